@@ -1,0 +1,35 @@
+namespace Vantaro.Runtime;
+
+/// <summary>
+/// Views by name. A view is a node tree built by a function; loading one destroys the current view's tree
+/// (objects kept across views stay) and attaches the new one.
+/// </summary>
+public sealed class ViewRegistry(GameHost host)
+{
+    private readonly Dictionary<string, Func<GameHost, Node>> _builders = new();
+
+    public string? Current { get; private set; }
+    public Node? CurrentRoot { get; private set; }
+    public event Action<string>? Loaded;
+
+    public void Register(string name, Func<GameHost, Node> build) => _builders[name] = build;
+    public bool Has(string name) => _builders.ContainsKey(name);
+
+    public Node Load(string name)
+    {
+        if (!_builders.TryGetValue(name, out var build))
+            throw new InvalidOperationException($"No view named '{name}'.");
+        CurrentRoot?.Destroy();
+        host.EventSystem.SetSelected(null);
+        var root = build(host);
+        root.Name = name;
+        root.Size = GameHost.CanvasSize;
+        root.Anchor = System.Numerics.Vector2.Zero;
+        root.Pivot = System.Numerics.Vector2.Zero;
+        Current = name;
+        CurrentRoot = root;
+        root.SetParent(host.ViewLayer);
+        Loaded?.Invoke(name);
+        return root;
+    }
+}

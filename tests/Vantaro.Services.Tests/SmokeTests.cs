@@ -1,0 +1,7 @@
+namespace Vantaro.Services.Tests;
+
+public class SmokeTests
+{
+    [Fact]
+    public void Loads() => Assert.True(true);
+}
