@@ -6,7 +6,7 @@ using Vantaro.SaveTorture;
 //   run [--kills N] [--dir DIR] [--seed S] [--max-delay-ms M]
 //                          start children, kill each with SIGKILL at a random moment, check the store after each
 // The number of kills defaults to VANTARO_TORTURE_KILLS, else 1000.
-if (args.Length >= 2 && args[0] == "child") return SaveTorture.Child(args[1]);
+if (args.Length >= 2 && args[0] == "child") return TortureRun.Child(args[1]);
 if (args.Length >= 1 && args[0] == "run")
 {
     int kills = int.TryParse(Environment.GetEnvironmentVariable("VANTARO_TORTURE_KILLS"), out var k) ? k : 1000;
@@ -26,7 +26,7 @@ if (args.Length >= 1 && args[0] == "run")
     }
     dir ??= Directory.CreateTempSubdirectory("vantaro-torture-").FullName;
     Console.WriteLine($"store in {dir}, {kills} kills, seed {seed}, kill delay 0-{maxDelay} ms after start");
-    var report = SaveTorture.Run(dir, kills, seed, maxDelay, Console.Out);
+    var report = TortureRun.Run(dir, kills, seed, maxDelay, Console.Out);
     Console.WriteLine(report);
     return report.Faults.Count == 0 ? 0 : 1;
 }

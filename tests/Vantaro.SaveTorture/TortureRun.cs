@@ -19,7 +19,7 @@ public sealed record TortureReport(int Kills, long SavesCompleted, int HeldLastC
 /// A child saves generation after generation, each a set of values derived from its number so a mix of two
 /// generations is detectable; the parent kills it at random moments and checks the store after every kill.
 /// </summary>
-public static class SaveTorture
+public static class TortureRun
 {
     private const int IntKeys = 24;
 
@@ -146,7 +146,7 @@ public static class SaveTorture
 
     private static ProcessStartInfo ChildStart(string dir)
     {
-        var self = typeof(SaveTorture).Assembly.Location;
+        var self = typeof(TortureRun).Assembly.Location;
         var host = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH");
         if (string.IsNullOrEmpty(host) || !File.Exists(host))
         {
