@@ -26,7 +26,7 @@ public static class Backdrops
                         for (var x = row % 2 * 80f; x < r.Width; x += 160) c.DrawLine(x, y, x, y + 60, line);
                     }
                 }
-                using (var gold = Fill(new SKColor(255, 210, 90, 35)))
+                using (var gold = Fill(new SKColor(235, 170, 60, 75)))
                 {
                     for (var i = 0; i < 3; i++)
                     {
@@ -91,8 +91,8 @@ public static class Backdrops
                 Hills(c, r, r.Height * 0.86f, Hex("#C9A86A"), 1);
                 break;
             case BackdropPattern.Stars:
-                using (var neb = Fill(Radial(new SKPoint(r.Width * 0.75f, r.Height * 0.3f), 700, new SKColor(180, 60, 255, 70), SKColors.Transparent))) c.DrawRect(r, neb);
-                using (var neb2 = Fill(Radial(new SKPoint(r.Width * 0.2f, r.Height * 0.75f), 600, new SKColor(40, 200, 255, 55), SKColors.Transparent))) c.DrawRect(r, neb2);
+                using (var neb = Fill(Radial(new SKPoint(r.Width * 0.75f, r.Height * 0.3f), 700, new SKColor(180, 60, 255, 70), new SKColor(180, 60, 255, 0)))) c.DrawRect(r, neb);
+                using (var neb2 = Fill(Radial(new SKPoint(r.Width * 0.2f, r.Height * 0.75f), 600, new SKColor(40, 200, 255, 55), new SKColor(40, 200, 255, 0)))) c.DrawRect(r, neb2);
                 using (var star = Fill(SKColors.White))
                     for (var i = 0; i < 260; i++)
                     {

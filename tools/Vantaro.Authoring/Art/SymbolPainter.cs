@@ -95,7 +95,7 @@ public static class SymbolPainter
         var rng = new Random(theme.Id * 977 + 3);
         using (var faint = new SKPaint())
         {
-            faint.Color = new SKColor(255, 255, 255, 46);
+            faint.Color = new SKColor(255, 255, 255, 70);
             c.SaveLayer(faint);
             for (var i = 0; i < 26; i++)
             {
@@ -114,7 +114,7 @@ public static class SymbolPainter
         using (var spot = Fill(Radial(new SKPoint(width / 2f, height * 0.48f), width * 0.45f, new SKColor(255, 255, 255, 40), SKColors.Transparent)))
             c.DrawRect(full, spot);
         using var vignette = Fill(SKShader.CreateRadialGradient(new SKPoint(width / 2f, height / 2f), width * 0.62f,
-            [SKColors.Transparent, SKColors.Transparent, new SKColor(0, 0, 0, 200)], [0, 0.55f, 1], SKShaderTileMode.Clamp));
+            [new SKColor(0, 0, 0, 0), new SKColor(0, 0, 0, 0), new SKColor(0, 0, 0, 200)], [0, 0.55f, 1], SKShaderTileMode.Clamp));
         c.DrawRect(full, vignette);
     }
 }

@@ -47,7 +47,7 @@ public static class Draw
         var fr = Math.Max(2, radius - rimWidth);
         using (var facePaint = Fill(Vertical(face, faceTop, faceBottom))) c.DrawRoundRect(face, fr, fr, facePaint);
         using (var inner = Fill(SKShader.CreateRadialGradient(new SKPoint(face.MidX, face.MidY), face.Width * 0.72f,
-                   [SKColors.Transparent, SKColors.Transparent, new SKColor(0, 0, 0, 90)], [0, 0.7f, 1], SKShaderTileMode.Clamp)))
+                   [new SKColor(0, 0, 0, 0), new SKColor(0, 0, 0, 0), new SKColor(0, 0, 0, 90)], [0, 0.7f, 1], SKShaderTileMode.Clamp)))
             c.DrawRoundRect(face, fr, fr, inner);
         using (var edge = Stroke(new SKColor(0, 0, 0, 80), Math.Max(1, rimWidth * 0.25f))) c.DrawRoundRect(face, fr, fr, edge);
     }
