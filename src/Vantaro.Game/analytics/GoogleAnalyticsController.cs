@@ -178,5 +178,6 @@ public sealed partial class GoogleAnalyticsController : Component
         GoogleTransactions.Clear();
         created = false;
         Instance = null;
+        ClearAttributionTokens();
     }
 }
