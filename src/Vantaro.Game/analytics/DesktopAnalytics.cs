@@ -52,6 +52,18 @@ public sealed class DesktopAnalytics : IAnalyticsHitReporter, IAttributionTracke
         }
     }
 
+    /// <summary>
+    /// Makes the desktop reporter on the host's data folder and registers it as the hit reporter and attribution
+    /// tracker the analytics component picks up. The caller disposes it when the game ends.
+    /// </summary>
+    public static DesktopAnalytics Install(GameHost host, DesktopAnalyticsOptions? options = null)
+    {
+        var analytics = new DesktopAnalytics(host.Services.DataFolder, host.Services.Clock, host.Log, options);
+        host.Services.Set<IAnalyticsHitReporter>(analytics);
+        host.Services.Set<IAttributionTracker>(analytics);
+        return analytics;
+    }
+
     /// <summary>Hits and events dropped because a queue was full, over all queues.</summary>
     public long Dropped => _hitLines.Dropped + _attributionLines.Dropped + (_collector?.Dropped ?? 0);
     /// <summary>Hits the collector did not take (transport failure or a non-success answer).</summary>

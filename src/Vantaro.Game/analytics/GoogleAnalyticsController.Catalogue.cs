@@ -32,11 +32,11 @@ public sealed partial class GoogleAnalyticsController
     // ---- events ----
 
     public static void reportLaunchAppEvent() =>
-        reportEvent("Launch App (" + Num(GlobalVars.COMPILED_ADMIN_VERSION) + " - " + Num(GlobalVars.Instance?.ServerGameDataVersion ?? 0) + ")",
+        reportEvent("Launch App (" + Num(GlobalVars.COMPILED_ADMIN_VERSION) + " - " + Num(Vars?.ServerGameDataVersion ?? 0) + ")",
             LevelInfo(), TotalChipsInfo());
 
     public static void reportWelcomeButtonEvent() =>
-        reportEvent("Welcome", "Starting Chips: " + Num(GlobalVars.Instance?.GameData.StartingChips ?? 0), TotalChipsInfo());
+        reportEvent("Welcome", "Starting Chips: " + Num(Vars?.GameData.StartingChips ?? 0), TotalChipsInfo());
 
     /// <summary>The wheel's win, with the amount as the wheel shows it.</summary>
     public static void reportDailyBonusButtonEvent(string amountWon) =>
@@ -71,7 +71,7 @@ public sealed partial class GoogleAnalyticsController
     public static void reportLevelUpEvent()
     {
         reportEvent("Level Up", LevelInfo(), TotalChipsInfo());
-        var token = LevelToken(GlobalVars.Instance?.Player.Level ?? 0);
+        var token = LevelToken(Vars?.Player.Level ?? 0);
         if (!string.IsNullOrEmpty(token)) SendAttribution(token);
     }
 
@@ -94,18 +94,18 @@ public sealed partial class GoogleAnalyticsController
 
     public static void reportVersionButtonEvent() =>
         reportEvent("Version Update", Num(GlobalVars.COMPILED_ADMIN_VERSION),
-            Num(GlobalVars.Instance?.ServerAdminVersion ?? 0) + " from Version Screen");
+            Num(Vars?.ServerAdminVersion ?? 0) + " from Version Screen");
 
     public static void reportExitEvent() => reportEvent("Exit App", LevelInfo(), TotalChipsInfo());
 
     public static void reportChipsUsedPerSessionEvent() =>
-        reportEvent("Chips Used Per Session", Num(GlobalVars.Instance?.ChipsUsedPerSession ?? 0), TotalChipsInfo());
+        reportEvent("Chips Used Per Session", Num(Vars?.ChipsUsedPerSession ?? 0), TotalChipsInfo());
 
     public static void reportChipsWonPerSessionEvent() =>
-        reportEvent("Chips Won Per Session", Num(GlobalVars.Instance?.ChipsWonPerSession ?? 0), TotalChipsInfo());
+        reportEvent("Chips Won Per Session", Num(Vars?.ChipsWonPerSession ?? 0), TotalChipsInfo());
 
     public static void reportSpinsPerSessionEvent() =>
-        reportEvent("Spins Per Session", Num(GlobalVars.Instance?.SpinsPerSession ?? 0), SpinsInfo());
+        reportEvent("Spins Per Session", Num(Vars?.SpinsPerSession ?? 0), SpinsInfo());
 
     public static void reportTournamentButtonEvent() => reportEvent("Tournament List", LevelInfo(), TotalChipsInfo());
     public static void reportTournamentDetailsButtonEvent() => reportEvent("Tournament Details", LevelInfo(), TotalChipsInfo());

@@ -21,6 +21,9 @@ public sealed partial class GoogleAnalyticsController : Component
 
     public static GoogleAnalyticsController? Instance { get; private set; }
 
+    /// <summary>The game state, or null while it does not exist yet (reports may come first).</summary>
+    private static GlobalVars? Vars => GlobalVars.HasInstance ? GlobalVars.Instance : null;
+
     /// <summary>The platform's hit reporter; while null nothing is sent and the queues keep growing.</summary>
     public IAnalyticsHitReporter? GoogleAnalytics;
 
@@ -66,7 +69,7 @@ public sealed partial class GoogleAnalyticsController : Component
         reportChipsUsedPerSessionEvent();
         reportChipsWonPerSessionEvent();
         reportSpinsPerSessionEvent();
-        var vars = GlobalVars.Instance;
+        var vars = Vars;
         if (vars == null) return;
         vars.ChipsUsedPerSession = 0;
         vars.ChipsWonPerSession = 0;
@@ -86,15 +89,15 @@ public sealed partial class GoogleAnalyticsController : Component
 
     // ---- information texts ----
 
-    public static string LevelInfo() => "Level: " + Num(GlobalVars.Instance?.Player.Level ?? 0);
-    public static string TotalChipsInfo() => "Chips: " + Num(GlobalVars.Instance?.Player.Chips ?? 0);
-    public static string TotalLaunchesInfo() => "Total launches: " + Num(GlobalVars.Instance?.GameData.TotalLaunches ?? 0);
-    public static string SpinsInfo() => "Spins: " + Num(GlobalVars.Instance?.Player.Spins ?? 0);
+    public static string LevelInfo() => "Level: " + Num(Vars?.Player.Level ?? 0);
+    public static string TotalChipsInfo() => "Chips: " + Num(Vars?.Player.Chips ?? 0);
+    public static string TotalLaunchesInfo() => "Total launches: " + Num(Vars?.GameData.TotalLaunches ?? 0);
+    public static string SpinsInfo() => "Spins: " + Num(Vars?.Player.Spins ?? 0);
 
     /// <summary>The installation's identifier, or "debug" while none has been set up yet.</summary>
     public static string GetGUIDOrDebug()
     {
-        var guid = GlobalVars.Instance?.Player.UserGUID;
+        var guid = Vars?.Player.UserGUID;
         return string.IsNullOrEmpty(guid) ? "debug" : guid;
     }
 
@@ -102,7 +105,7 @@ public sealed partial class GoogleAnalyticsController : Component
 
     private CustomDimension[] CurrentDimensions()
     {
-        var vars = GlobalVars.Instance;
+        var vars = Vars;
         var millis = (Host.Services.Clock.UtcNow - Epoch).TotalMilliseconds;
         return
         [

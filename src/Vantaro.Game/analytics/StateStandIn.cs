@@ -7,7 +7,8 @@ public sealed class GlobalVars : Component
 {
     public const int COMPILED_ADMIN_VERSION = 8;
     private static GlobalVars? s_instance;
-    public static GlobalVars? Instance => s_instance;
+    public static GlobalVars Instance => s_instance ?? throw new InvalidOperationException("no state");
+    public static bool HasInstance => s_instance != null;
 
     public SlotsPlayer Player = new();
     public SlotsGameData GameData = new();
@@ -29,7 +30,7 @@ public sealed class GlobalVars : Component
         public ulong Chips { get; set; }
         public ulong Spins { get; set; }
         public int Level { get; set; } = 1;
-        public string UserGUID = "";
+        public string? UserGUID;
     }
 
     public sealed class SlotsGameData

@@ -22,6 +22,8 @@ public sealed class NotificationsController : Component
     public static bool created;
     public static NotificationsController? Instance { get; private set; }
 
+    private static GlobalVars? Vars => GlobalVars.HasInstance ? GlobalVars.Instance : null;
+
     public string Title = "Vantaro";
     public bool DEBUG;
     public bool initialized;
@@ -63,14 +65,14 @@ public sealed class NotificationsController : Component
 
     public void NotifyDays()
     {
-        var vars = GlobalVars.Instance;
+        var vars = Vars;
         DoNotification(DaysToSeconds(vars?.NotificationDays2 ?? 3), Title, strNotify2, 2);
         DoNotification(DaysToSeconds(vars?.NotificationDays3 ?? 6), Title, strNotify3, 3);
         if (DEBUG) testNotifications();
     }
 
     public void NotifyFreeChips() =>
-        DoNotification((long)(GlobalVars.Instance?.DailyBonusMinutes ?? 60) * 60, Title, strNotify4, 4);
+        DoNotification((long)(Vars?.DailyBonusMinutes ?? 60) * 60, Title, strNotify4, 4);
 
     public void DoNotification(long notificationSeconds, string title, string notificationmessage, int notificationID)
     {
