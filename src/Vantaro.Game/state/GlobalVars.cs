@@ -14,11 +14,23 @@ public partial class GlobalVars : Component
     /// <summary>Scheme and host of the maker's content server; the document and picture addresses below are under it.</summary>
     public static string ContentServerAddress = "http://content.vantaro.example";
 
+    private const string AdminFolderPath = "/android/datafiles/googleplay/vnt/";
+
     public static string SERVERFOLDER = "release";
-    public static string ADMIN_FILE_URL_BASE = ContentServerAddress + "/android/datafiles/googleplay/vnt/";
+    public static string ADMIN_FILE_URL_BASE = ContentServerAddress + AdminFolderPath;
     public const int COMPILED_ADMIN_VERSION = 8;
     public static string ADMIN_FILENAME = "vntadmin3.txt";
     public static readonly DateTime epoch = new(1970, 1, 1, 0, 0, 0, DateTimeKind.Utc);
+
+    /// <summary>
+    /// Points the document and picture addresses at another content server (scheme and host, e.g. the local one).
+    /// Takes effect for game states and promotions created afterwards.
+    /// </summary>
+    public static void UseContentServer(string address)
+    {
+        ContentServerAddress = address.TrimEnd('/');
+        ADMIN_FILE_URL_BASE = ContentServerAddress + AdminFolderPath;
+    }
 
     private static GlobalVars? _instance;
     private static bool created;

@@ -23,7 +23,20 @@ public sealed class SavedGameProcessTests : IDisposable
         Assert.Equal("0 1 2 4 9", loaded.Machines);
     }
 
-    private PersistedState RunProbe(string mode, DateTime utcNow)
+    [Fact]
+    public void FirstRunSwitchBootsASavedDataFolderAsAFirstLaunch()
+    {
+        var now = new DateTime(2024, 6, 1, 18, 45, 30, DateTimeKind.Utc);
+        RunProbe("save", now);
+
+        var fresh = RunProbe("load", now.AddDays(1), "FIRSTRUNDEBUG");
+        Assert.Equal((1, 5000UL, 1, "0 1", false), (fresh.TotalLaunches, fresh.Chips, fresh.Level, fresh.Machines, fresh.PromoClaimed));
+
+        var next = RunProbe("load", now.AddDays(2));
+        Assert.Equal((2, 5000UL, fresh.UserGUID), (next.TotalLaunches, next.Chips, next.UserGUID));
+    }
+
+    private PersistedState RunProbe(string mode, DateTime utcNow, params string[] switches)
     {
         var probe = Path.Combine(AppContext.BaseDirectory, "Vantaro.Game.StateProbe.dll");
         var start = new ProcessStartInfo("dotnet")
@@ -32,7 +45,8 @@ public sealed class SavedGameProcessTests : IDisposable
             RedirectStandardError = true,
             UseShellExecute = false,
         };
-        foreach (var a in new[] { "exec", probe, mode, _dataDir, utcNow.Ticks.ToString(CultureInfo.InvariantCulture) })
+        string[] arguments = ["exec", probe, mode, _dataDir, utcNow.Ticks.ToString(CultureInfo.InvariantCulture), .. switches];
+        foreach (var a in arguments)
             start.ArgumentList.Add(a);
         using var process = Process.Start(start)!;
         var stdout = process.StandardOutput.ReadToEndAsync();

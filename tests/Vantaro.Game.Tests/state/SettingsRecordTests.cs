@@ -85,4 +85,23 @@ public class SettingsRecordTests
         Assert.Equal((true, true, false, false, false, false), (vars.DEBUG, vars.STOREBYPASS, vars.FIRSTRUNDEBUG, vars.FIRETVDEBUG, vars.LEVELUPDEBUG, vars.OOCDEBUG));
         Assert.Equal(0, rig.Store.SaveCount);
     }
+
+    [Fact]
+    public void ContentServerAddressMovesEveryDocumentAddress()
+    {
+        var original = GlobalVars.ContentServerAddress;
+        try
+        {
+            GlobalVars.UseContentServer("http://127.0.0.1:5123/");
+            var vars = new StateRig().Create();
+            Assert.Equal("http://127.0.0.1:5123/android/datafiles/googleplay/vnt/", GlobalVars.ADMIN_FILE_URL_BASE);
+            Assert.Equal(GlobalVars.ADMIN_FILE_URL_BASE, vars.GameDataURLBase);
+            Assert.Equal(GlobalVars.ADMIN_FILE_URL_BASE, vars.PromoDataURLBase);
+            Assert.Equal("http://127.0.0.1:5123/android/adfiles/amazon/vntpromotion_sale.png", vars.Promo.PromoImageURL);
+        }
+        finally
+        {
+            GlobalVars.UseContentServer(original);
+        }
+    }
 }
