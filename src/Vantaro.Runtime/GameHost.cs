@@ -33,7 +33,7 @@ public sealed class GameHost
         Log = services.Log;
         InputSource = input;
         Routines = new RoutineRunner(Log, Time);
-        MainThread = new MainThreadQueue(Log);
+        MainThread = services.MainThread ?? new MainThreadQueue(Log);
         Views = new ViewRegistry(this);
         _root = new Node("Root") { Size = CanvasSize, Anchor = Vector2.Zero, Pivot = Vector2.Zero };
         _root._host = this;
