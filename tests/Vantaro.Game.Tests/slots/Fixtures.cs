@@ -38,7 +38,7 @@ internal static class Fixtures
         return wheel;
     }
 
-    /// <summary>A machine whose reels show exactly <paramref name="rows"/>: rows[row][reel], row 0 the top visible row.</summary>
+    /// <summary>A machine whose reels show exactly <paramref name="rows"/>: rows[row][reel], row 0 the lowest visible row.</summary>
     public static SlotMachineController Window(SlotMachineData data, int[][] rows)
     {
         var machine = HeadlessMachine.Create(data, new SharedRandom(1));
