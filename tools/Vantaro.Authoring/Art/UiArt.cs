@@ -97,7 +97,6 @@ public static class UiArt
         Shadow(c, 0, 4, 3, new SKColor(0, 0, 0, 140), (cv, p) => cv.DrawCircle(cx, cy, r, p));
         using (var rim = Fill(Vertical(new SKRect(0, cy - r, w, cy + r), Hex("#BFE6FF"), Hex("#0A2A6E")))) c.DrawCircle(cx, cy, r, rim);
         using (var face = Fill(SKShader.CreateRadialGradient(new SKPoint(cx, cy - r * 0.4f), r * 1.2f, [Hex("#6BC8FF"), Hex("#1F6FE0"), Hex("#0A2A7A")], [0, 0.55f, 1], SKShaderTileMode.Clamp))) c.DrawCircle(cx, cy, r - 4, face);
-        Shadow(c, 0, 2, 2, new SKColor(0, 0, 30, 160), (cv, p) => { });
         c.Save();
         c.Translate(0, 2);
         using (var dark = new SKPaint { ColorFilter = SKColorFilter.CreateBlendMode(new SKColor(0, 20, 60, 150), SKBlendMode.SrcIn) })
@@ -128,7 +127,8 @@ public static class UiArt
             c.DrawRect(x - s * 0.65f, y - s * 0.1f, s * 1.3f, s * 0.95f, p);
             using var door = Fill(Hex("#1F6FE0"));
             c.DrawRect(x - s * 0.2f, y + s * 0.3f, s * 0.4f, s * 0.55f, door);
-        });
+        }
+        );
         yield return ("info", (c, x, y, s) => FancyText(c, "i", Fonts.Heavy, s * 2.2f, x, y + s * 0.78f, s * 2, white, white, SKColors.Transparent, 0));
         yield return ("settings", (c, x, y, s) =>
         {
@@ -142,7 +142,8 @@ public static class UiArt
             c.DrawCircle(x, y, s * 0.7f, p);
             using var hole = Fill(Hex("#1F6FE0"));
             c.DrawCircle(x, y, s * 0.3f, hole);
-        });
+        }
+        );
         yield return ("store", (c, x, y, s) =>
         {
             using var p = S(s * 0.2f);
@@ -152,7 +153,8 @@ public static class UiArt
             using var f = F();
             c.DrawCircle(x - s * 0.3f, y + s * 0.72f, s * 0.17f, f);
             c.DrawCircle(x + s * 0.55f, y + s * 0.72f, s * 0.17f, f);
-        });
+        }
+        );
         yield return ("back", (c, x, y, s) =>
         {
             using var p = F();
@@ -160,7 +162,8 @@ public static class UiArt
             a.MoveTo(x - s, y); a.LineTo(x - s * 0.1f, y - s * 0.8f); a.LineTo(x - s * 0.1f, y - s * 0.3f); a.LineTo(x + s, y - s * 0.3f);
             a.LineTo(x + s, y + s * 0.3f); a.LineTo(x - s * 0.1f, y + s * 0.3f); a.LineTo(x - s * 0.1f, y + s * 0.8f); a.Close();
             c.DrawPath(a, p);
-        });
+        }
+        );
         yield return ("close", (c, x, y, s) => { using var p = S(s * 0.36f); c.DrawLine(x - s * 0.7f, y - s * 0.7f, x + s * 0.7f, y + s * 0.7f, p); c.DrawLine(x + s * 0.7f, y - s * 0.7f, x - s * 0.7f, y + s * 0.7f, p); });
         yield return ("sound_on", (c, x, y, s) => { Speaker(c, x, y, s); using var p = S(s * 0.13f); c.DrawArc(new SKRect(x - s * 0.3f, y - s * 0.5f, x + s * 0.5f, y + s * 0.5f), -50, 100, false, p); c.DrawArc(new SKRect(x - s * 0.45f, y - s * 0.85f, x + s * 0.95f, y + s * 0.85f), -50, 100, false, p); });
         yield return ("sound_off", (c, x, y, s) => { Speaker(c, x, y, s); Cross(c, x + s * 0.55f, y, s * 0.35f); });
@@ -234,7 +237,6 @@ public static class UiArt
         using (var gold = Fill(VerticalAt(outer, [Hex("#FFF7C2"), Hex("#FFD34D"), Hex("#B8740A"), Hex("#FFE27A"), Hex("#8A5200")], [0, 0.2f, 0.5f, 0.8f, 1]))) c.DrawPath(ring, gold);
         using (var e1 = Stroke(Hex("#5A3000"), 3)) { c.DrawRoundRect(outer, 44, 44, e1); c.DrawRoundRect(inner, 18, 18, e1); }
         using (var e2 = Stroke(new SKColor(255, 255, 255, 140), 2)) c.DrawRoundRect(Inset(outer, 6), 38, 38, e2);
-        using var bulb = Fill(Radial(SKPoint.Empty, 1, SKColors.White, Hex("#FFE066")));
         for (var x = outer.Left + 60; x < outer.Right - 40; x += 70)
             foreach (var y in new[] { outer.Top + 20, outer.Bottom - 20 }) Bulb(c, x, y, 8);
         for (var y = outer.Top + 90; y < outer.Bottom - 60; y += 70)
@@ -355,11 +357,9 @@ public static class UiArt
         using (var clip = new SKPath()) { clip.AddCircle(cx, cx, cx); c.ClipPath(clip, antialias: true); }
         Rays(c, new SKPoint(cx, cx), cx * 1.5f, 24, new SKColor(255, 230, 120, 200), new SKColor(255, 180, 40, 40));
         c.Restore();
-        using var fade = Fill(SKShader.CreateRadialGradient(new SKPoint(cx, cx), cx, [new SKColor(255, 255, 255, 0), new SKColor(255, 255, 255, 0)], null, SKShaderTileMode.Clamp));
         // Fade the rays out towards the rim with a destination-in mask.
         using var mask = new SKPaint { IsAntialias = true, BlendMode = SKBlendMode.DstIn, Shader = SKShader.CreateRadialGradient(new SKPoint(cx, cx), cx, [SKColors.White, SKColors.White.WithAlpha(200), SKColors.White.WithAlpha(0)], [0, 0.35f, 1], SKShaderTileMode.Clamp) };
         c.DrawRect(0, 0, w, w, mask);
-        _ = fade;
     }
 
     static void Sparkle(SKCanvas c, int w)
