@@ -15,6 +15,7 @@ public static class LenientJson
     public static JsonDocument? ParseObject(string? text)
     {
         if (string.IsNullOrWhiteSpace(text)) return null;
+        text = text.TrimStart('\uFEFF');
         try
         {
             var doc = JsonDocument.Parse(text, Options);
