@@ -100,19 +100,15 @@ public static class PictureCache
                 services.Log.Warning($"Picture address refused: '{url}'");
                 yield break;
             }
-            var request = services.Http.Get(url);
+            // decoded on a worker; an answer that is not a readable PNG ends the request with an error
+            var request = services.Http.GetPicture(url);
             yield return request;
-            if (!request.Succeeded)
+            if (!request.Succeeded || request.Picture is not { } decoded)
             {
                 services.Log.Warning($"Picture download failed: {url}: {request.Error ?? "HTTP " + request.StatusCode}");
                 yield break;
             }
-            var picture = Decode(request.Body, cacheFile ?? url);
-            if (picture == null)
-            {
-                services.Log.Warning($"Picture download is not a usable PNG: {url}");
-                yield break;
-            }
+            var picture = new Sprite(new TextureRef(decoded, cacheFile ?? url));
             Picture = picture;
             if (cacheFile != null && !services.DataFolder.WriteBytes(cacheFile, request.Body))
                 services.Log.Warning($"Picture cache file could not be written: {cacheFile}");

@@ -64,6 +64,13 @@ public partial class ServerController : Component
         Host.KeepAcrossViews(Node);
     }
 
+    protected override void OnDestroy()
+    {
+        if (Instance != this) return;
+        Instance = null;
+        created = false;
+    }
+
     public void GetAdminData(AdminDataFinishedCallback callback)
     {
         OnAdminDataFinished = callback;
