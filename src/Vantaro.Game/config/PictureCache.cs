@@ -1,5 +1,7 @@
 using System.Collections;
 using Vantaro.Game.State;
+using Banner = Vantaro.Game.State.GlobalVars.Banner;
+using SlotsPromo = Vantaro.Game.State.GlobalVars.SlotsPromo;
 using Vantaro.Runtime;
 using Vantaro.Runtime.Drawing;
 using Vantaro.Runtime.Services;
@@ -74,22 +76,22 @@ public static class PictureCache
 
     private static HostServices Services => GlobalVars.Instance.Host.Services;
 
-    private static Sprite? ReadCached(string file)
+    private static TextureRef? ReadCached(string file)
     {
         var bytes = Services.DataFolder.ReadBytes(file);
         return bytes == null ? null : Decode(bytes, file);
     }
 
-    private static Sprite? Decode(byte[] bytes, string name)
+    private static TextureRef? Decode(byte[] bytes, string name)
     {
         var picture = Services.Png.Decode(bytes);
-        return picture == null ? null : new Sprite(new TextureRef(picture, name));
+        return picture == null ? null : new TextureRef(picture, name);
     }
 
     /// <summary>One picture download; a picture that arrives decoded replaces its cache file, if it has one.</summary>
     private sealed class PictureDownload(string url, string? cacheFile)
     {
-        public Sprite? Picture { get; private set; }
+        public TextureRef? Picture { get; private set; }
 
         public IEnumerator Run()
         {
@@ -108,7 +110,7 @@ public static class PictureCache
                 services.Log.Warning($"Picture download failed: {url}: {request.Error ?? "HTTP " + request.StatusCode}");
                 yield break;
             }
-            var picture = new Sprite(new TextureRef(decoded, cacheFile ?? url));
+            var picture = new TextureRef(decoded, cacheFile ?? url);
             Picture = picture;
             if (cacheFile != null && !services.DataFolder.WriteBytes(cacheFile, request.Body))
                 services.Log.Warning($"Picture cache file could not be written: {cacheFile}");

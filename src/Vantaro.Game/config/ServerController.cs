@@ -2,6 +2,9 @@ using System.Collections;
 using System.Globalization;
 using System.Text.RegularExpressions;
 using Vantaro.Game.State;
+using Banner = Vantaro.Game.State.GlobalVars.Banner;
+using Codes = Vantaro.Game.State.GlobalVars.Codes;
+using SlotsPromo = Vantaro.Game.State.GlobalVars.SlotsPromo;
 using Vantaro.Game.Store;
 using Vantaro.Runtime;
 using Vantaro.Runtime.Services;
@@ -62,6 +65,10 @@ public partial class ServerController : Component
         created = true;
         Instance = this;
         Host.KeepAcrossViews(Node);
+        var switches = SwitchReader.For(Services);
+        ADMINBYPASS |= switches.IsOn(nameof(ADMINBYPASS));
+        PROMOBYPASS |= switches.IsOn(nameof(PROMOBYPASS));
+        DATABYPASS |= switches.IsOn(nameof(DATABYPASS));
     }
 
     protected override void OnDestroy()
@@ -229,7 +236,7 @@ public partial class ServerController : Component
         Fill(g.PromoOOC, doc.Promos[2], mainOffer: true);
         foreach (var offer in doc.ThanksPromos)
         {
-            var thanks = new SlotsPromo();
+            var thanks = new SlotsPromo(g.Preferences);
             Fill(thanks, offer, mainOffer: false);
             thanks.PromoTargetURL = offer.PromoClickURL;
             g.PromoThanks.Add(thanks);
@@ -301,8 +308,9 @@ public partial class ServerController : Component
     public void GetBannersFromServer()
     {
         var g = Globals;
-        var getNew = g.GameData.versionNumber != g.ServerGameDataVersion;
-        for (int i = 0; i < g.Banners.Count; i++) StartRoutine(g.Banners[i].GetBannerImageFromServerAndSave(i, getNew));
+        var getNew = g.GameData.VersionNumber != g.ServerGameDataVersion;
+        var banners = g.Banners ?? [];
+        for (int i = 0; i < banners.Count; i++) StartRoutine(banners[i].GetBannerImageFromServerAndSave(i, getNew));
     }
 
     public bool BannersAreLoaded()

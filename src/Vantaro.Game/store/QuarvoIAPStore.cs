@@ -46,6 +46,7 @@ public class QuarvoIAPStore : Component
         }
         s_instance = this;
         Host.KeepAcrossViews(Node);
+        IAPBYPASS |= Config.SwitchReader.For(Host.Services).IsOn(nameof(IAPBYPASS));
         LoadingState = LoadingStates.Initializing;
         PurchasingService = Host.Services.Get<IPurchasingService>() ?? CreateSimulatedService();
         var back = new GoogleIAPController(PurchasingService, Host.Log);

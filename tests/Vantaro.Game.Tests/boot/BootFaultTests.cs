@@ -39,7 +39,7 @@ public sealed class BootFaultTests : IDisposable
         if (pictures)
         {
             Assert.False(g.ServerError);
-            Assert.All(g.Banners, b => Assert.True(b.BannerIsLoaded && b.BannerImage == null));
+            Assert.All(g.Banners!, b => Assert.True(b.BannerIsLoaded && b.BannerImage == null));
             Assert.Null(g.Promo.PromoImage);
             Assert.False(data.Exists("PromoA.png"));
             return;

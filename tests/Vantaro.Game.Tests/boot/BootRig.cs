@@ -26,8 +26,9 @@ public sealed class BootRig : IDisposable
     private readonly HttpService _http;
 
     public BootRig(string contentBase, MemoryPreferenceStore? prefs = null, MemoryDataFolder? data = null, TimeSpan? timeout = null,
-        Action<BootRig>? beforeBoot = null)
+        DevSwitches? switches = null)
     {
+        Switches = switches ?? DevSwitches.None;
         ResetSingletons();
         Prefs = prefs ?? new MemoryPreferenceStore();
         Data = data ?? new MemoryDataFolder();
@@ -51,13 +52,15 @@ public sealed class BootRig : IDisposable
         http.Inner = _http;
         Purchasing = new SimulatedPurchasingService(Host) { Script = _ => SimulatedAnswer.Buy };
         Services.Set<IPurchasingService>(Purchasing);
-        GlobalVars.ADMIN_FILE_URL_BASE = contentBase.TrimEnd('/') + "/android/datafiles/googleplay/vnt/";
+        GlobalVars.UseContentServer(contentBase);
+        Services.Set(Switches);
         Host.Views.Register("main", _ => new Node("main"));
         LoadingView.Register(Host.Views);
-        beforeBoot?.Invoke(this);
     }
 
     public MemoryLog Log { get; } = new();
+    /// <summary>Development switches of the run, all off unless a test turns some on.</summary>
+    public DevSwitches Switches { get; }
     public HeadlessDevice Device { get; } = new();
     public MemoryPreferenceStore Prefs { get; }
     public MemoryDataFolder Data { get; }
@@ -96,7 +99,7 @@ public sealed class BootRig : IDisposable
 
     public static void ResetSingletons()
     {
-        foreach (var node in new Node?[] { GlobalVars.Instance?.Node, ServerController.Instance?.Node, QuarvoIAPStore.Instance?.Node })
+        foreach (var node in new Node?[] { GlobalVars.HasInstance ? GlobalVars.Instance.Node : null, ServerController.Instance?.Node, QuarvoIAPStore.Instance?.Node })
             if (node is { IsDestroyed: false }) node.Destroy();
         ServerController.ResetForNewProcess();
         QuarvoIAPStore.ResetForNewProcess();

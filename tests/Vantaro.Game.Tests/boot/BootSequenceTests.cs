@@ -32,8 +32,8 @@ public sealed class BootSequenceTests : IAsyncLifetime
         {
             Assert.True(first.BootToMain());
             Assert.False(BootRig.Globals.ServerError);
-            Assert.Equal(4, BootRig.Globals.Banners.Count);
-            Assert.All(BootRig.Globals.Banners, b => Assert.NotNull(b.BannerImage));
+            Assert.Equal(4, BootRig.Globals.Banners!.Count);
+            Assert.All(BootRig.Globals.Banners!, b => Assert.NotNull(b.BannerImage));
             Assert.NotNull(BootRig.Globals.Promo.PromoImage);
         }
         Assert.Equal(1, Requests(ServedTree.PromoPath));
@@ -48,8 +48,8 @@ public sealed class BootSequenceTests : IAsyncLifetime
         // only the admin document, and the notice picture, which is never cached
         Assert.Equal(["/" + ServedTree.AdminPath, "/images/notice.png"], _server.RequestCounts.Keys.Order());
         Assert.False(BootRig.Globals.ServerError);
-        Assert.Equal(4, BootRig.Globals.Banners.Count);
-        Assert.All(BootRig.Globals.Banners, b => Assert.NotNull(b.BannerImage));
+        Assert.Equal(4, BootRig.Globals.Banners!.Count);
+        Assert.All(BootRig.Globals.Banners!, b => Assert.NotNull(b.BannerImage));
         Assert.NotNull(BootRig.Globals.PromoMachine.PromoImage);
         Assert.NotNull(BootRig.Globals.PromoThanks[0].PromoImage);
     }
@@ -86,7 +86,7 @@ public sealed class BootSequenceTests : IAsyncLifetime
         Assert.True(g.ServerError);
         Assert.Equal((2, 777095, 15, "promo2.txt"), (g.ServerAdminVersion, g.ServerGameDataVersion, g.ServerPromoVersion, g.Promo.PromoFileName));
         Assert.Equal(25000ul, g.Player.Chips);
-        Assert.Equal(3, g.Banners.Count);
+        Assert.Equal(3, g.Banners!.Count);
         Assert.Equal("com.quarvomobile.vnt2017tvspecial18", g.OutOfChipssku);
         Assert.Equal(9, QuarvoIAPStore.Instance!.QuarvoProducts.Count);
     }
@@ -99,7 +99,7 @@ public sealed class BootSequenceTests : IAsyncLifetime
         Assert.True(rig.BootToMain());
         Assert.Equal(1, Requests(ServedTree.Docs + "release/777096.txt"));
         Assert.True(BootRig.Globals.ServerError);
-        Assert.Equal(3, BootRig.Globals.Banners.Count);
+        Assert.Equal(3, BootRig.Globals.Banners!.Count);
         Assert.Equal(777096, BootRig.Globals.GameData.VersionNumber);
         Assert.Equal(777096, rig.Prefs.GetInt("VersionNumber"));
         Assert.False(rig.Data.Exists("777096.txt"));
@@ -113,7 +113,7 @@ public sealed class BootSequenceTests : IAsyncLifetime
         _tree.Write(ServedTree.GameDataPath, node.ToJsonString());
         using var rig = new BootRig(Base);
         Assert.True(rig.BootToMain());
-        Assert.Empty(BootRig.Globals.Banners);
+        Assert.Empty(BootRig.Globals.Banners!);
         Assert.True(rig.States.Count(s => s == LoadingState.IAPInitFinished) <= 1);
         Assert.Equal(0, _server.RequestCounts.Keys.Count(k => k.Contains("banner", StringComparison.Ordinal)));
     }
