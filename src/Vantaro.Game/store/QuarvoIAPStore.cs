@@ -56,10 +56,7 @@ public class QuarvoIAPStore : Component
 
     private IPurchasingService CreateSimulatedService()
     {
-        var service = new SimulatedPurchasingService(Host)
-        {
-            Describe = id => GetProduct(id) is { } p ? (p.name, p.price) : null,
-        };
+        var service = new SimulatedPurchasingService(Host);
         Host.Services.Set<IPurchasingService>(service);
         return service;
     }

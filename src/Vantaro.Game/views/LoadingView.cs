@@ -57,7 +57,7 @@ public static class LoadingView
     /// <summary>The objects that live for the whole run are created with the first view, once.</summary>
     private static ServerController CreateSingletons(GameHost host)
     {
-        if (!GlobalVars.HasInstance || GlobalVars.Instance.IsDestroyed)
+        if (!GlobalVars.HasInstance || GlobalVars.Instance is not { IsDestroyed: false, HasHost: true } g || g.Host != host)
             host.Persistent.CreateChild("GlobalVars").AddComponent(new GlobalVars());
         if (ServerController.Instance == null)
             host.Persistent.CreateChild("ServerController").AddComponent(new ServerController());

@@ -99,8 +99,9 @@ public sealed class BootRig : IDisposable
 
     public static void ResetSingletons()
     {
-        foreach (var node in new Node?[] { GlobalVars.HasInstance ? GlobalVars.Instance.Node : null, ServerController.Instance?.Node, QuarvoIAPStore.Instance?.Node })
-            if (node is { IsDestroyed: false }) node.Destroy();
+        var components = new Component?[] { GlobalVars.HasInstance ? GlobalVars.Instance : null, ServerController.Instance, QuarvoIAPStore.Instance };
+        foreach (var c in components)
+            if (c is { HasHost: true, IsDestroyed: false }) c.Node.Destroy();
         ServerController.ResetForNewProcess();
         QuarvoIAPStore.ResetForNewProcess();
         GoogleIAPController.ResetForNewProcess();

@@ -32,7 +32,7 @@ public sealed class SimulatedPurchasingService(GameHost host) : IPurchasingServi
     public HashSet<string> UnavailableProducts { get; } = new(StringComparer.Ordinal);
     /// <summary>Answers purchases without a dialog (headless tests), on the frame after the request.</summary>
     public Func<PurchasableProduct, SimulatedAnswer>? Script { get; set; }
-    /// <summary>Title and price shown in the dialog for a product identifier.</summary>
+    /// <summary>Title and price shown in the dialog for a product identifier; by default the store's catalogue.</summary>
     public Func<string, (string Title, string Price)?>? Describe { get; set; }
 
     public int InitializeCalls { get; private set; }
@@ -85,7 +85,8 @@ public sealed class SimulatedPurchasingService(GameHost host) : IPurchasingServi
             Post(() => Answer(product, script(product)));
             return;
         }
-        var info = Describe?.Invoke(product.DefinitionId);
+        var info = Describe?.Invoke(product.DefinitionId)
+            ?? (QuarvoIAPStore.Instance?.GetProduct(product.DefinitionId) is { } p ? (p.name, p.price) : null);
         Dialog = SimulatedPurchaseDialog.Open(host, info?.Title ?? product.DefinitionId, info?.Price ?? "", answer => Answer(product, answer));
     }
 
