@@ -44,8 +44,12 @@ public sealed class LocalContentServer : IAsyncDisposable
 
     public void ResetCounts() => _counts.Clear();
 
-    /// <summary>Starts serving <paramref name="root"/>; port 0 takes a free port.</summary>
-    public static async Task<LocalContentServer> StartAsync(string root, int port = 0, CancellationToken cancel = default)
+    /// <summary>
+    /// Starts serving <paramref name="root"/>; port 0 takes a free port. <paramref name="endpoints"/> maps other
+    /// local services onto the same address (their paths are not files of the tree).
+    /// </summary>
+    public static async Task<LocalContentServer> StartAsync(string root, int port = 0, Action<WebApplication>? endpoints = null,
+        CancellationToken cancel = default)
     {
         var full = Path.GetFullPath(root);
         if (!Directory.Exists(full)) throw new DirectoryNotFoundException($"Content server folder not found: {full}");
@@ -66,6 +70,7 @@ public sealed class LocalContentServer : IAsyncDisposable
             ctx.Response.Headers.CacheControl = "no-cache";
             await next(ctx);
         });
+        endpoints?.Invoke(app);
         var types = new FileExtensionContentTypeProvider();
         types.Mappings[".txt"] = "application/json; charset=utf-8";
         app.UseStaticFiles(new StaticFileOptions
@@ -74,12 +79,6 @@ public sealed class LocalContentServer : IAsyncDisposable
             ContentTypeProvider = types,
             ServeUnknownFileTypes = false,
         });
-        app.Run(static ctx =>
-        {
-            ctx.Response.StatusCode = StatusCodes.Status404NotFound;
-            return Task.CompletedTask;
-        });
-
         await app.StartAsync(cancel);
         var address = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First();
         var actualPort = new Uri(address).Port;

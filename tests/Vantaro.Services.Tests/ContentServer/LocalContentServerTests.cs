@@ -31,6 +31,10 @@ public sealed class LocalContentServerTests : IDisposable
         Assert.Equal("image/png", (await _client.GetAsync(new Uri(server.BaseAddress, "pic.png"))).Content.Headers.ContentType?.MediaType);
         await _client.GetAsync(new Uri(server.BaseAddress, "release/doc.txt"));
 
+        var hit = await _client.PostAsync(new Uri(server.BaseAddress, "collect"), new StringContent("v=1&t=event&tid=UA-1&cid=abc&ec=Spin"));
+        Assert.Equal(HttpStatusCode.OK, hit.StatusCode);
+        Assert.Equal(1, services.AnalyticsHits.Count);
+
         Assert.Equal(2, server.RequestCount("/release/doc.txt"));
         Assert.Equal(1, server.RequestCount("/pic.png"));
         server.ResetCounts();
