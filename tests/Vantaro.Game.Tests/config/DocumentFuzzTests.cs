@@ -7,7 +7,7 @@ namespace Vantaro.Game.Tests.Config;
 /// Mutated documents go through the three readers: none may throw, and what they return is always a usable
 /// value. VANTARO_FUZZ_COUNT raises the count for a longer run by hand.
 /// </summary>
-public class DocumentFuzzTests
+public class DocumentFuzzTests(Xunit.Abstractions.ITestOutputHelper output)
 {
     private static readonly string[] Replacements =
         ["", "0", "-1", "\"\"", "null", "true", "[]", "{}", "\"99999999999999999999\"", "1e309", "\"\\u0000\"", "[[[[[[", "\"/x\"", "\"::\""];
@@ -39,6 +39,7 @@ public class DocumentFuzzTests
             }
         }
         Assert.True(parsed > 0);
+        output.WriteLine($"{Count} mutated documents through the three readers: {parsed} read as a document, none threw");
     }
 
     internal static string Mutate(string seed, Random random)

@@ -124,5 +124,25 @@ public sealed class ServerControllerParseTests : IDisposable
         Assert.All(G.Banners, b => Assert.Null(b.BannerImage));
     }
 
+    [Fact]
+    public void Mutated_documents_applied_to_the_game_state_never_throw()
+    {
+        var random = new Random(77);
+        var count = Math.Max(300, DocumentFuzzTests.Count / 10);
+        for (int i = 0; i < count; i++)
+        {
+            Server.jsonAdmin = DocumentFuzzTests.Mutate(BuiltInDocuments.Admin, random);
+            Server.jsonPromo = DocumentFuzzTests.Mutate(BuiltInDocuments.Promo, random);
+            Server.jsonData = DocumentFuzzTests.Mutate(BuiltInDocuments.GameData, random);
+            Server.parseAdminJSON();
+            Server.parsePromoJSON();
+            Server.parseGameDataJSON();
+            Assert.InRange(G.BannersToShow, 0, G.Banners!.Count);
+            Assert.NotNull(G.Promo.PromoFileName);
+            G.PromoThanks.Clear();
+        }
+        Assert.DoesNotContain(_rig.Log.Lines, l => l.Contains("Exception", StringComparison.Ordinal));
+    }
+
     public void Dispose() => _rig.Dispose();
 }
