@@ -1,10 +1,10 @@
 using System.Collections;
 using Vantaro.Game.State;
-using Banner = Vantaro.Game.State.GlobalVars.Banner;
-using SlotsPromo = Vantaro.Game.State.GlobalVars.SlotsPromo;
 using Vantaro.Runtime;
 using Vantaro.Runtime.Drawing;
 using Vantaro.Runtime.Services;
+using Banner = Vantaro.Game.State.GlobalVars.Banner;
+using SlotsPromo = Vantaro.Game.State.GlobalVars.SlotsPromo;
 
 namespace Vantaro.Game.Config;
 

@@ -2,12 +2,12 @@ using System.Collections;
 using System.Globalization;
 using System.Text.RegularExpressions;
 using Vantaro.Game.State;
-using Banner = Vantaro.Game.State.GlobalVars.Banner;
-using Codes = Vantaro.Game.State.GlobalVars.Codes;
-using SlotsPromo = Vantaro.Game.State.GlobalVars.SlotsPromo;
 using Vantaro.Game.Store;
 using Vantaro.Runtime;
 using Vantaro.Runtime.Services;
+using Banner = Vantaro.Game.State.GlobalVars.Banner;
+using Codes = Vantaro.Game.State.GlobalVars.Codes;
+using SlotsPromo = Vantaro.Game.State.GlobalVars.SlotsPromo;
 
 namespace Vantaro.Game.Config;
 
