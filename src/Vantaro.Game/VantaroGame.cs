@@ -62,5 +62,6 @@ public static class VantaroGame
 
     private static void RegisterViews(GameHost host)
     {
+        Views.LoadingView.Register(host.Views);
     }
 }

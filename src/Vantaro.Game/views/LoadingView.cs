@@ -17,7 +17,8 @@ namespace Vantaro.Game.Views;
 public static class LoadingView
 {
     public const string Name = "loading";
-    public const string LogoContentPath = "images/logo.png";
+    public const string LogoContentPath = "images/ui/logo.png";
+    public const string BackgroundContentPath = "images/ui/loading_background.png";
 
     /// <summary>Seconds between the end of loading and the main view.</summary>
     public const float PauseBeforeMainView = 1.5f;
@@ -32,7 +33,7 @@ public static class LoadingView
     {
         var root = new Node(Name);
         var server = CreateSingletons(host);
-        CreateBackground(root);
+        CreateBackground(root, host);
         CreateLogo(root, host);
         var loadingText = CreateLoadingText(root);
         var bar = CreateProgressBar(root);
@@ -66,11 +67,16 @@ public static class LoadingView
         return ServerController.Instance!;
     }
 
-    private static void CreateBackground(Node root)
+    private static void CreateBackground(Node root, GameHost host)
     {
         var bg = root.CreateChild("Background");
         bg.Size = GameHost.CanvasSize;
-        bg.AddComponent(new Image { Color = Backdrop });
+        var image = bg.AddComponent(new Image { Color = Backdrop });
+        if (PngSize(Path.Combine(host.Services.ContentRoot, BackgroundContentPath)) is { } size)
+        {
+            image.Color = Color.White;
+            image.Sprite = new Sprite(new TextureRef(BackgroundContentPath, (int)size.X, (int)size.Y));
+        }
     }
 
     private static void CreateLogo(Node root, GameHost host)
