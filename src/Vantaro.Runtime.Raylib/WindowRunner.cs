@@ -1,0 +1,150 @@
+using System.Diagnostics;
+using System.Numerics;
+using Raylib_cs;
+using Vantaro.Runtime.Drawing;
+using Vantaro.Runtime.Input;
+using RL = Raylib_cs.Raylib;
+
+namespace Vantaro.Runtime.Raylib;
+
+/// <summary>How the desktop window runs.</summary>
+public sealed class WindowOptions
+{
+    public string Title { get; init; } = "Vantaro";
+    public int Width { get; init; } = 1280;
+    public int Height { get; init; } = 720;
+    /// <summary>Borderless fullscreen (true), windowed (false), or as remembered from the last launch (null).</summary>
+    public bool? Fullscreen { get; init; }
+    /// <summary>Where the window remembers its fullscreen state; null remembers nothing.</summary>
+    public string? SettingsPath { get; init; }
+    /// <summary>Stop after this many frames (0 runs until the window is closed).</summary>
+    public int Frames { get; init; }
+    /// <summary>Save the last frame here (absolute or relative to the working folder).</summary>
+    public string? ScreenshotPath { get; init; }
+    /// <summary>Print frame-time figures at exit.</summary>
+    public bool Stats { get; init; }
+    public InputScript? Script { get; init; }
+    public int TargetFps { get; init; } = 60;
+    /// <summary>The font of texts that name none (a content path).</summary>
+    public required FontRef DefaultFont { get; init; }
+    public TextWriter Output { get; init; } = Console.Out;
+}
+
+/// <summary>
+/// Runs a <see cref="GameHost"/> in a raylib window: per frame it polls the devices, steps the host, replays the
+/// draw list into the 1920×1080 canvas texture and shows it letterboxed. Everything here runs on the thread that
+/// called <see cref="Run"/>, which is the only thread that touches the GPU.
+/// </summary>
+public static class WindowRunner
+{
+    /// <summary>Exit code when no window can be opened (no display).</summary>
+    public const int NoWindow = 3;
+
+    public static int Run(GameHost host, WindowOptions options, string contentRoot)
+    {
+        var log = host.Log;
+        RaylibLog.Install(log);
+        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
+            && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
+        {
+            log.Error("No display: DISPLAY is not set (run under a desktop session or xvfb-run)");
+            Console.Error.WriteLine("Cannot open a window: no display (DISPLAY is not set). Run it in a desktop session or under xvfb-run.");
+            return NoWindow;
+        }
+
+        RL.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
+        RL.InitWindow(options.Width, options.Height, options.Title);
+        if (!RL.IsWindowReady())
+        {
+            log.Error("The window could not be opened");
+            Console.Error.WriteLine("Cannot open a window (see the log).");
+            return NoWindow;
+        }
+        RL.SetExitKey(KeyboardKey.Null); // Escape is the game's back key
+        RL.SetWindowMinSize(480, 270);
+        RL.SetTargetFPS(options.TargetFps);
+
+        var settings = options.SettingsPath != null ? WindowSettings.Load(options.SettingsPath, log) : new WindowSettings();
+        if (options.Fullscreen ?? settings.Fullscreen) RL.ToggleBorderlessWindowed();
+
+        var canvasSize = GameHost.CanvasSize;
+        var canvas = RL.LoadRenderTexture((int)canvasSize.X, (int)canvasSize.Y);
+        RL.SetTextureFilter(canvas.Texture, TextureFilter.Bilinear);
+        var renderer = new RaylibRenderer(contentRoot, options.DefaultFont, log);
+        var device = new RaylibInput();
+        var scripted = options.Script != null ? new ScriptedInput(device, options.Script) : null;
+        host.InputSource = scripted ?? (IInputSource)device;
+        var stats = new FrameStats();
+        var clock = new Stopwatch();
+        bool everFocused = false;
+        int frame = 0;
+        int exitCode = 0;
+
+        try
+        {
+            while (!RL.WindowShouldClose() && !host.Services.Device.QuitRequested)
+            {
+                clock.Restart();
+                var dt = frame == 0 ? 1f / options.TargetFps : RL.GetFrameTime();
+                if (HandleFullscreenKeys(device))
+                {
+                    settings.Fullscreen = RL.IsWindowState(ConfigFlags.BorderlessWindowMode);
+                    if (options.SettingsPath != null) settings.Save(options.SettingsPath, log);
+                }
+                var focused = RL.IsWindowFocused();
+                everFocused |= focused;
+                // a window that never had the focus (no window manager, as under Xvfb) is not paused
+                host.SetPaused(RL.IsWindowMinimized() || (everFocused && !focused));
+
+                var letterbox = Letterbox.Fit(canvasSize, new Vector2(RL.GetRenderWidth(), RL.GetRenderHeight()));
+                device.Letterbox = letterbox;
+                host.Step(dt);
+                frame++;
+
+                RL.BeginTextureMode(canvas);
+                RL.ClearBackground(Raylib_cs.Color.Black);
+                renderer.Render(host.DrawList);
+                RL.EndTextureMode();
+
+                RL.BeginDrawing();
+                RL.ClearBackground(Raylib_cs.Color.Black);
+                var vp = letterbox.Viewport;
+                RL.DrawTexturePro(canvas.Texture, new Rectangle(0, 0, canvasSize.X, -canvasSize.Y),
+                    new Rectangle(vp.X, vp.Y, vp.Width, vp.Height), Vector2.Zero, 0, Raylib_cs.Color.White);
+                renderer.AfterFrame();
+                var workMs = clock.Elapsed.TotalMilliseconds;
+
+                bool last = options.Frames > 0 && frame >= options.Frames;
+                if (scripted != null)
+                    foreach (var shot in scripted.PendingScreenshots)
+                        if (!renderer.SaveScreenshot(canvas, shot)) exitCode = 1;
+                if (last && options.ScreenshotPath != null && !renderer.SaveScreenshot(canvas, options.ScreenshotPath)) exitCode = 1;
+
+                RL.EndDrawing();
+                stats.Add(workMs, RL.GetFrameTime());
+                if (last || scripted is { QuitRequested: true }) break;
+            }
+        }
+        finally
+        {
+            host.Quit();
+            renderer.Dispose();
+            RL.UnloadRenderTexture(canvas);
+            RL.CloseWindow();
+        }
+
+        if (options.Stats) options.Output.WriteLine(stats.Summary());
+        return exitCode;
+    }
+
+    /// <summary>F11 or Alt+Enter toggles borderless fullscreen; true when it did.</summary>
+    private static bool HandleFullscreenKeys(RaylibInput device)
+    {
+        bool alt = RL.IsKeyDown(KeyboardKey.LeftAlt) || RL.IsKeyDown(KeyboardKey.RightAlt);
+        bool altEnter = alt && (RL.IsKeyPressed(KeyboardKey.Enter) || RL.IsKeyPressed(KeyboardKey.KpEnter));
+        if (!altEnter && !RL.IsKeyPressed(KeyboardKey.F11)) return false;
+        if (altEnter) device.MaskEnterUntilReleased();
+        RL.ToggleBorderlessWindowed();
+        return true;
+    }
+}
