@@ -13,14 +13,19 @@ public sealed class HttpRequest : IRequest
     public string Text => System.Text.Encoding.UTF8.GetString(Body);
     /// <summary>Transport success and a 2xx status.</summary>
     public bool Succeeded => Error == null && StatusCode is >= 200 and < 300;
+    /// <summary>The decoded picture of a picture request that succeeded; null otherwise.</summary>
+    public Picture? Picture { get; private set; }
     public event Action<HttpRequest>? Completed;
 
-    public void Complete(int status, byte[] body, string? error)
+    public void Complete(int status, byte[] body, string? error) => Complete(status, body, error, null);
+
+    public void Complete(int status, byte[] body, string? error, Picture? picture)
     {
         if (IsDone) return;
         StatusCode = status;
         Body = body;
         Error = error;
+        Picture = error == null ? picture : null;
         IsDone = true;
         Completed?.Invoke(this);
     }
@@ -39,4 +44,23 @@ public interface IHttp
     long MaxResponseBytes { get; set; }
     HttpRequest Get(string url, IReadOnlyDictionary<string, string>? headers = null);
     HttpRequest Send(HttpMethod method, string url, string? utf8Body, IReadOnlyDictionary<string, string>? headers = null);
+
+    /// <summary>
+    /// GET of a PNG picture: on success <see cref="HttpRequest.Picture"/> is set; an answer that is not a readable
+    /// PNG ends the request with an error. Implementations decode on a worker; this default decodes on completion.
+    /// </summary>
+    HttpRequest GetPicture(string url, IReadOnlyDictionary<string, string>? headers = null)
+    {
+        var outer = new HttpRequest();
+        void Finish(HttpRequest r)
+        {
+            if (!r.Succeeded) { outer.Complete(r.StatusCode, r.Body, r.Error); return; }
+            var picture = new PngCodec().Decode(r.Body);
+            outer.Complete(r.StatusCode, r.Body, picture == null ? "the answer is not a readable PNG picture" : null, picture);
+        }
+        var inner = Get(url, headers);
+        if (inner.IsDone) Finish(inner);
+        else inner.Completed += Finish;
+        return outer;
+    }
 }

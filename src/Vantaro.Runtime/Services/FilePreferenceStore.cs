@@ -1,0 +1,206 @@
+using System.Globalization;
+using System.Security.Cryptography;
+using System.Text;
+using System.Text.Json;
+
+namespace Vantaro.Runtime.Services;
+
+/// <summary>
+/// The preference store kept in a file of the data folder. The file is a header line
+/// <c>VANTARO-PREFS 1 &lt;length&gt; &lt;sha-256 of the payload&gt;</c> followed by the payload, a JSON object of
+/// integers and texts kept apart so an integer and a text under one key cannot be mistaken for each other.
+/// Saves are atomic and durable and keep the previous good file as a backup; a damaged file is set aside and the
+/// backup loaded in its place.
+/// </summary>
+public sealed class FilePreferenceStore : IPreferenceStore
+{
+    private const string Magic = "VANTARO-PREFS";
+    private const int Version = 1;
+
+    private readonly Dictionary<string, int> _ints = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, string> _texts = new(StringComparer.Ordinal);
+    private readonly ILog _log;
+    private readonly IClock _clock;
+
+    public FilePreferenceStore(string folder, ILog log, IClock? clock = null, string fileName = "prefs.dat")
+    {
+        _log = log;
+        _clock = clock ?? new SystemClock();
+        FilePath = Path.Combine(Path.GetFullPath(folder), fileName);
+        BackupPath = FilePath + ".bak";
+        Load();
+    }
+
+    public string FilePath { get; }
+    public string BackupPath { get; }
+
+    /// <summary>Where the values came from when the store was opened.</summary>
+    public PreferenceSource LoadedFrom { get; private set; }
+
+    public bool HasKey(string key) => _ints.ContainsKey(key) || _texts.ContainsKey(key);
+    public int GetInt(string key, int defaultValue = 0) => _ints.TryGetValue(key, out var v) ? v : defaultValue;
+    public string GetString(string key, string defaultValue = "") => _texts.TryGetValue(key, out var v) ? v : defaultValue;
+
+    public void SetInt(string key, int value)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        _texts.Remove(key);
+        _ints[key] = value;
+    }
+
+    public void SetString(string key, string value)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        _ints.Remove(key);
+        _texts[key] = value ?? "";
+    }
+
+    public void DeleteKey(string key)
+    {
+        _ints.Remove(key);
+        _texts.Remove(key);
+    }
+
+    public void DeleteAll()
+    {
+        _ints.Clear();
+        _texts.Clear();
+    }
+
+    public bool Save()
+    {
+        byte[] file;
+        try
+        {
+            file = Encode(_ints, _texts);
+        }
+        catch (Exception e)
+        {
+            _log.Error($"Preferences: could not encode the values: {e.Message}");
+            return false;
+        }
+        try
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(FilePath)!);
+            // Only a good file may become the backup: a damaged one would replace the last good copy.
+            var backup = Decode(TryRead(FilePath)) != null ? BackupPath : null;
+            AtomicFile.Write(FilePath, file, backup);
+            return true;
+        }
+        catch (Exception e)
+        {
+            _log.Error($"Preferences: save to {FilePath} failed, the previous save is kept: {e.Message}");
+            return false;
+        }
+    }
+
+    private void Load()
+    {
+        try
+        {
+            var main = TryRead(FilePath);
+            var parsed = Decode(main);
+            if (parsed != null)
+            {
+                Apply(parsed.Value);
+                LoadedFrom = PreferenceSource.Main;
+                return;
+            }
+            if (main != null)
+            {
+                var aside = $"{FilePath}.damaged-{_clock.UtcNow.ToString("yyyyMMddTHHmmssfff", CultureInfo.InvariantCulture)}";
+                try
+                {
+                    File.Move(FilePath, aside, overwrite: true);
+                    _log.Error($"Preferences: {FilePath} is damaged; moved it to {aside} and loading the backup");
+                }
+                catch (Exception e)
+                {
+                    _log.Error($"Preferences: {FilePath} is damaged and could not be moved aside ({e.Message}); loading the backup");
+                }
+            }
+            var backup = Decode(TryRead(BackupPath));
+            if (backup != null)
+            {
+                Apply(backup.Value);
+                LoadedFrom = PreferenceSource.Backup;
+                if (main == null) _log.Warning($"Preferences: {FilePath} is missing; loaded the backup");
+                return;
+            }
+            LoadedFrom = PreferenceSource.None;
+            _log.Info(main == null && !File.Exists(BackupPath)
+                ? $"Preferences: no saved preferences in {Path.GetDirectoryName(FilePath)}; starting empty"
+                : "Preferences: nothing readable (main file and backup damaged or missing); starting empty");
+        }
+        catch (Exception e)
+        {
+            _ints.Clear();
+            _texts.Clear();
+            LoadedFrom = PreferenceSource.None;
+            _log.Error($"Preferences: loading failed ({e.Message}); starting empty");
+        }
+    }
+
+    private void Apply((Dictionary<string, int> Ints, Dictionary<string, string> Texts) values)
+    {
+        foreach (var (k, v) in values.Ints) _ints[k] = v;
+        foreach (var (k, v) in values.Texts) _texts[k] = v;
+    }
+
+    private static byte[]? TryRead(string path)
+    {
+        try { return File.Exists(path) ? File.ReadAllBytes(path) : null; }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return null; }
+    }
+
+    internal static byte[] Encode(Dictionary<string, int> ints, Dictionary<string, string> texts)
+    {
+        var payload = new MemoryStream();
+        using (var w = new Utf8JsonWriter(payload))
+        {
+            w.WriteStartObject();
+            w.WriteStartObject("int");
+            foreach (var (k, v) in ints) w.WriteNumber(k, v);
+            w.WriteEndObject();
+            w.WriteStartObject("text");
+            foreach (var (k, v) in texts) w.WriteString(k, v);
+            w.WriteEndObject();
+            w.WriteEndObject();
+        }
+        var body = payload.ToArray();
+        var header = Encoding.ASCII.GetBytes($"{Magic} {Version} {body.Length} {Convert.ToHexStringLower(SHA256.HashData(body))}\n");
+        var file = new byte[header.Length + body.Length];
+        header.CopyTo(file, 0);
+        body.CopyTo(file, header.Length);
+        return file;
+    }
+
+    /// <summary>The values of a file, or null when it is missing, of another format, or fails its checksum.</summary>
+    internal static (Dictionary<string, int> Ints, Dictionary<string, string> Texts)? Decode(byte[]? file)
+    {
+        if (file == null) return null;
+        int nl = Array.IndexOf(file, (byte)'\n', 0, Math.Min(file.Length, 128));
+        if (nl < 0) return null;
+        var parts = Encoding.ASCII.GetString(file, 0, nl).Split(' ');
+        if (parts.Length != 4 || parts[0] != Magic || parts[1] != Version.ToString(CultureInfo.InvariantCulture)) return null;
+        if (!int.TryParse(parts[2], NumberStyles.None, CultureInfo.InvariantCulture, out var length)) return null;
+        var body = file.AsSpan(nl + 1);
+        if (body.Length != length) return null;
+        if (!string.Equals(parts[3], Convert.ToHexStringLower(SHA256.HashData(body)), StringComparison.Ordinal)) return null;
+        try
+        {
+            using var doc = JsonDocument.Parse(file.AsMemory(nl + 1));
+            var ints = new Dictionary<string, int>(StringComparer.Ordinal);
+            var texts = new Dictionary<string, string>(StringComparer.Ordinal);
+            foreach (var p in doc.RootElement.GetProperty("int").EnumerateObject()) ints[p.Name] = p.Value.GetInt32();
+            foreach (var p in doc.RootElement.GetProperty("text").EnumerateObject()) texts[p.Name] = p.Value.GetString() ?? "";
+            return (ints, texts);
+        }
+        catch (Exception e) when (e is JsonException or InvalidOperationException or KeyNotFoundException or FormatException)
+        {
+            return null;
+        }
+    }
+}
+
+public enum PreferenceSource { None, Main, Backup }
