@@ -7,8 +7,9 @@ using RColor = Raylib_cs.Color;
 namespace Vantaro.Runtime.Raylib;
 
 /// <summary>
-/// Replays a frame's <see cref="DrawList"/> with raylib, in canvas pixels (the caller has the canvas render
-/// texture bound). Shapes read their geometry as follows: Rect, RectOutline (with Thickness) and RoundedRect
+/// Replays a frame's <see cref="DrawList"/> with raylib. Commands are in canvas pixels; the caller sets the
+/// transform onto the target (a 2D camera for the window, none for the canvas texture) and passes the same
+/// <see cref="Letterbox"/> so clipping and text sizes follow it. Shapes read their geometry as follows: Rect, RectOutline (with Thickness) and RoundedRect
 /// (with Radius) use Dest; Circle is centred on A with Radius; Ring is centred on A from InnerRadius to Radius;
 /// Line goes from A to B with Thickness. Main thread only.
 /// </summary>
@@ -24,6 +25,7 @@ public sealed class RaylibRenderer : IDisposable
     private readonly List<TextLine> _lines = new();
     private readonly Stack<RectF> _clips = new();
     private readonly Vector2[] _fan = new Vector2[8];
+    private Letterbox _target;
 
     public RaylibRenderer(string contentRoot, FontRef defaultFont, ILog log)
     {
@@ -35,9 +37,12 @@ public sealed class RaylibRenderer : IDisposable
         Rlgl.DisableBackfaceCulling();
     }
 
-    public void Render(DrawList list)
+    public void Render(DrawList list, Letterbox target)
     {
+        _target = target;
         _clips.Clear();
+        // nothing is drawn on the bars
+        PushClip(new RectF(0, 0, target.CanvasSize.X, target.CanvasSize.Y));
         foreach (ref readonly var c in list.Commands)
         {
             switch (c.Kind)
@@ -56,11 +61,8 @@ public sealed class RaylibRenderer : IDisposable
                 case DrawKind.PopClip: PopClip(); break;
             }
         }
-        if (_clips.Count > 0)
-        {
-            _clips.Clear();
-            RL.EndScissorMode();
-        }
+        _clips.Clear();
+        RL.EndScissorMode();
     }
 
     /// <summary>Uploads pictures, reloads fonts that met new code points, frees unused textures; once per frame.</summary>
@@ -139,8 +141,9 @@ public sealed class RaylibRenderer : IDisposable
         var map = new FanMap(new Vector2(c.Dest.X + c.Origin.X, c.Dest.Y + c.Origin.Y), c.Origin,
             new Vector2(c.Dest.Width, c.Dest.Height), sin, cos, src, tex);
         Rlgl.CheckRenderBatchLimit(3 * (n - 1));
-        Rlgl.SetTexture(tex?.Id ?? Rlgl.GetTextureIdDefault());
         Rlgl.Begin(DrawMode.Triangles);
+        // after Begin: a change of mode resets the batch's texture
+        Rlgl.SetTexture(tex?.Id ?? Rlgl.GetTextureIdDefault());
         Rlgl.Color4ub(c.Color.R, c.Color.G, c.Color.B, c.Color.A);
         var center = new Vector2(0.5f, 0.5f);
         for (int i = 0; i + 1 < n; i++)
@@ -149,6 +152,10 @@ public sealed class RaylibRenderer : IDisposable
             map.Vertex(_fan[i]);
             map.Vertex(_fan[i + 1]);
         }
+        Rlgl.End();
+        // leave the batch in quad mode: raylib's next textured quad with this same texture would otherwise
+        // start a quad draw on the default texture
+        Rlgl.Begin(DrawMode.Quads);
         Rlgl.End();
         Rlgl.SetTexture(0);
     }
@@ -232,14 +239,16 @@ public sealed class RaylibRenderer : IDisposable
 
     private void PopClip()
     {
-        if (_clips.Count == 0) return;
+        // the base clip (the canvas) stays until the end of the list
+        if (_clips.Count <= 1) return;
         _clips.Pop();
-        if (_clips.Count > 0) ApplyScissor(_clips.Peek());
-        else RL.EndScissorMode();
+        ApplyScissor(_clips.Peek());
     }
 
-    private static void ApplyScissor(RectF r)
+    private void ApplyScissor(RectF canvasRect)
     {
+        var s = _target.Scale;
+        var r = new RectF(_target.Offset.X + canvasRect.X * s, _target.Offset.Y + canvasRect.Y * s, canvasRect.Width * s, canvasRect.Height * s);
         int x0 = (int)MathF.Floor(r.X), y0 = (int)MathF.Floor(r.Y);
         int x1 = (int)MathF.Ceiling(r.Right), y1 = (int)MathF.Ceiling(r.Bottom);
         RL.BeginScissorMode(x0, y0, Math.Max(0, x1 - x0), Math.Max(0, y1 - y0));
@@ -296,6 +305,7 @@ public sealed class RaylibRenderer : IDisposable
     /// <summary>Measures a text as it would be drawn (width of its widest line, height of its lines).</summary>
     public Vector2 MeasureText(string text, FontRef? font, float size, float wrapWidth = float.PositiveInfinity)
     {
+        if (_target.Scale <= 0) _target = Letterbox.Fit(GameHost.CanvasSize, GameHost.CanvasSize);
         if (string.IsNullOrEmpty(text) || size <= 0) return Vector2.Zero;
         if (!TryGlyphs(font, size, out var glyphs)) return Vector2.Zero;
         TextLayout.Break(text, wrapWidth, !float.IsPositiveInfinity(wrapWidth), ref glyphs, _lines);
@@ -306,9 +316,11 @@ public sealed class RaylibRenderer : IDisposable
 
     private bool TryGlyphs(FontRef? font, float size, out Glyphs glyphs)
     {
-        var primary = Family(font).For(size);
+        // the loaded size is chosen for the pixels the text covers on the target, so it stays sharp when scaled
+        var pixels = size * (_target.Scale > 0 ? _target.Scale : 1);
+        var primary = Family(font).For(pixels);
         var fallbackFamily = Family(_defaultFont);
-        var fallback = ReferenceEquals(primary?.Family, fallbackFamily) ? null : fallbackFamily.For(size);
+        var fallback = ReferenceEquals(primary?.Family, fallbackFamily) ? null : fallbackFamily.For(pixels);
         if (primary == null && fallback == null)
         {
             glyphs = default;

@@ -68,8 +68,8 @@ public static class WindowRunner
         if (options.Fullscreen ?? settings.Fullscreen) RL.ToggleBorderlessWindowed();
 
         var canvasSize = GameHost.CanvasSize;
-        var canvas = RL.LoadRenderTexture((int)canvasSize.X, (int)canvasSize.Y);
-        RL.SetTextureFilter(canvas.Texture, TextureFilter.Bilinear);
+        var canvasFrame = Letterbox.Fit(canvasSize, canvasSize);
+        RenderTexture2D? canvas = null;
         var renderer = new RaylibRenderer(contentRoot, options.DefaultFont, log);
         var device = new RaylibInput();
         var scripted = options.Script != null ? new ScriptedInput(device, options.Script) : null;
@@ -84,7 +84,9 @@ public static class WindowRunner
         {
             while (!RL.WindowShouldClose() && !host.Services.Device.QuitRequested)
             {
+                var frameSeconds = clock.Elapsed.TotalSeconds; // the previous frame, start to start
                 clock.Restart();
+                if (frame > 0) stats.AddFrameLength(frameSeconds);
                 var dt = frame == 0 ? 1f / options.TargetFps : RL.GetFrameTime();
                 if (HandleFullscreenKeys(device))
                 {
@@ -101,27 +103,33 @@ public static class WindowRunner
                 host.Step(dt);
                 frame++;
 
-                RL.BeginTextureMode(canvas);
-                RL.ClearBackground(Raylib_cs.Color.Black);
-                renderer.Render(host.DrawList);
-                RL.EndTextureMode();
-
+                // straight into the window through a camera that scales and centres the canvas
                 RL.BeginDrawing();
                 RL.ClearBackground(Raylib_cs.Color.Black);
-                var vp = letterbox.Viewport;
-                RL.DrawTexturePro(canvas.Texture, new Rectangle(0, 0, canvasSize.X, -canvasSize.Y),
-                    new Rectangle(vp.X, vp.Y, vp.Width, vp.Height), Vector2.Zero, 0, Raylib_cs.Color.White);
+                RL.BeginMode2D(new Camera2D(letterbox.Offset, Vector2.Zero, 0, letterbox.Scale));
+                renderer.Render(host.DrawList, letterbox);
+                RL.EndMode2D();
                 renderer.AfterFrame();
                 var workMs = clock.Elapsed.TotalMilliseconds;
 
+                // screenshots are of the canvas at its own size, whatever the window's
                 bool last = options.Frames > 0 && frame >= options.Frames;
-                if (scripted != null)
-                    foreach (var shot in scripted.PendingScreenshots)
-                        if (!renderer.SaveScreenshot(canvas, shot)) exitCode = 1;
-                if (last && options.ScreenshotPath != null && !renderer.SaveScreenshot(canvas, options.ScreenshotPath)) exitCode = 1;
+                var shots = scripted?.PendingScreenshots ?? [];
+                if (shots.Count > 0 || (last && options.ScreenshotPath != null))
+                {
+                    canvas ??= RL.LoadRenderTexture((int)canvasSize.X, (int)canvasSize.Y);
+                    RL.BeginTextureMode(canvas.Value);
+                    RL.ClearBackground(Raylib_cs.Color.Black);
+                    renderer.Render(host.DrawList, canvasFrame);
+                    RL.EndTextureMode();
+                    foreach (var shot in shots)
+                        if (!renderer.SaveScreenshot(canvas.Value, shot)) exitCode = 1;
+                    if (last && options.ScreenshotPath != null && !renderer.SaveScreenshot(canvas.Value, options.ScreenshotPath)) exitCode = 1;
+                }
 
+                var presentStart = clock.Elapsed.TotalMilliseconds;
                 RL.EndDrawing();
-                stats.Add(workMs, RL.GetFrameTime());
+                stats.Add(workMs, clock.Elapsed.TotalMilliseconds - presentStart);
                 if (last || scripted is { QuitRequested: true }) break;
             }
         }
@@ -129,7 +137,7 @@ public static class WindowRunner
         {
             host.Quit();
             renderer.Dispose();
-            RL.UnloadRenderTexture(canvas);
+            if (canvas is { } c) RL.UnloadRenderTexture(c);
             RL.CloseWindow();
         }
 
