@@ -14,23 +14,14 @@ namespace Vantaro.Runtime.Raylib;
 public sealed class RaylibInput : IInputSource
 {
     private const float StickThreshold = 0.5f;
-    private bool _maskEnter;
 
     public Letterbox Letterbox { get; set; } = Letterbox.Fit(GameHost.CanvasSize, GameHost.CanvasSize);
-
-    /// <summary>Hides Enter from the game until it is released (it was used by Alt+Enter).</summary>
-    public void MaskEnterUntilReleased() => _maskEnter = true;
 
     public void Poll(InputFrame frame)
     {
         Array.Clear(frame.KeysHeld);
         foreach (var (key, rl) in KeyMap.Keyboard)
             if (RL.IsKeyDown(rl) || RL.IsKeyPressed(rl)) frame.KeysHeld[(int)key] = true;
-        if (_maskEnter)
-        {
-            if (frame.KeysHeld[(int)Key.Enter]) frame.KeysHeld[(int)Key.Enter] = false;
-            else _maskEnter = false;
-        }
         PollGamepads(frame);
 
         frame.PointerPosition = Letterbox.WindowToCanvas(RL.GetMousePosition());

@@ -73,7 +73,8 @@ public static class WindowRunner
         var renderer = new RaylibRenderer(contentRoot, options.DefaultFont, log);
         var device = new RaylibInput();
         var scripted = options.Script != null ? new ScriptedInput(device, options.Script) : null;
-        host.InputSource = scripted ?? (IInputSource)device;
+        var windowKeys = new WindowKeys(scripted ?? (IInputSource)device);
+        host.InputSource = windowKeys;
         var stats = new FrameStats();
         var clock = new Stopwatch();
         bool everFocused = false;
@@ -88,11 +89,6 @@ public static class WindowRunner
                 clock.Restart();
                 if (frame > 0) stats.AddFrameLength(frameSeconds);
                 var dt = frame == 0 ? 1f / options.TargetFps : RL.GetFrameTime();
-                if (HandleFullscreenKeys(device))
-                {
-                    settings.Fullscreen = RL.IsWindowState(ConfigFlags.BorderlessWindowMode);
-                    if (options.SettingsPath != null) settings.Save(options.SettingsPath, log);
-                }
                 var focused = RL.IsWindowFocused();
                 everFocused |= focused;
                 // a window that never had the focus (no window manager, as under Xvfb) is not paused
@@ -102,6 +98,13 @@ public static class WindowRunner
                 device.Letterbox = letterbox;
                 host.Step(dt);
                 frame++;
+                if (windowKeys.TakeToggle())
+                {
+                    RL.ToggleBorderlessWindowed();
+                    settings.Fullscreen = RL.IsWindowState(ConfigFlags.BorderlessWindowMode);
+                    log.Info(settings.Fullscreen ? "Fullscreen" : "Windowed");
+                    if (options.SettingsPath != null) settings.Save(options.SettingsPath, log);
+                }
 
                 // straight into the window through a camera that scales and centres the canvas
                 RL.BeginDrawing();
@@ -144,15 +147,42 @@ public static class WindowRunner
         if (options.Stats) options.Output.WriteLine(stats.Summary());
         return exitCode;
     }
+}
 
-    /// <summary>F11 or Alt+Enter toggles borderless fullscreen; true when it did.</summary>
-    private static bool HandleFullscreenKeys(RaylibInput device)
+/// <summary>
+/// Watches the frame's keys for the window's own shortcuts, F11 and Alt+Enter (fullscreen), whether they come from
+/// the keyboard or a script; the Enter of Alt+Enter is kept from the game until it is released.
+/// </summary>
+internal sealed class WindowKeys(IInputSource inner) : IInputSource
+{
+    private bool _f11, _enter, _maskEnter, _toggle;
+
+    public void Poll(InputFrame frame)
     {
-        bool alt = RL.IsKeyDown(KeyboardKey.LeftAlt) || RL.IsKeyDown(KeyboardKey.RightAlt);
-        bool altEnter = alt && (RL.IsKeyPressed(KeyboardKey.Enter) || RL.IsKeyPressed(KeyboardKey.KpEnter));
-        if (!altEnter && !RL.IsKeyPressed(KeyboardKey.F11)) return false;
-        if (altEnter) device.MaskEnterUntilReleased();
-        RL.ToggleBorderlessWindowed();
-        return true;
+        inner.Poll(frame);
+        var held = frame.KeysHeld;
+        bool f11 = held[(int)Key.F11], enter = held[(int)Key.Enter];
+        bool alt = held[(int)Key.LeftAlt] || held[(int)Key.RightAlt];
+        if (f11 && !_f11) _toggle = true;
+        if (enter && !_enter && alt)
+        {
+            _toggle = true;
+            _maskEnter = true;
+        }
+        _f11 = f11;
+        _enter = enter;
+        if (_maskEnter)
+        {
+            if (enter) held[(int)Key.Enter] = false;
+            else _maskEnter = false;
+        }
+    }
+
+    /// <summary>Whether a toggle was asked for since the last call.</summary>
+    public bool TakeToggle()
+    {
+        var t = _toggle;
+        _toggle = false;
+        return t;
     }
 }
