@@ -1,18 +1,22 @@
 using System.Collections;
+using System.Collections.Concurrent;
 
 namespace Vantaro.Runtime;
 
 /// <summary>
 /// Behaviour attached to a node. Lifecycle, called by the host:
-/// <see cref="Awake"/> once when the component first meets a host;
+/// <see cref="Awake"/> once, the first time its node is active in a host's tree (even if the component is disabled);
 /// <see cref="OnEnable"/> each time it becomes active and enabled;
-/// <see cref="Start"/> once, before its first <see cref="Update"/>;
+/// <see cref="Start"/> once, before its first <see cref="Update"/> or <see cref="FixedUpdate"/>;
 /// <see cref="Update"/> once per frame and <see cref="FixedUpdate"/> once per fixed step (50 Hz) while active;
-/// <see cref="OnDisable"/> when it stops being active; <see cref="OnDestroy"/> once when destroyed;
+/// <see cref="OnDisable"/> when it stops being active; <see cref="OnDestroy"/> once when destroyed (if it was awoken);
 /// <see cref="OnApplicationPause"/> and <see cref="OnApplicationQuit"/> for the application's state.
+/// Components added or enabled during a frame start at the beginning of the next one.
 /// </summary>
 public abstract class Component
 {
+    private static readonly ConcurrentDictionary<Type, (bool Update, bool Fixed)> s_overrides = new();
+
     private Node? _node;
     private bool _enabled = true;
     internal bool _awoken;
@@ -20,6 +24,13 @@ public abstract class Component
     internal bool _isEnabledState; // OnEnable called and OnDisable not yet
     internal bool _destroyed;
     internal GameHost? _registeredWith;
+    internal readonly bool WantsUpdate;
+    internal readonly bool WantsFixedUpdate;
+
+    protected Component()
+    {
+        (WantsUpdate, WantsFixedUpdate) = s_overrides.GetOrAdd(GetType(), static t => (Overrides(t, nameof(Update)), Overrides(t, nameof(FixedUpdate))));
+    }
 
     public Node Node => _node ?? throw new InvalidOperationException("Component is not attached to a node.");
     public GameHost Host => Node.Host ?? throw new InvalidOperationException("Node is not attached to a host.");
@@ -36,13 +47,13 @@ public abstract class Component
             if (_enabled == value) return;
             _enabled = value;
             if (_node?.Host == null) return;
-            if (value && Node.ActiveInHierarchy) InternalEnable();
-            else if (!value) InternalDisable();
+            if (value) { if (_node.ActiveInHierarchy) InternalActivate(); }
+            else InternalDisable();
         }
     }
 
-    /// <summary>Active and enabled: receives updates.</summary>
-    public bool IsActiveAndEnabled => _enabled && !_destroyed && _node != null && _node.ActiveInHierarchy;
+    /// <summary>Active and enabled in a host's tree: receives updates.</summary>
+    public bool IsActiveAndEnabled => _isEnabledState && !_destroyed;
 
     internal void Attach(Node node)
     {
@@ -50,28 +61,32 @@ public abstract class Component
         _node = node;
     }
 
-    internal void InternalAwake()
+    /// <summary>The node became active in a host's tree: awake once, then enable if switched on.</summary>
+    internal void InternalActivate()
     {
-        if (_awoken || _destroyed) return;
-        _awoken = true;
-        Safe(Awake);
+        if (_destroyed) return;
+        if (!_awoken)
+        {
+            _awoken = true;
+            Safe(Awake);
+            if (_destroyed || _node == null || _node.IsDestroyed || !_node.ActiveInHierarchy) return;
+        }
+        InternalEnable();
     }
 
-    internal void InternalEnable()
+    private void InternalEnable()
     {
         if (_destroyed || !_enabled || _isEnabledState) return;
-        if (!_awoken) InternalAwake();
-        if (_destroyed) return;
         _isEnabledState = true;
         Safe(OnEnable);
-        if (!_started) _node?.Host?.QueueStart(this);
+        if (!_started && _isEnabledState) _node?.Host?.QueueStart(this);
     }
 
     internal void InternalDisable()
     {
         if (!_isEnabledState) return;
         _isEnabledState = false;
-        _node?.Host?.Routines.StopAll(this);
+        _registeredWith?.Routines.StopAll(this);
         Safe(OnDisable);
     }
 
@@ -80,7 +95,7 @@ public abstract class Component
         if (_destroyed) return;
         InternalDisable();
         _destroyed = true;
-        var host = _node?.Host;
+        var host = _registeredWith;
         host?.Routines.StopAll(this);
         if (_awoken) Safe(OnDestroy);
         host?.ComponentRemoved(this);
@@ -96,7 +111,7 @@ public abstract class Component
     internal void Safe(Action a)
     {
         try { a(); }
-        catch (Exception e) { _node?.Host?.Log.Error($"{GetType().Name} on '{_node?.Name}': {e}"); }
+        catch (Exception e) { (_registeredWith ?? _node?.Host)?.Log.Error($"{GetType().Name} on '{_node?.Name}': {e}"); }
     }
 
     /// <summary>Destroys this component (not its node).</summary>
@@ -106,9 +121,15 @@ public abstract class Component
         _node?.RemoveComponent(this);
     }
 
-    public Routine StartRoutine(IEnumerator routine) => Host.Routines.Start(this, routine);
-    public void StopRoutine(Routine? routine) { if (routine != null) Host.Routines.Stop(routine); }
-    public void StopAllRoutines() { if (HasHost) Host.Routines.StopAll(this); }
+    public Routine StartRoutine(IEnumerator routine)
+    {
+        if (_destroyed || _node?.Host == null || !_node.ActiveInHierarchy)
+            throw new InvalidOperationException($"{GetType().Name} on '{_node?.Name}' cannot start a routine while inactive.");
+        return Host.Routines.Start(this, routine);
+    }
+
+    public void StopRoutine(Routine? routine) { if (routine != null) routine.IsDone = true; }
+    public void StopAllRoutines() => _registeredWith?.Routines.StopAll(this);
 
     protected internal virtual void Awake() { }
     protected internal virtual void OnEnable() { }
@@ -120,14 +141,9 @@ public abstract class Component
     protected internal virtual void OnApplicationPause(bool paused) { }
     protected internal virtual void OnApplicationQuit() { }
 
-    /// <summary>True when the subclass overrides Update; the host skips the others each frame.</summary>
-    internal bool WantsUpdate => _wantsUpdate ??= Overrides(nameof(Update));
-    internal bool WantsFixedUpdate => _wantsFixed ??= Overrides(nameof(FixedUpdate));
-    private bool? _wantsUpdate, _wantsFixed;
-
-    private bool Overrides(string method)
+    private static bool Overrides(Type type, string method)
     {
-        var m = GetType().GetMethod(method, System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Public, Type.EmptyTypes);
+        var m = type.GetMethod(method, System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Public, Type.EmptyTypes);
         return m != null && m.DeclaringType != typeof(Component);
     }
 }

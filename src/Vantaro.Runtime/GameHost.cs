@@ -23,15 +23,17 @@ public sealed class GameHost
     private readonly List<Component> _startBuffer = new();
     private readonly InputFrame _inputFrame = new();
     private bool _componentsDirty;
+    private readonly Predicate<Component> _notMine;
     private double _fixedAccumulator;
 
     public GameHost(HostServices services, IInputSource? input = null)
     {
         Services = services;
+        _notMine = c => c._destroyed || c._registeredWith != this;
         Log = services.Log;
         InputSource = input;
-        Routines = new RoutineRunner(Log);
-        MainThread = new MainThreadQueue(Log);
+        Routines = new RoutineRunner(Log, Time);
+        MainThread = services.MainThread ?? new MainThreadQueue(Log);
         Views = new ViewRegistry(this);
         _root = new Node("Root") { Size = CanvasSize, Anchor = Vector2.Zero, Pivot = Vector2.Zero };
         _root._host = this;
@@ -56,6 +58,8 @@ public sealed class GameHost
     public ViewRegistry Views { get; }
     public EventSystem EventSystem { get; }
     public DrawList DrawList { get; } = new();
+    /// <summary>Measures text for layout (input field caret); the window back end replaces the monospace estimate.</summary>
+    public ITextMeasurer TextMeasurer { get; set; } = new MonospaceTextMeasurer();
 
     /// <summary>The tree root: the current view's layer, then the layer of objects kept across views (drawn on top).</summary>
     public Node Root => _root;
@@ -67,10 +71,11 @@ public sealed class GameHost
     /// <summary>Moves a node into the layer kept across view changes (the long-lived singletons).</summary>
     public void KeepAcrossViews(Node node) => node.SetParent(Persistent);
 
-    /// <summary>Advances one frame of <paramref name="deltaTime"/> seconds.</summary>
+    /// <summary>Advances one frame of <paramref name="deltaTime"/> seconds. Does nothing once the host has quit.</summary>
     public void Step(float deltaTime)
     {
-        deltaTime = MathF.Max(0, deltaTime);
+        if (HasQuit) return;
+        deltaTime = float.IsFinite(deltaTime) ? MathF.Max(0, deltaTime) : 0;
         Time.UnscaledDeltaTime = deltaTime;
         Time.DeltaTime = deltaTime * Time.TimeScale;
         Time.TotalTime += Time.DeltaTime;
@@ -83,24 +88,33 @@ public sealed class GameHost
         EventSystem.Process();
         RunPendingStarts();
         RunUpdates(fixedStep: false);
-
-        _fixedAccumulator += Time.DeltaTime;
-        int steps = 0;
-        var fixedDt = Time.FixedDeltaTime;
-        while (_fixedAccumulator + 1e-9 >= fixedDt && steps < MaxFixedStepsPerFrame)
-        {
-            _fixedAccumulator -= fixedDt;
-            steps++;
-            Time.InFixedStep = true;
-            RunUpdates(fixedStep: true);
-            Time.InFixedStep = false;
-        }
-        if (steps == MaxFixedStepsPerFrame && _fixedAccumulator > fixedDt) _fixedAccumulator = 0; // do not spiral
+        RunFixedSteps();
 
         Routines.Tick(Time);
         MainThread.Drain();
         Services.Sound.Update();
         BuildDrawList();
+    }
+
+    private void RunFixedSteps()
+    {
+        // The accumulator is in double so that 50 steps fall in each simulated second at any frame rate.
+        _fixedAccumulator += Time.DeltaTime;
+        var fixedDt = Time.FixedDeltaTime;
+        if (fixedDt <= 0) return;
+        int steps = 0;
+        var frameDelta = Time.DeltaTime;
+        while (_fixedAccumulator + 1e-7 >= fixedDt && steps < MaxFixedStepsPerFrame)
+        {
+            _fixedAccumulator -= fixedDt;
+            steps++;
+            Time.InFixedStep = true;
+            Time.DeltaTime = fixedDt; // fixed-step code reads the step as its delta
+            RunUpdates(fixedStep: true);
+            Time.InFixedStep = false;
+            Time.DeltaTime = frameDelta;
+        }
+        if (steps == MaxFixedStepsPerFrame && _fixedAccumulator > fixedDt) _fixedAccumulator = 0; // do not spiral
     }
 
     private void RunPendingStarts()
@@ -130,20 +144,21 @@ public sealed class GameHost
     {
         if (_componentsDirty)
         {
-            _components.RemoveAll(static c => c.IsDestroyed);
+            _components.RemoveAll(_notMine);
             _componentsDirty = false;
         }
+        // A snapshot: components added during the updates wait for the next frame (and their Start).
         var n = _components.Count;
         if (_snapshot.Length < n) Array.Resize(ref _snapshot, Math.Max(n, _snapshot.Length * 2));
         _components.CopyTo(_snapshot);
         for (int i = 0; i < n; i++)
         {
             var c = _snapshot[i];
-            if (!c._started || !c.IsActiveAndEnabled) continue;
+            if (!c._started || !c._isEnabledState || c._destroyed || c._registeredWith != this) continue;
+            if (fixedStep ? !c.WantsFixedUpdate : !c.WantsUpdate) continue;
             try
             {
-                if (fixedStep) { if (c.WantsFixedUpdate) c.FixedUpdate(); }
-                else if (c.WantsUpdate) c.Update();
+                if (fixedStep) c.FixedUpdate(); else c.Update();
             }
             catch (Exception e)
             {
@@ -155,19 +170,34 @@ public sealed class GameHost
 
     internal void Attach(Node subtree)
     {
-        foreach (var c in subtree.Components) Register(c);
-        foreach (var child in subtree.Children) Attach(child);
+        var comps = subtree.Components;
+        for (int i = 0; i < comps.Count; i++) Register(comps[i]);
+        var children = subtree.Children;
+        for (int i = 0; i < children.Count; i++) Attach(children[i]);
+    }
+
+    internal void Detach(Node subtree)
+    {
+        var comps = subtree.Components;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            if (comps[i]._registeredWith != this) continue;
+            comps[i]._registeredWith = null;
+            _componentsDirty = true;
+        }
+        var children = subtree.Children;
+        for (int i = 0; i < children.Count; i++) Detach(children[i]);
     }
 
     internal void ComponentAdded(Component c)
     {
         Register(c);
-        if (c.Node.ActiveInHierarchy) c.InternalEnable();
+        if (c.Node.ActiveInHierarchy) c.InternalActivate();
     }
 
     private void Register(Component c)
     {
-        if (c._registeredWith == this) return;
+        if (c._registeredWith == this || c.IsDestroyed) return;
         c._registeredWith = this;
         _components.Add(c);
     }
@@ -184,19 +214,25 @@ public sealed class GameHost
         ForEachComponent(c => c.OnApplicationPause(paused));
     }
 
-    /// <summary>Tells every component the application quits; called once before the loop ends.</summary>
+    /// <summary>
+    /// Tells every component the application quits, then destroys the tree (views and kept objects) so their
+    /// <see cref="Component.OnDisable"/> and <see cref="Component.OnDestroy"/> run. Called once before the loop ends.
+    /// </summary>
     public void Quit()
     {
         if (HasQuit) return;
         HasQuit = true;
         ForEachComponent(c => c.OnApplicationQuit());
+        ViewLayer.DestroyChildren();
+        Persistent.DestroyChildren();
+        Routines.StopEverything();
     }
 
     private void ForEachComponent(Action<Component> action)
     {
         foreach (var c in _components.ToArray())
         {
-            if (c.IsDestroyed || !c._awoken) continue;
+            if (c.IsDestroyed || !c._awoken || c._registeredWith != this) continue;
             try { action(c); }
             catch (Exception e) { Log.Error($"{c.GetType().Name}: {e}"); }
         }
@@ -206,9 +242,11 @@ public sealed class GameHost
     public void BuildDrawList()
     {
         DrawList.Clear();
-        var t = new Transform2D(Vector2.Zero, Vector2.One, 0, CanvasSize, Vector2.Zero);
-        DrawNode(_root, t, 1f);
+        DrawNode(_root, RootTransform, 1f);
     }
+
+    /// <summary>The root's transform: the canvas itself.</summary>
+    internal static Transform2D RootTransform => new(Vector2.Zero, Vector2.One, 0, CanvasSize, Vector2.Zero);
 
     private void DrawNode(Node node, in Transform2D world, float alpha)
     {
@@ -217,8 +255,7 @@ public sealed class GameHost
         for (int i = 0; i < comps.Count; i++)
         {
             var c = comps[i];
-            if (!c.Enabled || c.IsDestroyed) continue;
-            if (c is IAlphaGroup g) alpha *= g.Alpha;
+            if (c is IAlphaGroup g && c.Enabled && !c.IsDestroyed) alpha *= g.Alpha;
         }
         if (alpha <= 0.001f) return;
         for (int i = 0; i < comps.Count; i++)
@@ -226,7 +263,7 @@ public sealed class GameHost
             var c = comps[i];
             if (!c.Enabled || c.IsDestroyed) continue;
             if (c is IDrawable d) d.Draw(DrawList, world, alpha);
-            if (c is IClipper { ClipChildren: true })
+            if (!clips && c is IClipper { ClipChildren: true })
             {
                 clips = true;
                 ref var cmd = ref DrawList.Add(DrawKind.PushClip);
@@ -239,10 +276,7 @@ public sealed class GameHost
         {
             var ch = children[i];
             if (!ch.ActiveSelf) continue;
-            var local = node.Size * ch.Anchor + ch.LocalPosition - node.Size * node.Pivot;
-            var childWorld = new Transform2D(world.TransformPoint(local), world.Scale * ch.Scale,
-                world.Rotation + ch.Rotation, ch.Size, ch.Pivot);
-            DrawNode(ch, childWorld, alpha);
+            DrawNode(ch, Transform2D.ForChild(world, node, ch), alpha);
         }
         if (clips) DrawList.Add(DrawKind.PopClip);
     }

@@ -63,20 +63,23 @@ public sealed class Node
 
     public void SetActive(bool active)
     {
-        if (_activeSelf == active) return;
-        var wasActive = ActiveInHierarchy;
+        if (_activeSelf == active || IsDestroyed) return;
+        var wasActive = Host != null && ActiveInHierarchy;
         _activeSelf = active;
-        var nowActive = ActiveInHierarchy;
-        if (wasActive != nowActive && Host != null) PropagateActive(nowActive);
+        var nowActive = Host != null && ActiveInHierarchy;
+        if (wasActive != nowActive) PropagateActive(nowActive);
     }
 
+    /// <summary>Tells the components of this subtree (down to nodes switched off themselves) that it became active or inactive.</summary>
     internal void PropagateActive(bool nowActive)
     {
-        if (!_activeSelf) return;
+        if (!_activeSelf || IsDestroyed) return;
+        // indexes, not enumerators: handlers may add components or children, or destroy nodes
         for (int i = 0; i < _components.Count; i++)
         {
             var c = _components[i];
-            if (nowActive) c.InternalEnable(); else c.InternalDisable();
+            if (nowActive) c.InternalActivate(); else c.InternalDisable();
+            if (IsDestroyed) return;
         }
         for (int i = 0; i < _children.Count; i++) _children[i].PropagateActive(nowActive);
     }
@@ -95,11 +98,27 @@ public sealed class Node
         return n;
     }
 
+    /// <summary>
+    /// Moves the node under <paramref name="parent"/> (at <paramref name="index"/>, or last), or detaches it with null.
+    /// Components are disabled while still attached and enabled once attached, so their handlers see the tree.
+    /// </summary>
     public void SetParent(Node? parent, int index = -1)
     {
+        if (IsDestroyed) throw new InvalidOperationException($"Node '{Name}' is destroyed.");
         if (parent == Parent && index < 0) return;
-        var wasActive = Host != null && ActiveInHierarchy;
+        if (parent != null)
+        {
+            if (parent.IsDestroyed) throw new InvalidOperationException($"Cannot attach '{Name}' to destroyed node '{parent.Name}'.");
+            for (var n = parent; n != null; n = n.Parent)
+                if (n == this) throw new InvalidOperationException($"Cannot attach '{Name}' under itself.");
+        }
         var oldHost = Host;
+        var newHost = parent?.Host;
+        var wasActive = oldHost != null && ActiveInHierarchy;
+        var willBeActive = newHost != null && _activeSelf && parent!.ActiveInHierarchy;
+        if (wasActive && !willBeActive) PropagateActive(false);
+        if (IsDestroyed) return;
+
         Parent?._children.Remove(this);
         Parent = parent;
         if (parent != null)
@@ -107,10 +126,12 @@ public sealed class Node
             if (index < 0 || index > parent._children.Count) parent._children.Add(this);
             else parent._children.Insert(index, this);
         }
-        var newHost = Host;
-        if (oldHost == null && newHost != null) newHost.Attach(this);
-        var nowActive = newHost != null && ActiveInHierarchy;
-        if (wasActive != nowActive && (oldHost ?? newHost) != null) PropagateActive(nowActive);
+        if (oldHost != newHost)
+        {
+            oldHost?.Detach(this);
+            newHost?.Attach(this);
+        }
+        if (!wasActive && willBeActive) PropagateActive(true);
     }
 
     public int SiblingIndex => Parent?._children.IndexOf(this) ?? 0;
@@ -135,6 +156,7 @@ public sealed class Node
 
     public T AddComponent<T>(T component) where T : Component
     {
+        if (IsDestroyed) throw new InvalidOperationException($"Node '{Name}' is destroyed.");
         component.Attach(this);
         _components.Add(component);
         Host?.ComponentAdded(component);
@@ -204,22 +226,28 @@ public sealed class Node
         if (IsDestroyed) return;
         var host = Host;
         var wasActive = host != null && ActiveInHierarchy;
-        DestroyRecursive(host, wasActive);
+        // disable first (whole subtree, while the tree is intact), then destroy deepest first
+        if (wasActive) PropagateActive(false);
+        if (IsDestroyed) return;
+        DestroyRecursive();
         Parent?._children.Remove(this);
         Parent = null;
     }
 
-    private void DestroyRecursive(GameHost? host, bool wasActive)
+    private void DestroyRecursive()
     {
+        IsDestroyed = true;
         for (int i = _children.Count - 1; i >= 0; i--)
-            _children[i].DestroyRecursive(host, wasActive && _children[i]._activeSelf);
+        {
+            if (i >= _children.Count) continue;
+            var ch = _children[i];
+            if (!ch.IsDestroyed) ch.DestroyRecursive();
+        }
         for (int i = _components.Count - 1; i >= 0; i--)
         {
-            var c = _components[i];
-            if (wasActive) c.InternalDisable();
-            c.InternalDestroy();
+            if (i >= _components.Count) continue;
+            _components[i].InternalDestroy();
         }
-        IsDestroyed = true;
     }
 
     public void DestroyChildren()
@@ -235,21 +263,26 @@ public sealed class Node
     }
 
     /// <summary>
-    /// World transform of the node's pivot point and accumulated scale and rotation. Rotation is applied about
-    /// each node's pivot.
+    /// World transform of the node's pivot point with its accumulated scale and rotation: the same one the draw-list
+    /// walk and the pointer hit tests use.
     /// </summary>
     public Transform2D WorldTransform
     {
         get
         {
-            if (Parent == null)
-                return new Transform2D(LocalPosition + Size * Pivot, Scale, Rotation, Size, Pivot);
-            var p = Parent.WorldTransform;
-            // local pivot position relative to the parent's top-left corner
-            var local = Parent.Size * Anchor + LocalPosition;
-            var fromParentPivot = local - Parent.Size * Parent.Pivot;
-            var world = p.TransformPoint(fromParentPivot);
-            return new Transform2D(world, p.Scale * Scale, p.Rotation + Rotation, Size, Pivot);
+            if (Parent == null) return new Transform2D(LocalPosition + Size * Pivot, Scale, Rotation, Size, Pivot);
+            return Transform2D.ForChild(Parent.WorldTransform, Parent, this);
+        }
+    }
+
+    /// <summary>The node's rectangle in canvas space as drawn (ignoring rotation).</summary>
+    public Drawing.RectF WorldRect
+    {
+        get
+        {
+            var w = WorldTransform;
+            var tl = w.TopLeft;
+            return new Drawing.RectF(tl.X, tl.Y, Size.X * w.Scale.X, Size.Y * w.Scale.Y);
         }
     }
 
@@ -286,4 +319,23 @@ public readonly record struct Transform2D(Vector2 Position, Vector2 Scale, float
 
     /// <summary>The node's top-left corner in canvas space (ignoring rotation).</summary>
     public Vector2 TopLeft => Position - Size * Pivot * Scale;
+
+    /// <summary>The canvas point at the centre of the node's rectangle (rotation included).</summary>
+    public Vector2 Center => TransformPoint(Size * (new Vector2(0.5f) - Pivot));
+
+    /// <summary>Whether a canvas point lies inside the node's (possibly rotated and scaled) rectangle.</summary>
+    public bool Contains(Vector2 canvas)
+    {
+        var local = InverseTransformPoint(canvas);
+        return local.X >= 0 && local.Y >= 0 && local.X < Size.X && local.Y < Size.Y;
+    }
+
+    /// <summary>The transform of <paramref name="child"/> given its parent's transform.</summary>
+    public static Transform2D ForChild(in Transform2D parentWorld, Node parent, Node child)
+    {
+        // the child's pivot relative to the parent's pivot, in the parent's unscaled space
+        var local = parent.Size * child.Anchor + child.LocalPosition - parent.Size * parent.Pivot;
+        return new Transform2D(parentWorld.TransformPoint(local), parentWorld.Scale * child.Scale,
+            parentWorld.Rotation + child.Rotation, child.Size, child.Pivot);
+    }
 }

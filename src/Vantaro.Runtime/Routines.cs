@@ -15,15 +15,17 @@ public interface IRequest
     bool IsDone { get; }
 }
 
-/// <summary>Waits a number of game seconds, counted down with the frame time.</summary>
-public sealed class WaitSeconds(float seconds) : IYieldInstruction
+/// <summary>
+/// Waits a number of game seconds, counted down with the frame time (unscaled time when <see cref="Unscaled"/>).
+/// Holds no countdown itself, so one instance may be yielded again and again.
+/// </summary>
+public sealed class WaitSeconds(float seconds, bool unscaled = false) : IYieldInstruction
 {
-    private float _left = seconds;
-    public bool KeepWaiting(FrameTime time)
-    {
-        _left -= time.DeltaTime;
-        return _left > 1e-6f;
-    }
+    public float Seconds { get; } = seconds;
+    public bool Unscaled { get; } = unscaled;
+
+    // The runner counts the time per routine; used only when yielded from a hand-written instruction chain.
+    bool IYieldInstruction.KeepWaiting(FrameTime time) => false;
 }
 
 /// <summary>Waits until a condition holds (checked once per frame).</summary>
@@ -43,8 +45,10 @@ public sealed class Routine : IRequest
 {
     internal readonly Stack<IEnumerator> Stack = new();
     internal object? Waiting;
-    internal bool FirstStepDone;
+    internal double WaitLeft;
+    internal long StartedFrame;
     public Component? Owner { get; }
+    /// <summary>Finished, stopped, or ended by an error or by its owner going inactive.</summary>
     public bool IsDone { get; internal set; }
 
     internal Routine(Component? owner, IEnumerator body)
@@ -55,27 +59,36 @@ public sealed class Routine : IRequest
 }
 
 /// <summary>
-/// Runs routines once per frame. A routine yields null (wait a frame), an <see cref="IYieldInstruction"/>,
-/// an <see cref="IRequest"/> (wait until done), another <see cref="IEnumerator"/> (run it to its end first)
-/// or a <see cref="Routine"/>. A routine runs up to its first yield when started.
+/// Runs routines once per frame. A routine yields null (wait a frame), a <see cref="WaitSeconds"/>, another
+/// <see cref="IYieldInstruction"/>, an <see cref="IRequest"/> (wait until done), another <see cref="IEnumerator"/>
+/// (run it to its end first) or a <see cref="Routine"/> (wait for it). A routine runs up to its first yield when
+/// started and resumes from the next frame on. A routine of a component stops when the component is disabled or
+/// destroyed.
 /// </summary>
 public sealed class RoutineRunner
 {
+    // Waits within this margin count as over, so frames whose float times sum to the wait end it.
+    private const double TimeEpsilon = 1e-5;
+
     private readonly List<Routine> _running = new();
     private readonly List<Routine> _added = new();
     private readonly ILog _log;
+    private readonly FrameTime? _time;
     private bool _ticking;
 
-    public RoutineRunner(ILog log) => _log = log;
+    public RoutineRunner(ILog log, FrameTime? time = null)
+    {
+        _log = log;
+        _time = time;
+    }
 
     public int Count => _running.Count + _added.Count;
 
     public Routine Start(Component? owner, IEnumerator body)
     {
-        var r = new Routine(owner, body);
-        // Run to the first yield at once, like the runtime's convention.
+        ArgumentNullException.ThrowIfNull(body);
+        var r = new Routine(owner, body) { StartedFrame = _time?.FrameCount ?? -1 };
         Advance(r, null);
-        r.FirstStepDone = true;
         if (!r.IsDone)
         {
             if (_ticking) _added.Add(r); else _running.Add(r);
@@ -91,6 +104,15 @@ public sealed class RoutineRunner
         for (int i = 0; i < _added.Count; i++) if (_added[i].Owner == owner) _added[i].IsDone = true;
     }
 
+    /// <summary>Stops every routine (the host quits).</summary>
+    public void StopEverything()
+    {
+        foreach (var r in _running) r.IsDone = true;
+        foreach (var r in _added) r.IsDone = true;
+        _running.Clear();
+        _added.Clear();
+    }
+
     /// <summary>Resumes every routine once.</summary>
     public void Tick(FrameTime time)
     {
@@ -100,8 +122,8 @@ public sealed class RoutineRunner
             for (int i = 0; i < _running.Count; i++)
             {
                 var r = _running[i];
-                if (r.IsDone) continue;
-                if (r.Owner != null && (r.Owner.IsDestroyed || !r.Owner.IsActiveAndEnabled)) { r.IsDone = true; continue; }
+                if (r.IsDone || r.StartedFrame == time.FrameCount) continue;
+                if (r.Owner != null && !r.Owner.IsActiveAndEnabled) { r.IsDone = true; continue; }
                 Advance(r, time);
             }
         }
@@ -119,21 +141,21 @@ public sealed class RoutineRunner
 
     private void Advance(Routine r, FrameTime? time)
     {
-        // Check what it waits for.
-        if (r.Waiting != null && time != null)
+        if (r.Waiting != null)
         {
+            if (time == null) return;
             switch (r.Waiting)
             {
+                case WaitSeconds ws:
+                    r.WaitLeft -= ws.Unscaled ? time.UnscaledDeltaTime : time.DeltaTime;
+                    if (r.WaitLeft > TimeEpsilon) return;
+                    break;
                 case IYieldInstruction y when y.KeepWaiting(time):
                     return;
                 case IRequest q when !q.IsDone:
                     return;
             }
             r.Waiting = null;
-        }
-        else if (r.Waiting != null)
-        {
-            return;
         }
 
         while (r.Stack.Count > 0)
@@ -147,6 +169,7 @@ public sealed class RoutineRunner
                 r.IsDone = true;
                 return;
             }
+            if (r.IsDone) return; // stopped from inside
             if (!moved)
             {
                 r.Stack.Pop();
@@ -160,7 +183,13 @@ public sealed class RoutineRunner
                 case IEnumerator nested:
                     r.Stack.Push(nested);
                     continue;
+                case WaitSeconds ws:
+                    if (ws.Seconds <= 0) return; // still waits a frame
+                    r.WaitLeft = ws.Seconds;
+                    r.Waiting = ws;
+                    return;
                 case IYieldInstruction or IRequest:
+                    if (current is IRequest { IsDone: true }) continue; // already finished: go on at once
                     r.Waiting = current;
                     return;
                 default:

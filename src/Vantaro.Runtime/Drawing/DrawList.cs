@@ -6,7 +6,10 @@ public enum DrawKind : byte
 {
     Sprite,
     NineSlice,
-    /// <summary>A sprite drawn partly: <see cref="DrawCommand.Fill"/> of it, by <see cref="DrawCommand.FillMethod"/>.</summary>
+    /// <summary>
+    /// A sprite drawn partly: <see cref="DrawCommand.Fill"/> of it, by <see cref="DrawCommand.FillMethod"/>. Without a
+    /// sprite it is a solid rectangle (a pie for radial fills) in <see cref="DrawCommand.Color"/>.
+    /// </summary>
     FilledSprite,
     Text,
     Rect,
@@ -42,7 +45,7 @@ public struct DrawCommand
     // fill
     public float Fill;
     public FillMethod FillMethod;
-    /// <summary>Horizontal: from the left; Vertical: from the bottom; Radial: clockwise from the top.</summary>
+    /// <summary>False: horizontal from the left, vertical from the bottom, radial clockwise from the top; true reverses.</summary>
     public bool FillOrigin;
     // text
     public string? Text;
@@ -53,7 +56,7 @@ public struct DrawCommand
     public bool Wrap;
     public Color OutlineColor;
     public float OutlineWidth;
-    // shapes
+    // shapes: lines from A to B; circles and rings centred on A
     public Vector2 A, B;
     public float Thickness;
     public float Radius;

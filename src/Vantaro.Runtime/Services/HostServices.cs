@@ -13,6 +13,11 @@ public sealed class HostServices
     public required IHttp Http { get; init; }
     public required IDevice Device { get; init; }
     public required ISoundSystem Sound { get; init; }
+    /// <summary>
+    /// The queue the host drains each frame. Services that finish work on other threads (HTTP) need it before the
+    /// host exists, so it is made first and given to both; when null the host makes its own.
+    /// </summary>
+    public MainThreadQueue? MainThread { get; init; }
     /// <summary>Absolute path of the content folder (machines, images, sounds, fonts, ...).</summary>
     public required string ContentRoot { get; init; }
 

@@ -25,7 +25,6 @@ public sealed class HttpService : IHttp, IDisposable
         var handler = new SocketsHttpHandler
         {
             AutomaticDecompression = System.Net.DecompressionMethods.All,
-            ConnectTimeout = TimeSpan.FromSeconds(15),
             PooledConnectionLifetime = TimeSpan.FromMinutes(5),
         };
         // Our own time-out covers the whole request, body included.

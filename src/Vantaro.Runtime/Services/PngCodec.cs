@@ -193,36 +193,36 @@ public sealed class PngCodec : IPngCodec
                 switch (h.ColourType)
                 {
                     case 0:
-                    {
-                        int s = Sample(row, x, depth);
-                        byte g = depth == 16 ? (byte)(s >> 8) : (byte)(s * 255 / maxSample);
-                        px[0] = px[1] = px[2] = g;
-                        px[3] = key is { } k && k.R == s ? (byte)0 : (byte)255;
-                        break;
-                    }
+                        {
+                            int s = Sample(row, x, depth);
+                            byte g = depth == 16 ? (byte)(s >> 8) : (byte)(s * 255 / maxSample);
+                            px[0] = px[1] = px[2] = g;
+                            px[3] = key is { } k && k.R == s ? (byte)0 : (byte)255;
+                            break;
+                        }
                     case 3:
-                    {
-                        int i = Sample(row, x, depth);
-                        if (i * 3 + 2 >= palette!.Length) throw new InvalidDataException("palette index out of range");
-                        px[0] = palette[i * 3];
-                        px[1] = palette[i * 3 + 1];
-                        px[2] = palette[i * 3 + 2];
-                        px[3] = paletteAlpha != null && i < paletteAlpha.Length ? paletteAlpha[i] : (byte)255;
-                        break;
-                    }
+                        {
+                            int i = Sample(row, x, depth);
+                            if (i * 3 + 2 >= palette!.Length) throw new InvalidDataException("palette index out of range");
+                            px[0] = palette[i * 3];
+                            px[1] = palette[i * 3 + 1];
+                            px[2] = palette[i * 3 + 2];
+                            px[3] = paletteAlpha != null && i < paletteAlpha.Length ? paletteAlpha[i] : (byte)255;
+                            break;
+                        }
                     default:
-                    {
-                        int n = h.Channels;
-                        ushort r = Wide(row, x * n, depth), g = n >= 3 ? Wide(row, x * n + 1, depth) : r;
-                        ushort b = n >= 3 ? Wide(row, x * n + 2, depth) : r;
-                        int alphaAt = h.ColourType == 4 ? 1 : 3;
-                        px[0] = High(r, depth);
-                        px[1] = High(g, depth);
-                        px[2] = High(b, depth);
-                        if (h.ColourType is 4 or 6) px[3] = High(Wide(row, x * n + alphaAt, depth), depth);
-                        else px[3] = key is { } k && k.R == r && k.G == g && k.B == b ? (byte)0 : (byte)255;
-                        break;
-                    }
+                        {
+                            int n = h.Channels;
+                            ushort r = Wide(row, x * n, depth), g = n >= 3 ? Wide(row, x * n + 1, depth) : r;
+                            ushort b = n >= 3 ? Wide(row, x * n + 2, depth) : r;
+                            int alphaAt = h.ColourType == 4 ? 1 : 3;
+                            px[0] = High(r, depth);
+                            px[1] = High(g, depth);
+                            px[2] = High(b, depth);
+                            if (h.ColourType is 4 or 6) px[3] = High(Wide(row, x * n + alphaAt, depth), depth);
+                            else px[3] = key is { } k && k.R == r && k.G == g && k.B == b ? (byte)0 : (byte)255;
+                            break;
+                        }
                 }
             }
         }

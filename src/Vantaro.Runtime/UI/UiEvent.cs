@@ -31,6 +31,11 @@ public sealed class UiEvent<T>
     public void RemoveAllListeners() => _handlers.Clear();
     public void Invoke(T value)
     {
-        foreach (var h in _handlers.ToArray()) h(value);
+        var n = _handlers.Count;
+        if (n == 0) return;
+        var copy = System.Buffers.ArrayPool<Action<T>>.Shared.Rent(n);
+        _handlers.CopyTo(copy);
+        try { for (int i = 0; i < n; i++) copy[i](value); }
+        finally { Array.Clear(copy, 0, n); System.Buffers.ArrayPool<Action<T>>.Shared.Return(copy); }
     }
 }

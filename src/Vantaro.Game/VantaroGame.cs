@@ -1,0 +1,66 @@
+using Vantaro.Game.Analytics;
+using Vantaro.Game.Notifications;
+using Vantaro.Game.State;
+using Vantaro.Runtime;
+
+namespace Vantaro.Game;
+
+/// <summary>What the executable tells the game about this run.</summary>
+public sealed class GameOptions
+{
+    /// <summary>Base address of the content server (documents and pictures); null with <see cref="Offline"/>.</summary>
+    public string? ContentUrl { get; init; }
+    public string? TournamentUrl { get; init; }
+    public Uri? AnalyticsUrl { get; init; }
+    /// <summary>No content server at all: the built-in documents, with the server error set.</summary>
+    public bool Offline { get; init; }
+    /// <summary>Television mode (remote-control navigation).</summary>
+    public bool Television { get; init; }
+    /// <summary>Development switches turned on for this run.</summary>
+    public IReadOnlyList<string> Switches { get; init; } = [];
+    /// <summary>The first view; the boot's loading screen unless a test starts elsewhere.</summary>
+    public string FirstView { get; init; } = "loading";
+}
+
+/// <summary>
+/// Composition of the game on a host: the long-lived singletons (kept across views) and the views by name.
+/// The executable and the headless game tests both start the game through <see cref="Install"/>.
+/// </summary>
+public static class VantaroGame
+{
+    public static void Install(GameHost host, GameOptions options)
+    {
+        var services = host.Services;
+        var switchNames = options.Television ? options.Switches.Append("FIRETVDEBUG").ToArray() : options.Switches.ToArray();
+        services.Set(DevSwitches.Load(services.ContentRoot, switchNames));
+        if (options.ContentUrl != null) GlobalVars.UseContentServer(options.ContentUrl);
+
+        if (services.Get<IAnalyticsHitReporter>() == null)
+            DesktopAnalytics.Install(host, new DesktopAnalyticsOptions { CollectorUrl = options.AnalyticsUrl, AppVersion = services.Device.AppVersion });
+        if (services.Get<ILocalNotificationService>() == null)
+        {
+            // Due reminders show as a toast in the game and through the desktop's notification service.
+            var notifications = new DesktopNotificationService(services.DataFolder, services.Clock, host.Log);
+            services.Set<ILocalNotificationService>(notifications);
+            NotificationToast.Install(host, notifications, new NotifySendNotifier(host.Log));
+        }
+
+        CreateSingletons(host);
+        RegisterViews(host);
+        if (host.Views.Has(options.FirstView)) host.Views.Load(options.FirstView);
+        else host.Log.Warning($"No view named '{options.FirstView}' to start with.");
+    }
+
+    private static void CreateSingletons(GameHost host)
+    {
+        var node = new Node("Singletons");
+        node.AddComponent<GlobalVars>();
+        node.AddComponent<GoogleAnalyticsController>();
+        node.AddComponent<NotificationsController>();
+        host.KeepAcrossViews(node);
+    }
+
+    private static void RegisterViews(GameHost host)
+    {
+    }
+}

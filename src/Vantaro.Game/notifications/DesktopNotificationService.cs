@@ -1,0 +1,87 @@
+using Vantaro.Runtime;
+using Vantaro.Runtime.Services;
+
+namespace Vantaro.Game.Notifications;
+
+/// <summary>
+/// Local notifications on the desktop: scheduled ones are kept in the data folder (written atomically) so they
+/// survive the process; the toast component takes those that have fallen due and shows them.
+/// </summary>
+public sealed class DesktopNotificationService : ILocalNotificationService
+{
+    /// <summary>Delays beyond this are taken as this (a bad server value must not overflow the due time).</summary>
+    public static readonly TimeSpan MaxDelay = TimeSpan.FromDays(3650);
+
+    private readonly IDataFolder _folder;
+    private readonly IClock _clock;
+    private readonly ILog _log;
+    private List<ScheduledNotification>? _pending;
+
+    public DesktopNotificationService(IDataFolder folder, IClock clock, ILog log)
+    {
+        _folder = folder;
+        _clock = clock;
+        _log = log;
+    }
+
+    public bool IsInitialized { get; private set; }
+    public int InitializeCount { get; private set; }
+
+    public IReadOnlyList<ScheduledNotification> Pending => Load().OrderBy(n => n.DueUtc).ThenBy(n => n.Id).ToArray();
+
+    public void Initialize()
+    {
+        InitializeCount++;
+        IsInitialized = true;
+        Load();
+    }
+
+    public void Schedule(int id, long delaySeconds, string title, string text)
+    {
+        var delay = TimeSpan.FromSeconds(Math.Clamp(delaySeconds, 0, (long)MaxDelay.TotalSeconds));
+        var list = Load();
+        list.RemoveAll(n => n.Id == id);
+        list.Add(new ScheduledNotification(id, _clock.UtcNow + delay, title, text));
+        Save(list);
+    }
+
+    /// <summary>Removes and returns the notifications due by now, earliest first.</summary>
+    public IReadOnlyList<ScheduledNotification> TakeDue()
+    {
+        var list = Load();
+        var now = _clock.UtcNow;
+        var due = list.Where(n => n.DueUtc <= now).OrderBy(n => n.DueUtc).ThenBy(n => n.Id).ToArray();
+        if (due.Length == 0) return due;
+        list.RemoveAll(n => n.DueUtc <= now);
+        Save(list);
+        return due;
+    }
+
+    /// <summary>The earliest due time, or null when nothing is pending.</summary>
+    public DateTime? NextDueUtc
+    {
+        get
+        {
+            var list = Load();
+            return list.Count == 0 ? null : list.Min(n => n.DueUtc);
+        }
+    }
+
+    private List<ScheduledNotification> Load()
+    {
+        if (_pending != null) return _pending;
+        _pending = [];
+        var json = _folder.ReadText(NotificationFile.FileName);
+        if (json == null) return _pending;
+        var (pending, error) = NotificationFile.Read(json);
+        if (error != null) _log.Warning($"Notifications: {NotificationFile.FileName} ignored ({error})");
+        _pending = pending;
+        return _pending;
+    }
+
+    private void Save(List<ScheduledNotification> list)
+    {
+        if (!_folder.WriteText(NotificationFile.FileName, NotificationFile.Write(list)))
+            _log.Warning($"Notifications: could not write {NotificationFile.FileName}");
+    }
+}

@@ -1,0 +1,23 @@
+namespace Vantaro.Game.Slots;
+
+/// <summary>This part steps the bet along the level's ladder and cycles the number of lines.</summary>
+public partial class SlotMachineController
+{
+    public VIPLevelController? LevelSystem;
+
+    private VIPLevelController Levels => LevelSystem ?? throw new InvalidOperationException("the machine has no level table");
+
+    public ulong GetMinBet(int level) => Levels.GetMinBet(level);
+    public ulong GetMaxBet(int level) => Levels.GetMaxBet(level);
+    public ulong GetPrevBet(int level) => Levels.GetPrevBet(level);
+    public ulong GetExperienceTarget(int level) => Levels.GetExperienceTarget(level);
+    public ulong GetChipRewardForLevel(int level) => Levels.GetChipsForLevel(level);
+    public int GetMinLines() => 1;
+    public int GetMaxLines() => NumBetLines;
+
+    /// <summary>The line count after one press of the lines-up button: 1 after the last line.</summary>
+    public ulong NextLines(ulong lines) => lines + 1 > (ulong)NumBetLines ? 1 : lines + 1;
+
+    /// <summary>The line count after one press of the lines-down button: all lines below 1.</summary>
+    public ulong PrevLines(ulong lines) => lines <= 1 ? (ulong)NumBetLines : lines - 1;
+}

@@ -1,0 +1,315 @@
+using System.Globalization;
+using System.Numerics;
+using Vantaro.Runtime;
+using Vantaro.Runtime.Services;
+using Vantaro.Runtime.UI;
+
+namespace Vantaro.Game.Slots;
+
+/// <summary>
+/// One reel: a column of five icon slots (three visible rows and a spare above and below). It draws the result
+/// of a spin from its strip or by weight, scrolls the column toward it, and pulses the icons of a win.
+/// Heights are measured upward from the reel origin, slot 0 lowest; as canvas y grows downward, an icon at
+/// height y sits at local y = −y.
+/// </summary>
+public sealed class WheelController : Component
+{
+    public IReelCurve? SpinCurve;
+    public int SymbolsToSpin = 50;
+    public float MaxSpinTime;
+    public float MaxSpinStoppingTime;
+    public float WheelHeight = 7;
+    public bool ShowDebugInfo;
+    public Node[] Icons = [];
+    public List<Node> WinningIcons = new();
+    public Vector2 IconScale = new(0.33f, 0.33f);
+    public float WheelDelta;
+    public int[] ReelSymbols = [];
+    public int[] ReelStrip = [];
+    public bool HasBonus;
+    public SlotMachineData? MachineData;
+    public int TotalOdds;
+    public float SpinDistance;
+    public float SpinVelocity;
+    public float SpinTotalTime;
+    public float SpinStopTime;
+    public float SpinLocation;
+    public float SpinStopDistance;
+    public bool FreeSpin;
+    public int ReelStripStart;
+    public float StopTimer;
+    public SpinState MySpinState = SpinState.Idle;
+    public float Frequency = 4;
+    public float Increase = 0.15f;
+    public float Angle;
+    public int PrevWheelIndex;
+
+    private IRandom? _random;
+    private ILog? _log;
+    private Image?[] _iconImages = [];
+    private bool _created;
+
+    /// <summary>The shared random generator of the host, unless one is given (headless runs without a host).</summary>
+    public IRandom Random
+    {
+        get => _random ?? (HasHost ? Host.Services.Random : throw new InvalidOperationException("reel has no random generator"));
+        set => _random = value;
+    }
+
+    /// <summary>The host's log, unless one is given; without either nothing is logged.</summary>
+    public ILog? Log
+    {
+        get => _log ?? (HasHost ? Host.Log : null);
+        set => _log = value;
+    }
+
+    protected override void Awake() => Create();
+
+    /// <summary>What happens when the component is created; callable directly for reels that never meet a host.</summary>
+    public void Create()
+    {
+        if (_created) return;
+        _created = true;
+        WheelDelta = Icons.Length > 1 ? WheelHeight / (Icons.Length - 1) : WheelHeight;
+        ReelSymbols = new int[SymbolsToSpin + 5];
+        if (Icons.Length > 0) IconScale = Icons[0].Scale;
+        _iconImages = Icons.Select(i => i.GetComponent<Image>()).ToArray();
+    }
+
+    public void Init(SlotMachineData machineData, float lineAnimationTime, bool hasBonus)
+    {
+        Create();
+        TotalOdds = 0;
+        MachineData = machineData;
+        HasBonus = hasBonus;
+        InitReel();
+        GetWinningSymbols(0);
+        // the window just drawn is also the one at rest, so reading and the next spin's scroll start from it
+        Array.Copy(ReelSymbols, 0, ReelSymbols, SymbolsToSpin, Math.Min(5, ReelSymbols.Length - SymbolsToSpin));
+        for (int i = 0; i < Icons.Length; i++) SetIcon(i, i);
+        Frequency = 12.566371f / lineAnimationTime;
+    }
+
+    internal void InitReel()
+    {
+        var data = MachineData!;
+        TotalOdds = ReelStripBuilder.TotalOdds(data, HasBonus);
+        ReelStrip = ReelStripBuilder.Build(data, HasBonus, Random, Log);
+    }
+
+    public void StartSpin(bool isFreeSpin)
+    {
+        FreeSpin = isFreeSpin;
+        WinningIcons.Clear();
+        int s = SymbolsToSpin;
+        for (int i = 0; i < Icons.Length; i++)
+        {
+            Icons[i].Scale = IconScale;
+            var symbol = ReelSymbols[s + i];
+            if (isFreeSpin && IsFreeSpinsSymbol(symbol)) symbol = 0;
+            ReelSymbols[i] = symbol;
+        }
+        GetWinningSymbols(s);
+        GetOtherSymbols();
+        float t = MaxSpinTime, ts = MaxSpinStoppingTime;
+        SpinDistance = WheelDelta * s;
+        SpinStopTime = ts;
+        SpinTotalTime = t + ts;
+        SpinStopDistance = WheelDelta * s * t / (t + ts);
+        SpinVelocity = SpinStopDistance / t;
+        SpinLocation = 0;
+        MySpinState = SpinState.Spinning;
+    }
+
+    public bool IsFinished() => MySpinState == SpinState.Stopped;
+
+    /// <summary>Symbol shown in visible row <paramref name="location"/> (0 to 2), else −1.</summary>
+    public int GetSymbol(int location) =>
+        location is >= 0 and <= 2 ? ReelSymbols[ReelSymbols.Length - 4 + location] : -1;
+
+    public void ClearIcons()
+    {
+        foreach (var icon in Icons) icon.Scale = IconScale;
+        MySpinState = SpinState.Stopped;
+        WinningIcons.Clear();
+        Angle = 0;
+    }
+
+    public void AnimateIcon(int location)
+    {
+        MySpinState = SpinState.Animating;
+        if (location is >= 0 and <= 3 && location + 1 < Icons.Length) WinningIcons.Add(Icons[location + 1]);
+    }
+
+    /// <summary>A new result window without scrolling (development aid and the payout simulator).</summary>
+    public void DebugSetWinningSymbols() => GetWinningSymbols(SymbolsToSpin);
+
+    /// <summary>Fills entries <paramref name="start"/> to <paramref name="start"/> + 4 with a new result window.</summary>
+    public void GetWinningSymbols(int start)
+    {
+        var data = MachineData!;
+        if (data.UseReelStrip)
+        {
+            int p = Random.Range(0, TotalOdds);
+            ReelStripStart = p;
+            for (int e = start; e < start + 5; e++)
+            {
+                ReelSymbols[e] = GetSymbolFromReel(p);
+                if (++p >= TotalOdds) p = 0;
+            }
+        }
+        else
+        {
+            int previous = -1;
+            for (int e = start; e < start + 5; e++)
+            {
+                int b = GetSymbolByOdds();
+                if (!data.AllowDuplicates)
+                    while (b == previous) b = GetSymbolByOdds();
+                ReelSymbols[e] = b;
+                previous = b;
+            }
+        }
+    }
+
+    /// <summary>Fills entries 5 to S − 1, the symbols that fly past.</summary>
+    public void GetOtherSymbols()
+    {
+        var data = MachineData!;
+        int s = SymbolsToSpin;
+        if (data.UseReelStrip)
+        {
+            int p = ReelStripStart - s;
+            while (p < 0) p += TotalOdds;
+            ReelStripStart = p;
+            for (int e = 5; e < s; e++)
+            {
+                ReelSymbols[e] = GetSymbolFromReel(p);
+                if (++p >= TotalOdds) p = 0;
+            }
+        }
+        else
+        {
+            int previous = ReelSymbols[s];
+            for (int e = s - 1; e >= 5; e--)
+            {
+                int b = GetSymbolByOdds();
+                if (!data.AllowDuplicates)
+                    while (b == previous) b = GetSymbolByOdds();
+                ReelSymbols[e] = b;
+                previous = b;
+            }
+        }
+    }
+
+    public int GetSymbolFromReel(int location)
+    {
+        int a = ReelStrip[location];
+        return FreeSpin && IsFreeSpinsSymbol(a) ? 0 : a;
+    }
+
+    public int GetSymbolByOdds()
+    {
+        var symbols = MachineData!.Symbols;
+        int r = Random.Range(0, TotalOdds);
+        int chosen = 0;
+        for (int i = 0; i < symbols.Length; i++)
+        {
+            r -= symbols[i].Odds;
+            if (r < 0) { chosen = i; break; }
+        }
+        return FreeSpin && IsFreeSpinsSymbol(chosen) ? 0 : chosen;
+    }
+
+    private bool IsFreeSpinsSymbol(int symbol)
+    {
+        var symbols = MachineData!.Symbols;
+        return symbol >= 0 && symbol < symbols.Length && symbols[symbol].SymbolType == SlotMachineController.FREE_SPINS_SYMBOL;
+    }
+
+    protected override void Update() => Tick(Time.DeltaTime);
+
+    /// <summary>One frame of motion or pulse.</summary>
+    public void Tick(float deltaTime)
+    {
+        switch (MySpinState)
+        {
+            case SpinState.Spinning:
+                if (SpinLocation < SpinStopDistance)
+                {
+                    SpinLocation += SpinVelocity * deltaTime;
+                    if (SpinLocation >= SpinStopDistance)
+                    {
+                        SpinLocation = SpinStopDistance;
+                        StopTimer = 0;
+                        MySpinState = SpinState.Stopping;
+                    }
+                    SetIconLocations();
+                }
+                break;
+            case SpinState.Stopping:
+                if (StopTimer < SpinStopTime)
+                {
+                    StopTimer += deltaTime;
+                    float c = (SpinCurve ?? ReelCurves.Linear).Evaluate(StopTimer / SpinStopTime);
+                    if (StopTimer >= SpinStopTime)
+                    {
+                        StopTimer = SpinStopTime;
+                        MySpinState = SpinState.Stopped;
+                        SlotSounds.Play(1);
+                        c = 1;
+                    }
+                    SpinLocation = SpinStopDistance + c * (SpinDistance - SpinStopDistance);
+                    SetIconLocations();
+                }
+                break;
+            case SpinState.Animating:
+                var scale = (1 + Increase * MathF.Sin(Angle)) * IconScale;
+                foreach (var icon in WinningIcons) icon.Scale = scale;
+                Angle += Frequency * deltaTime;
+                break;
+        }
+    }
+
+    internal void SetIconLocations()
+    {
+        int s = SymbolsToSpin;
+        int n = Icons.Length;
+        int w = (int)MathF.Floor(SpinLocation * s / SpinDistance);
+        if (w != PrevWheelIndex)
+        {
+            if (ShowDebugInfo)
+                Log?.Info("SL = " + SpinLocation.ToString("N2", CultureInfo.InvariantCulture) + " WL = " + w);
+            for (int i = 0; i < n; i++) SetIcon((w % 5 + i) % 5, nmod(w + i, s + 5));
+            PrevWheelIndex = w;
+        }
+        float d = WheelDelta;
+        float o = nfmod(SpinLocation, WheelHeight + d);
+        for (int i = 0; i < n; i++)
+        {
+            float y = d * i - o;
+            while (y < -0.5f * d) y += WheelHeight + d;
+            var p = Icons[i].LocalPosition;
+            Icons[i].LocalPosition = new Vector2(p.X, -y);
+        }
+    }
+
+    /// <summary>A remainder that is never negative.</summary>
+    public static float nfmod(float a, float b) => a - MathF.Floor(a / b) * b;
+
+    private static int nmod(int a, int b) => ((a % b) + b) % b;
+
+    internal void SetIcon(int index, int symbolIndex)
+    {
+        if (index < 0 || index >= Icons.Length) index = 0;
+        if (symbolIndex < 0 || symbolIndex >= ReelSymbols.Length) symbolIndex = 0;
+        int symbol = ReelSymbols[symbolIndex];
+        if (ShowDebugInfo) Log?.Info("IC = " + index + " SI = " + symbolIndex + " S = " + symbol);
+        if (index >= _iconImages.Length || _iconImages[index] is not { } image) return;
+        var symbols = MachineData?.Symbols;
+        image.Sprite = symbols != null && symbol >= 0 && symbol < symbols.Length ? symbols[symbol].Icon : null;
+    }
+
+    /// <summary>Height of icon slot <paramref name="slot"/> above the reel origin.</summary>
+    public float IconHeight(int slot) => -Icons[slot].LocalPosition.Y;
+}

@@ -1,0 +1,177 @@
+using System.Diagnostics;
+using Vantaro.Runtime.Services;
+
+namespace Vantaro.Runtime.Tests.Services;
+
+public sealed class FileStoreTests : IDisposable
+{
+    private readonly string _dir = Directory.CreateTempSubdirectory("vantaro-files-").FullName;
+    private readonly MemoryLog _log = new();
+
+    public void Dispose() => Directory.Delete(_dir, recursive: true);
+
+    [Fact]
+    public void The_protected_store_is_owner_only_from_the_first_byte()
+    {
+        var folder = Path.Combine(_dir, "secure");
+        var store = new FileProtectedStore(folder, _log);
+        Assert.Null(store.Read());
+
+        const string secret = "-----BEGIN PRIVATE KEY-----\nMIIEvQ\n-----END PRIVATE KEY-----";
+        Assert.True(store.Write(secret));
+        Assert.Equal(secret, new FileProtectedStore(folder, _log).Read());
+        if (!OperatingSystem.IsWindows())
+        {
+            Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(store.FilePath));
+            Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute, File.GetUnixFileMode(folder));
+        }
+        Assert.DoesNotContain(_log.Lines, l => l.Contains("MIIEvQ", StringComparison.Ordinal));
+
+        store.Delete();
+        Assert.Null(store.Read());
+        Assert.False(File.Exists(store.FilePath));
+    }
+
+    [Fact]
+    public void The_protected_store_narrows_a_wide_folder_and_replaces_a_wide_leftover()
+    {
+        if (OperatingSystem.IsWindows()) return;
+        var folder = Path.Combine(_dir, "wide");
+        Directory.CreateDirectory(folder);
+        File.SetUnixFileMode(folder, (UnixFileMode)0b111_101_101);
+        var store = new FileProtectedStore(folder, _log);
+        // a leftover temporary file readable by everyone must not pass its mode on
+        File.WriteAllText(store.FilePath + ".tmp", "old");
+        File.SetUnixFileMode(store.FilePath + ".tmp", (UnixFileMode)0b110_100_100);
+
+        Assert.True(store.Write("k"));
+        Assert.Equal((UnixFileMode)0b111_000_000, File.GetUnixFileMode(folder));
+        Assert.Equal((UnixFileMode)0b110_000_000, File.GetUnixFileMode(store.FilePath));
+        Assert.False(File.Exists(store.FilePath + ".tmp"));
+    }
+
+    public static TheoryData<string> EscapingNames() =>
+    [
+        "../outside.txt", "a/../../outside.txt", "..", "/etc/passwd", "\\server\\share", "C:/x.txt", "C:x.txt",
+        "a//b", "a/./b", "", " ", "nul\0byte", "..\\outside.txt", "cache/",
+    ];
+
+    [Theory]
+    [MemberData(nameof(EscapingNames))]
+    public void Names_that_leave_the_folder_are_refused(string name)
+    {
+        foreach (IDataFolder folder in new IDataFolder[] { new DiskDataFolder(_dir, _log), new MemoryDataFolder() })
+        {
+            Assert.Throws<ArgumentException>(() => folder.PathOf(name));
+            Assert.False(folder.WriteText(name, "x"));
+            Assert.False(folder.WriteBytes(name, [1]));
+            Assert.Null(folder.ReadText(name));
+            Assert.False(folder.Exists(name));
+            Assert.False(folder.Delete(name));
+        }
+        Assert.False(File.Exists(Path.Combine(Path.GetDirectoryName(_dir)!, "outside.txt")));
+    }
+
+    [Fact]
+    public void Both_data_folders_read_back_what_they_wrote()
+    {
+        foreach (IDataFolder folder in new IDataFolder[] { new DiskDataFolder(_dir, _log), new MemoryDataFolder() })
+        {
+            Assert.False(folder.Exists("cache/promo.json"));
+            Assert.True(folder.WriteText("cache/promo.json", "{\"v\":1} é"));
+            Assert.True(folder.WriteText("cache/promo.json", "{\"v\":2} é")); // replaces
+            Assert.True(folder.WriteBytes("cache\\pic.png", [1, 2, 3]));
+            Assert.True(folder.Exists("cache/promo.json"));
+            Assert.Equal("{\"v\":2} é", folder.ReadText("cache/promo.json"));
+            Assert.Equal(new byte[] { 1, 2, 3 }, folder.ReadBytes("cache/pic.png"));
+            Assert.Null(folder.ReadText("cache/none.json"));
+            Assert.True(folder.Delete("cache/promo.json"));
+            Assert.False(folder.Exists("cache/promo.json"));
+            Assert.False(folder.Delete("cache/promo.json"));
+        }
+        Assert.Equal(Path.Combine(_dir, "cache", "pic.png"), new DiskDataFolder(_dir, _log).PathOf("cache/pic.png"));
+        Assert.Empty(Directory.GetFiles(Path.Combine(_dir, "cache"), "*.tmp"));
+    }
+
+    [Fact]
+    public void A_failed_disk_write_reports_false_and_keeps_the_old_file()
+    {
+        var folder = new DiskDataFolder(_dir, _log);
+        Assert.True(folder.WriteText("doc.json", "old"));
+        Directory.CreateDirectory(Path.Combine(_dir, "doc.json.tmp")); // the temporary file cannot be created
+        Assert.False(folder.WriteText("doc.json", "new"));
+        Assert.Equal("old", folder.ReadText("doc.json"));
+        Assert.True(_log.Contains("could not write doc.json"));
+    }
+
+    [Fact]
+    public void The_file_log_writes_dated_lines_from_many_threads()
+    {
+        var clock = new ManualClock(new DateTime(2025, 3, 9, 23, 59, 59, 500, DateTimeKind.Utc));
+        var echo = new StringWriter();
+        using (var log = new FileLog(_dir, clock, echo))
+        {
+            log.Info("first");
+            Parallel.For(0, 400, new ParallelOptions { MaxDegreeOfParallelism = 4 }, i => log.Warning($"line {i}"));
+            clock.Advance(TimeSpan.FromSeconds(1));
+            log.Error("next day");
+        }
+        var day1 = File.ReadAllLines(Path.Combine(_dir, "logs", "vantaro-20250309.log"));
+        Assert.Equal("2025-03-09T23:59:59.500Z INFO first", day1[0]);
+        Assert.Equal(401, day1.Length);
+        Assert.Equal(400, day1.Skip(1).Where(l => l.StartsWith("2025-03-09T23:59:59.500Z WARN line ", StringComparison.Ordinal)).Distinct().Count());
+        Assert.Equal(["2025-03-10T00:00:00.500Z ERROR next day"], File.ReadAllLines(Path.Combine(_dir, "logs", "vantaro-20250310.log")));
+        Assert.Contains("INFO first", echo.ToString());
+    }
+
+    [Fact]
+    public void The_file_log_drops_what_it_cannot_write()
+    {
+        File.WriteAllText(Path.Combine(_dir, "logs"), "a file where the folder should be");
+        using var log = new FileLog(_dir, new ManualClock(DateTime.UtcNow), echo: null);
+        log.Error("dropped"); // no exception
+        log.Dispose();
+        log.Info("after dispose");
+    }
+
+    public static TheoryData<string, bool> Addresses() => new()
+    {
+        { "https://example.com/app?id=1&x=2", true },
+        { "http://example.com", true },
+        { "file:///etc/passwd", false },
+        { "javascript:alert(1)", false },
+        { "ftp://example.com/x", false },
+        { "/relative/path", false },
+        { "--help", false },
+        { "market://details?id=x", false },
+        { "", false },
+    };
+
+    [Theory]
+    [MemberData(nameof(Addresses))]
+    public void Only_web_addresses_are_opened_and_never_through_a_shell(string url, bool opens)
+    {
+        var started = new List<ProcessStartInfo>();
+        var device = new SystemDevice(_log, s => { started.Add(s); return true; });
+        Assert.Equal(opens, device.OpenUrl(url));
+        Assert.Equal(opens ? 1 : 0, started.Count);
+        if (!opens || OperatingSystem.IsWindows()) return;
+        var start = started[0];
+        Assert.False(start.UseShellExecute);
+        Assert.Equal(OperatingSystem.IsMacOS() ? "open" : "xdg-open", start.FileName);
+        Assert.Equal([new Uri(url).AbsoluteUri], start.ArgumentList);
+        Assert.Equal("", start.Arguments);
+    }
+
+    [Fact]
+    public void The_device_describes_itself_and_keeps_its_flags()
+    {
+        var failing = new SystemDevice(_log, _ => throw new System.ComponentModel.Win32Exception(2, "no opener"));
+        Assert.False(failing.OpenUrl("https://example.com")); // no throw
+        Assert.Matches(@"^Desktop (Linux|Windows|macOS|Unix) \w+$", failing.ModelName);
+        Assert.Matches(@"^\d+\.\d+", SystemDevice.VersionOf(typeof(FileStoreTests).Assembly));
+        failing.KeepScreenAwake = true;
+        failing.Quit();
+        Assert.True(failing.KeepScreenAwake && failing.QuitRequested);
+    }
+}
