@@ -1,8 +1,8 @@
 using System.Numerics;
 using Raylib_cs;
 using Vantaro.Runtime.Drawing;
-using RL = Raylib_cs.Raylib;
 using RColor = Raylib_cs.Color;
+using RL = Raylib_cs.Raylib;
 
 namespace Vantaro.Runtime.Raylib;
 
@@ -13,7 +13,7 @@ namespace Vantaro.Runtime.Raylib;
 /// (with Radius) use Dest; Circle is centred on A with Radius; Ring is centred on A from InnerRadius to Radius;
 /// Line goes from A to B with Thickness. Main thread only.
 /// </summary>
-public sealed class RaylibRenderer : IDisposable
+public sealed class RaylibRenderer : ITextMeasurer, IDisposable
 {
     private const float LineSpacing = 1.18f;
 
@@ -94,7 +94,10 @@ public sealed class RaylibRenderer : IDisposable
         var info = new NPatchInfo
         {
             Source = ToRl(sprite.Source),
-            Left = (int)b.Left, Top = (int)b.Top, Right = (int)b.Right, Bottom = (int)b.Bottom,
+            Left = (int)b.Left,
+            Top = (int)b.Top,
+            Right = (int)b.Right,
+            Bottom = (int)b.Bottom,
             Layout = NPatchLayout.NinePatch,
         };
         RL.DrawTextureNPatch(tex, info, AtOrigin(c), c.Origin, c.Rotation, ToRl(c.Color));
@@ -301,6 +304,9 @@ public sealed class RaylibRenderer : IDisposable
         public readonly float Advance(int cp) =>
             Resolve(cp, out var f, out var i, out var s) ? f.AdvanceAtBase(i) * s : 0;
     }
+
+    /// <summary>One line as it would be drawn, for the runtime's layout (input carets and the like).</summary>
+    public Vector2 Measure(string text, FontRef? font, float fontSize) => MeasureText(text, font, fontSize);
 
     /// <summary>Measures a text as it would be drawn (width of its widest line, height of its lines).</summary>
     public Vector2 MeasureText(string text, FontRef? font, float size, float wrapWidth = float.PositiveInfinity)

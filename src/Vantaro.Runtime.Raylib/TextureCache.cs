@@ -86,7 +86,10 @@ internal sealed class TextureCache(string contentRoot, ILog log) : IDisposable
             {
                 var image = new Image
                 {
-                    Data = data, Width = pic.Width, Height = pic.Height, Mipmaps = 1,
+                    Data = data,
+                    Width = pic.Width,
+                    Height = pic.Height,
+                    Mipmaps = 1,
                     Format = PixelFormat.UncompressedR8G8B8A8,
                 };
                 var tex = RL.LoadTextureFromImage(image);

@@ -71,6 +71,8 @@ public static class WindowRunner
         var canvasFrame = Letterbox.Fit(canvasSize, canvasSize);
         RenderTexture2D? canvas = null;
         var renderer = new RaylibRenderer(contentRoot, options.DefaultFont, log);
+        var measurer = host.TextMeasurer;
+        host.TextMeasurer = renderer;
         var device = new RaylibInput();
         var scripted = options.Script != null ? new ScriptedInput(device, options.Script) : null;
         var windowKeys = new WindowKeys(scripted ?? (IInputSource)device);
@@ -139,6 +141,7 @@ public static class WindowRunner
         finally
         {
             host.Quit();
+            host.TextMeasurer = measurer; // the fonts go with the window
             renderer.Dispose();
             if (canvas is { } c) RL.UnloadRenderTexture(c);
             RL.CloseWindow();

@@ -1,4 +1,5 @@
 using Vantaro.App.Showcase;
+using Vantaro.Game;
 using Vantaro.Runtime;
 using Vantaro.Runtime.Raylib;
 using Vantaro.Runtime.Services;
@@ -56,8 +57,13 @@ public sealed class RunCommand : IAppCommand
         log.Info($"Vantaro {app.Services.Device.AppVersion} starting; data folder {dataDir}, content {contentRoot}");
         var host = new GameHost(app.Services);
         app.Attach(host);
-        host.Views.Register(ShowcaseView.Name, h => new ShowcaseView().Build(h));
-        host.Views.Load(ShowcaseView.Name);
+        VantaroGame.Install(host, GameOptionsOf(options));
+        if (host.Views.Current == null)
+        {
+            // the game has no views of its own yet: show what the runtime can do
+            host.Views.Register(ShowcaseView.Name, h => new ShowcaseView().Build(h));
+            host.Views.Load(ShowcaseView.Name);
+        }
 
         var code = WindowRunner.Run(host, new WindowOptions
         {
@@ -73,4 +79,14 @@ public sealed class RunCommand : IAppCommand
         log.Info($"Vantaro stopped ({code})");
         return code;
     }
+
+    internal static GameOptions GameOptionsOf(AppOptions o) => new()
+    {
+        ContentUrl = o.ContentUrl,
+        TournamentUrl = o.TournamentUrl,
+        AnalyticsUrl = o.AnalyticsUrl is { } url ? new Uri(url) : null,
+        Offline = o.Offline,
+        Television = o.Tv,
+        Switches = o.Switches,
+    };
 }
