@@ -40,15 +40,24 @@ public static class WindowRunner
     /// <summary>Exit code when no window can be opened (no display).</summary>
     public const int NoWindow = 3;
 
+    /// <summary>
+    /// Why no window can be opened here, or null when one can be tried. Raylib crashes the process on its next
+    /// call when the window fails, so this is checked before anything else.
+    /// </summary>
+    public static string? NoDisplayReason() =>
+        OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
+            && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"))
+            ? "no display (DISPLAY is not set); run it in a desktop session or under xvfb-run"
+            : null;
+
     public static int Run(GameHost host, WindowOptions options, string contentRoot)
     {
         var log = host.Log;
         RaylibLog.Install(log);
-        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
-            && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
+        if (NoDisplayReason() is { } why)
         {
-            log.Error("No display: DISPLAY is not set (run under a desktop session or xvfb-run)");
-            Console.Error.WriteLine("Cannot open a window: no display (DISPLAY is not set). Run it in a desktop session or under xvfb-run.");
+            log.Error(why);
+            Console.Error.WriteLine("Cannot open a window: " + why);
             return NoWindow;
         }
 

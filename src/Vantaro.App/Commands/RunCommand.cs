@@ -24,6 +24,10 @@ public sealed class RunCommand : IAppCommand
         if (options.Help)
         {
             Console.WriteLine(AppOptions.HelpText);
+            Console.WriteLine();
+            Console.WriteLine("other commands (vantaro COMMAND --help for their options):");
+            foreach (var c in Program.DiscoverCommands().Values)
+                if (c.Name != Name) Console.WriteLine($"  {c.Name,-14} {c.Summary}");
             return 0;
         }
         if (options.Version)
@@ -41,6 +45,12 @@ public sealed class RunCommand : IAppCommand
                 Console.Error.WriteLine($"vantaro: --script: {e.Message}");
                 return 2;
             }
+        }
+
+        if (WindowRunner.NoDisplayReason() is { } noDisplay)
+        {
+            Console.Error.WriteLine("vantaro: cannot open a window: " + noDisplay);
+            return WindowRunner.NoWindow;
         }
 
         var dataDir = Path.GetFullPath(options.DataDir ?? DataLocation.Default());
