@@ -22,6 +22,10 @@ public sealed class ShowcaseWindowTests(Display display) : IDisposable
 
     private static Color Centre(RectF r, Shot shot, float dy = 0) => shot[r.X + 16, r.Y + r.Height / 2 + dy];
 
+    // inside the field's rounded corners, where only its face, placeholder, text and caret are
+    private static readonly RectF FieldInside = new(ShowcaseView.CodeField.X + 20, ShowcaseView.CodeField.Y + 12,
+        ShowcaseView.CodeField.Width - 40, ShowcaseView.CodeField.Height - 24);
+
     private static bool IsGold(Color c) => c.R > 200 && c.G > 110 && c.B < 110;
     private static bool IsViolet(Color c) => c.B > 150 && c.B > c.R && c.R > c.G;
 
@@ -47,7 +51,7 @@ public sealed class ShowcaseWindowTests(Display display) : IDisposable
     }
 
     [WindowFact]
-    public void Scripted_keys_move_the_focus_and_click_and_a_click_of_the_pointer_presses_a_button()
+    public void Scripted_keys_and_clicks_drive_the_widgets()
     {
         var store = ShowcaseView.StoreButton;
         File.WriteAllText(PathIn("script.txt"), $"""
@@ -57,7 +61,11 @@ public sealed class ShowcaseWindowTests(Display display) : IDisposable
             60 screenshot {PathIn("b.png")}
             70 click {store.X + store.Width / 2} {store.Y + store.Height / 2}
             90 screenshot {PathIn("c.png")}
-            91 quit
+            100 click {ShowcaseView.ToggleRect.X + 56} {ShowcaseView.ToggleRect.Y + 28}
+            110 click {ShowcaseView.CodeField.X + 300} {ShowcaseView.CodeField.Y + 34}
+            112 type LUCKY7
+            130 screenshot {PathIn("d.png")}
+            131 quit
             """);
         Run("--script", PathIn("script.txt"));
 
@@ -65,6 +73,8 @@ public sealed class ShowcaseWindowTests(Display display) : IDisposable
         {
             a.AssertColour(ShowcaseView.LampCentre.X, ShowcaseView.LampCentre.Y, ShowcaseView.LampIdle, what: "lamp before");
             Assert.True(IsGold(Centre(ShowcaseView.SpinButton, a)));
+            a.AssertColour(ShowcaseView.ToggleTrackPoint.X, ShowcaseView.ToggleTrackPoint.Y, ShowcaseView.ToggleOnColour, tolerance: 24, what: "toggle on");
+            Assert.Equal(0, a.Count(FieldInside, ShowcaseView.FieldInk, 40));
         }
         using (var b = new Shot(PathIn("b.png")))
         {
@@ -75,6 +85,12 @@ public sealed class ShowcaseWindowTests(Display display) : IDisposable
         }
         using (var c = new Shot(PathIn("c.png")))
             c.AssertColour(ShowcaseView.LampCentre.X, ShowcaseView.LampCentre.Y, ShowcaseView.StoreAccent, what: "lamp after the click");
+        using (var d = new Shot(PathIn("d.png")))
+        {
+            // a click flipped the switch; a click on the field took the focus and the typed text shows in ink
+            d.AssertColour(ShowcaseView.ToggleTrackPoint.X, ShowcaseView.ToggleTrackPoint.Y, ShowcaseView.ToggleOffColour, tolerance: 24, what: "toggle off");
+            Assert.True(d.Count(FieldInside, ShowcaseView.FieldInk, 60) > 100, "no typed text in the field");
+        }
     }
 
     [WindowFact]

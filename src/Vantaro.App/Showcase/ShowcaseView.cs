@@ -31,6 +31,13 @@ public sealed class ShowcaseView
     public static readonly RectF SpinButton = new(80 + 30, 230 + 110, 240, 96);
     public static readonly RectF CollectButton = new(80 + 290, 230 + 110, 240, 96);
     public static readonly RectF StoreButton = new(80 + 30, 230 + 230, 240, 96);
+    public static readonly RectF ToggleRect = new(80 + 30, 780 + 110, 112, 56);
+    /// <summary>A point of the switch's track that no knob covers.</summary>
+    public static readonly Vector2 ToggleTrackPoint = new(80 + 30 + 4 + 52, 780 + 110 + 4 + 24);
+    public static readonly Color ToggleOnColour = Color.FromHex("#38D27A");
+    public static readonly Color ToggleOffColour = new(80, 76, 120);
+    public static readonly RectF CodeField = new(80 + 330, 780 + 104, 600, 68);
+    public static readonly Color FieldInk = Color.FromHex("#1B1035");
 
     private static readonly Color Gold = Color.FromHex("#FFC940");
     private static readonly Color Ink = Color.FromHex("#E8ECFF");
@@ -43,6 +50,10 @@ public sealed class ShowcaseView
     private readonly Sprite _pill = ShowcaseArt.Pill(Color.FromHex("#FFE27A"), Color.FromHex("#F08C00"));
     private readonly Sprite _track = ShowcaseArt.Pill(new Color(60, 56, 100), new Color(34, 30, 70));
     private readonly Sprite _star = ShowcaseArt.Star(Color.FromHex("#FFF6C2"), Color.FromHex("#FFB300"));
+    private readonly Sprite _whitePill = ShowcaseArt.Pill(Color.White, new Color(225, 225, 235), 112, 56);
+    private readonly Sprite _field = ShowcaseArt.Panel(Color.FromHex("#F4F2FF"), Color.FromHex("#B79CFF"), radius: 16);
+
+    private Button? _storeButton, _lockedButton, _collectButton;
 
     private ShapeDrawing? _lamp;
     private Label? _status;
@@ -57,7 +68,8 @@ public sealed class ShowcaseView
         var firstButton = CreateButtonsPanel(Box(root, "Buttons", 80, 230, 560, 520));
         CreateProgressPanel(Box(root, "Progress", 680, 230, 560, 520));
         CreateTextPanel(Box(root, "Text", 1280, 230, 560, 520));
-        CreateFooter(root);
+        var widgets = CreateWidgetsPanel(root);
+        LinkWidgets(widgets.Toggle, widgets.Field, widgets.Bar);
         root.AddComponent<BackQuits>();
         host.EventSystem.SetSelected(firstButton);
         return root;
@@ -95,6 +107,9 @@ public sealed class ShowcaseView
         Link(collect, left: spin, down: locked);
         Link(store, up: spin, right: locked);
         Link(locked, up: collect, left: store);
+        _storeButton = store;
+        _lockedButton = locked;
+        _collectButton = collect;
 
         var lampNode = Box(panel, "Lamp", 0, 0, 560, 520);
         _lamp = lampNode.AddComponent<ShapeDrawing>();
@@ -198,15 +213,108 @@ public sealed class ShowcaseView
         para.VAlign = TextVAlign.Top;
     }
 
-    private static void CreateFooter(Node root)
+    private (Toggle Toggle, InputField Field, ScrollBar Bar) CreateWidgetsPanel(Node root)
     {
-        var bar = Box(root, "Footer", 80, 790, 1760, 200);
-        var image = bar.AddComponent<Image>();
-        image.Sprite = ShowcaseArt.Panel(new Color(16, 14, 40, 200), new Color(80, 70, 160, 255));
+        var panel = Box(root, "Widgets", 80, 780, 1760, 236);
+        var image = panel.AddComponent<Image>();
+        image.Sprite = _panel;
         image.Type = ImageType.Sliced;
-        Text(bar, "Hint", 40, 0, 1680, 200,
-            "← ↑ ↓ → move the focus   •   Enter clicks   •   F11 or Alt+Enter: fullscreen   •   Esc quits",
-            AppFonts.Ui, 30, Muted, TextAlign.Center);
+        Text(panel, "Heading", 30, 20, 400, 56, "Widgets", AppFonts.Display, 52, Gold, TextAlign.Left);
+
+        var toggle = CreateToggle(panel, 30, 110);
+        Text(panel, "ToggleCaption", 160, 104, 200, 68, "Music", AppFonts.UiBold, 30, Ink, TextAlign.Left);
+        var field = CreateInputField(panel, 330, 104);
+        var bar = CreateList(panel, 1000, 24);
+        Text(root, "Hint", 80, 1026, 1760, 44,
+            "← ↑ ↓ → move the focus   •   Enter clicks   •   type into the field   •   F11 or Alt+Enter: fullscreen   •   Esc quits",
+            AppFonts.Ui, 24, Muted, TextAlign.Center);
+        return (toggle, field, bar);
+    }
+
+    private Toggle CreateToggle(Node parent, float x, float y)
+    {
+        var node = Box(parent, "Toggle", x, y, 112, 56);
+        // a rim behind the switch that only the focus (and hover) tints make visible
+        var frame = node.AddComponent<Image>();
+        frame.Sprite = _whitePill;
+        var toggle = node.AddComponent<Toggle>();
+        toggle.Looks.Normal = Color.Clear;
+        toggle.Looks.Highlighted = new Color(255, 255, 255, 60);
+        toggle.Looks.Pressed = new Color(255, 255, 255, 120);
+        toggle.Looks.Selected = Gold;
+        var on = Switch(node, "On", ToggleOnColour, knobRight: true);
+        var off = Switch(node, "Off", ToggleOffColour, knobRight: false);
+        toggle.OnGraphic = on;
+        toggle.OffGraphic = off;
+        toggle.SetIsOnWithoutNotify(true);
+        toggle.OnValueChanged.AddListener(v => { if (_status != null) _status.Text = v ? "Music on" : "Music off"; });
+        return toggle;
+    }
+
+    private Node Switch(Node toggle, string name, Color track, bool knobRight)
+    {
+        var n = Box(toggle, name, 4, 4, 104, 48);
+        var t = n.AddComponent<Image>();
+        t.Sprite = _whitePill;
+        t.Color = track;
+        var knob = Box(n, "Knob", knobRight ? 60 : 4, 4, 40, 40).AddComponent<Image>();
+        knob.Sprite = _disc;
+        return n;
+    }
+
+    private InputField CreateInputField(Node parent, float x, float y)
+    {
+        var node = Box(parent, "Code", x, y, 600, 68);
+        var bg = node.AddComponent<Image>();
+        bg.Sprite = _field;
+        bg.Type = ImageType.Sliced;
+        var field = node.AddComponent<InputField>();
+        field.Looks.Selected = Color.FromHex("#FFF1B8");
+        field.Font = AppFonts.Ui;
+        field.FontSize = 30;
+        field.TextColor = FieldInk;
+        field.CaretColor = Color.FromHex("#7B4DFF");
+        field.Placeholder = "Type a code…";
+        field.PlaceholderColor = new Color(120, 116, 150);
+        field.CharacterLimit = 24;
+        field.OnEndEdit.AddListener(text => { if (_status != null) _status.Text = text.Length == 0 ? "No code typed" : $"Code “{text}”"; });
+        return field;
+    }
+
+    private ScrollBar CreateList(Node parent, float x, float y)
+    {
+        var view = Box(parent, "List", x, y, 700, 188);
+        var bg = view.AddComponent<Image>();
+        bg.Color = new Color(12, 10, 32, 200);
+        var scroll = view.AddComponent<ScrollView>();
+        scroll.Horizontal = false;
+        var content = Box(view, "Content", 0, 0, 700, 0);
+        string[] names = ["Lucky Sevens", "Golden Pharaoh", "Cherry Blast", "Diamond Rush", "Wild West", "Ocean Pearls",
+            "Jungle Gems", "Space Jackpot", "Viking Gold", "Candy Reels", "Dragon Fire", "Neon Nights"];
+        const float rowHeight = 52;
+        for (int i = 0; i < names.Length; i++)
+        {
+            var row = Box(content, "Row" + i, 0, i * rowHeight, 676, rowHeight);
+            row.AddComponent<Image>().Color = i % 2 == 0 ? new Color(44, 38, 96, 255) : new Color(34, 30, 78, 255);
+            Text(row, "Name", 20, 0, 460, rowHeight, $"{i + 1}.  {names[i]}", AppFonts.Ui, 24, Ink, TextAlign.Left);
+            Text(row, "Bet", 460, 0, 196, rowHeight, $"{(i + 1) * 250:N0} ★", AppFonts.Display, 32, Gold, TextAlign.Right);
+        }
+        content.Size = new Vector2(676, names.Length * rowHeight);
+        scroll.Content = content;
+
+        var barNode = Box(view, "ScrollBar", 680, 4, 16, 180);
+        var track = barNode.AddComponent<Image>();
+        track.Sprite = _track;
+        var bar = barNode.AddComponent<ScrollBar>();
+        bar.Vertical = true;
+        bar.Looks.Selected = Gold;
+        var handle = Box(barNode, "Handle", 0, 0, 16, 40);
+        var handleImage = handle.AddComponent<Image>();
+        handleImage.Sprite = _pill;
+        bar.Handle = handle;
+        scroll.VerticalScrollbar = bar;
+        scroll.VerticalNormalizedPosition = 1;
+        return bar;
     }
 
     // ---- building blocks
@@ -219,6 +327,15 @@ public sealed class ShowcaseView
         Text(panel, "Heading", 30, 24, 500, 56, heading, AppFonts.Display, 52, Gold, TextAlign.Left);
         var rule = Box(panel, "Rule", 30, 84, 500, 3).AddComponent<Image>();
         rule.Color = new Color(120, 100, 220, 160);
+    }
+
+    private void LinkWidgets(Toggle toggle, InputField field, ScrollBar bar)
+    {
+        _storeButton!.Navigation.SelectOnDown = toggle;
+        _lockedButton!.Navigation.SelectOnDown = field;
+        Link(toggle, up: _storeButton, right: field);
+        Link(field, up: _collectButton, left: toggle, right: bar);
+        Link(bar, up: _collectButton, left: field);
     }
 
     private static void Link(Selectable s, Selectable? up = null, Selectable? down = null, Selectable? left = null, Selectable? right = null)
