@@ -29,19 +29,19 @@ public sealed class HoldButton : Button
     /// <summary>Submit (Enter, select) while the button has the focus.</summary>
     public readonly UiEvent Submitted = new();
 
-    protected internal override void OnPointerDown(Vector2 canvasPoint)
+    protected override void OnPointerDown(Vector2 canvasPoint)
     {
         if (IsInteractableInHierarchy) PointerPressed.Invoke();
     }
 
-    protected internal override void OnPointerUp(Vector2 canvasPoint)
+    protected override void OnPointerUp(Vector2 canvasPoint)
     {
         if (IsInteractableInHierarchy) PointerReleased.Invoke();
     }
 
-    protected internal override void OnPointerClick(Vector2 canvasPoint) { }
+    protected override void OnPointerClick(Vector2 canvasPoint) { }
 
-    protected internal override void OnSubmit()
+    protected override void OnSubmit()
     {
         if (IsInteractableInHierarchy) Submitted.Invoke();
     }
