@@ -38,7 +38,12 @@ public static class VantaroGame
         if (services.Get<IAnalyticsHitReporter>() == null)
             DesktopAnalytics.Install(host, new DesktopAnalyticsOptions { CollectorUrl = options.AnalyticsUrl, AppVersion = services.Device.AppVersion });
         if (services.Get<ILocalNotificationService>() == null)
-            services.Set<ILocalNotificationService>(new DesktopNotificationService(services.DataFolder, services.Clock, host.Log));
+        {
+            // Due reminders show as a toast in the game and through the desktop's notification service.
+            var notifications = new DesktopNotificationService(services.DataFolder, services.Clock, host.Log);
+            services.Set<ILocalNotificationService>(notifications);
+            NotificationToast.Install(host, notifications, new NotifySendNotifier(host.Log));
+        }
 
         CreateSingletons(host);
         RegisterViews(host);

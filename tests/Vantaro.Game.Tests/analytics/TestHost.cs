@@ -3,45 +3,26 @@ using Vantaro.Runtime.Services;
 
 namespace Vantaro.Game.Tests;
 
-/// <summary>A data folder on disk in a fresh temporary directory, deleted with the fixture.</summary>
+/// <summary>The real data folder in a fresh temporary directory, deleted with the fixture.</summary>
 public sealed class TempDataFolder : IDataFolder, IDisposable
 {
+    private readonly DiskDataFolder _folder;
+
     public TempDataFolder()
     {
-        Root = Path.Combine(Path.GetTempPath(), "vantaro-tests-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(Root);
+        var root = Path.Combine(Path.GetTempPath(), "vantaro-tests-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(root);
+        _folder = new DiskDataFolder(root, new MemoryLog());
     }
 
-    public string Root { get; }
-    public bool Exists(string name) => File.Exists(PathOf(name));
-    public string? ReadText(string name) => Exists(name) ? File.ReadAllText(PathOf(name)) : null;
-    public byte[]? ReadBytes(string name) => Exists(name) ? File.ReadAllBytes(PathOf(name)) : null;
-    public bool WriteText(string name, string text) => WriteBytes(name, System.Text.Encoding.UTF8.GetBytes(text));
-
-    public bool WriteBytes(string name, byte[] bytes)
-    {
-        var path = PathOf(name);
-        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-        var tmp = path + ".tmp";
-        File.WriteAllBytes(tmp, bytes);
-        File.Move(tmp, path, overwrite: true);
-        return true;
-    }
-
-    public bool Delete(string name)
-    {
-        if (!Exists(name)) return false;
-        File.Delete(PathOf(name));
-        return true;
-    }
-
-    public string PathOf(string name)
-    {
-        var full = Path.GetFullPath(Path.Combine(Root, name));
-        if (!full.StartsWith(Root + Path.DirectorySeparatorChar, StringComparison.Ordinal))
-            throw new ArgumentException("outside the data folder: " + name);
-        return full;
-    }
+    public string Root => _folder.Root;
+    public bool Exists(string name) => _folder.Exists(name);
+    public string? ReadText(string name) => _folder.ReadText(name);
+    public byte[]? ReadBytes(string name) => _folder.ReadBytes(name);
+    public bool WriteText(string name, string text) => _folder.WriteText(name, text);
+    public bool WriteBytes(string name, byte[] bytes) => _folder.WriteBytes(name, bytes);
+    public bool Delete(string name) => _folder.Delete(name);
+    public string PathOf(string name) => _folder.PathOf(name);
 
     public void Dispose()
     {
@@ -65,7 +46,7 @@ public static class TestHost
             Clock = clock,
             Random = new SharedRandom(1),
             Preferences = new MemoryPreferenceStore(),
-            ProtectedStore = new NoProtectedStore(),
+            ProtectedStore = new MemoryProtectedStore(),
             DataFolder = folder ?? new NoDataFolder(),
             Png = new NoPng(),
             Http = new FailingHttp(),
@@ -88,13 +69,6 @@ public static class TestHost
             }
             throw new DirectoryNotFoundException("content folder not found above " + AppContext.BaseDirectory);
         }
-    }
-
-    private sealed class NoProtectedStore : IProtectedStore
-    {
-        public string? Read() => null;
-        public bool Write(string secret) => false;
-        public void Delete() { }
     }
 
     private sealed class NoDataFolder : IDataFolder
