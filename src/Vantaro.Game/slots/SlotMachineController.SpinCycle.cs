@@ -18,7 +18,7 @@ public partial class SlotMachineController
     public Button[] ButtonsToDisable = [];
     public Machines? MachinesObject;
     public WinLineController? WinLines;
-    public Label? BetText, LinesText, TotalBetText, LastWinText;
+    public Label? LastWinText;
     public Node? GameAnimations;
     public Node? FreeSpinsAnim;
     public float FreeSpinsAnimTime = 3f;
@@ -156,11 +156,6 @@ public partial class SlotMachineController
         p.Lines = (ulong)NumBetLines;
         SpinPressed();
     }
-
-    public void BetIncrease() => Player.Bet = Levels.GetNextBet(Player.Level);
-    public void BetDecrease() => Player.Bet = Levels.GetPrevBet(Player.Level);
-    public void LinesIncrease() => Player.Lines = NextLines(Player.Lines);
-    public void LinesDecrease() => Player.Lines = PrevLines(Player.Lines);
 
     /// <summary>The home button: back to the lobby, when there is a menu to go back to.</summary>
     public void GotoMainMenu()
@@ -534,17 +529,5 @@ public partial class SlotMachineController
     public void OnLastWinChanged(ulong lastWin)
     {
         if (LastWinText != null) LastWinText.Text = lastWin.ToString(CultureInfo.InvariantCulture);
-    }
-
-    public void OnBetChanged(ulong bet)
-    {
-        if (BetText != null) BetText.Text = bet.ToString(CultureInfo.InvariantCulture);
-        if (TotalBetText != null) TotalBetText.Text = ChipMath.SaturatingMultiply(bet, Player.Lines).ToString(CultureInfo.InvariantCulture);
-    }
-
-    public void OnLinesChanged(ulong lines)
-    {
-        if (LinesText != null) LinesText.Text = lines.ToString(CultureInfo.InvariantCulture);
-        if (TotalBetText != null) TotalBetText.Text = ChipMath.SaturatingMultiply(lines, Player.Bet).ToString(CultureInfo.InvariantCulture);
     }
 }
