@@ -66,6 +66,7 @@ public static class VantaroGame
 
     private static void RegisterViews(GameHost host)
     {
+        Views.LoadingView.Register(host.Views);
         // last: the machine stands in for the main view until one is registered
         Views.SlotMachineView.Register(host.Views);
     }
