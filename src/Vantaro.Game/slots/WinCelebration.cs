@@ -16,7 +16,7 @@ public sealed class WinCelebration : Component
 {
     public Node? Title;
     public Label? Amount;
-    public ShapeCircle? Glow;
+    public Image? Glow;
     public Node? Rays;
     public Node[] Sparks = [];
     /// <summary>Seconds the amount takes to count up; the rest of the showing holds the final figure.</summary>

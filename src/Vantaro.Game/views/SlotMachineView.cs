@@ -214,17 +214,12 @@ public static class SlotMachineView
     {
         var size = new Vector2(Reels * Cell, 3 * Cell);
         var frame = Ui.Child(root, "ReelFrame", ReelCentre, size + new Vector2(80, 80));
-        Ui.Rect(Ui.Child(frame, "Glow", Vector2.Zero, size + new Vector2(120, 120)), new Color(255, 200, 60, 50), 60);
-        Ui.Rect(Ui.Child(frame, "Outer", Vector2.Zero, size + new Vector2(84, 84)), UiColors.DeepGold, 44);
-        Ui.Rect(Ui.Child(frame, "Rim", Vector2.Zero, size + new Vector2(66, 66)), UiColors.Gold, 36);
-        Ui.Rect(Ui.Child(frame, "Inner", Vector2.Zero, size + new Vector2(30, 30)), new Color(40, 20, 10), 22);
-        Ui.Rect(Ui.Child(frame, "Sheen", new Vector2(0, -size.Y / 2 - 25), new Vector2(size.X + 20, 14)), new Color(255, 255, 255, 90), 7);
+        Ui.Child(frame, "Glow", Vector2.Zero, size + new Vector2(360, 360)).AddComponent(new Image { Sprite = UiArt.Glow, Color = new Color(255, 200, 80, 90) });
+        Ui.Rect(Ui.Child(frame, "Inner", Vector2.Zero, size + new Vector2(40, 40)), new Color(30, 16, 8), 22);
         for (int i = 0; i < Reels; i++)
         {
-            var strip = Ui.Child(frame, $"Strip{i}", new Vector2((i - 2) * Cell, 0), new Vector2(Cell - 8, size.Y));
-            Ui.Rect(strip, new Color(250, 244, 230), 10);
-            Ui.Rect(Ui.Child(strip, "Top", new Vector2(0, -size.Y / 2 + 40), new Vector2(Cell - 8, 80)), new Color(120, 90, 60, 45), 10);
-            Ui.Rect(Ui.Child(strip, "Bottom", new Vector2(0, size.Y / 2 - 40), new Vector2(Cell - 8, 80)), new Color(120, 90, 60, 45), 10);
+            var strip = Ui.Child(frame, $"Strip{i}", new Vector2((i - 2) * Cell, 0), new Vector2(Cell, size.Y));
+            strip.AddComponent(new Image { Sprite = UiArt.ReelWindow, Type = ImageType.Sliced });
         }
 
         var reels = Ui.Child(root, "Reels", ReelCentre, size);
@@ -237,6 +232,8 @@ public static class SlotMachineView
                 icon.AddComponent(new ReelBlur { Wheel = wheel, Icon = icon.GetComponent<Image>() });
             wheels[i] = wheel;
         }
+        var frameArt = Ui.Child(root, "ReelFrameArt", ReelCentre, new Vector2(1160, 700));
+        frameArt.AddComponent(new Image { Sprite = UiArt.ReelFrame, Type = ImageType.Sliced });
         var lines = CreateWinLines(root, size);
         return (reels, wheels, lines);
     }
@@ -295,19 +292,18 @@ public static class SlotMachineView
     private static TopBar CreateTopBar(Node overlays)
     {
         var bar = Ui.Child(overlays, "TopBar", new Vector2(0, 58), new Vector2(1920, 116), new Vector2(0.5f, 0));
-        Ui.Rect(Ui.Child(bar, "Shade", Vector2.Zero, new Vector2(1920, 116)), new Color(10, 6, 24, 200));
-        Ui.Rect(Ui.Child(bar, "Edge", new Vector2(0, 58), new Vector2(1920, 4)), UiColors.Gold);
-        var home = Ui.Glossy(bar, "HomeButton", new Vector2(-860, 0), new Vector2(150, 78), UiColors.Blue, "LOBBY", 44);
-        var pays = Ui.Glossy(bar, "PayTableButton", new Vector2(-690, 0), new Vector2(150, 78), UiColors.Purple, "PAYS", 44);
-        var sim = Ui.Glossy(bar, "SimulatorButton", new Vector2(-520, 0), new Vector2(150, 78), new Color(90, 90, 100), "SIM", 44);
+        Ui.Child(bar, "Shade", Vector2.Zero, new Vector2(1920, 120)).AddComponent(new Image { Sprite = UiArt.HudTopBar, Type = ImageType.Sliced });
+        var home = Ui.Glossy(bar, "HomeButton", new Vector2(-880, 0), new Vector2(96, 96), UiColors.Blue, "", 0, art: UiArt.Icon("home"));
+        var pays = Ui.Glossy(bar, "PayTableButton", new Vector2(-770, 0), new Vector2(96, 96), UiColors.Purple, "", 0, art: UiArt.Icon("info"));
+        var sim = Ui.Glossy(bar, "SimulatorButton", new Vector2(-630, 0), new Vector2(150, 76), new Color(90, 90, 100), "SIM", 44, art: UiArt.Button("grey"));
         sim.Node.AddComponent<ShowOnDebug>();
         var title = Ui.Text(bar, "Title", new Vector2(-40, -2), new Vector2(760, 110), "", UiFonts.Script, 76, UiColors.Gold, outline: 4);
 
         var balance = Ui.Child(bar, "Balance", new Vector2(690, 0), new Vector2(500, 84));
         Ui.Rect(balance, new Color(0, 0, 0, 150), 40);
         Ui.Rect(Ui.Child(balance, "Rim", Vector2.Zero, new Vector2(500, 84)), UiColors.Gold, 40, 3);
-        var chipIcon = Ui.Child(balance, "ChipIcon", new Vector2(-205, 0), new Vector2(70, 70));
-        MachineArt.DrawChip(chipIcon, 32, UiColors.Gold, UiColors.DeepGold);
+        var chipIcon = Ui.Child(balance, "ChipIcon", new Vector2(-205, 0), new Vector2(74, 74));
+        chipIcon.AddComponent(new Image { Sprite = UiArt.Chip, PreserveAspect = true });
         var chips = Ui.Text(balance, "Chips", new Vector2(-20, 2), new Vector2(300, 80), "0", UiFonts.Display, 62, Color.White, TextAlign.Center, 2);
         var level = Ui.Text(balance, "Level", new Vector2(185, 2), new Vector2(120, 80), "", UiFonts.Display, 36, UiColors.Gold, TextAlign.Center, 2);
         balance.AddComponent(new MachineBalance { ChipsText = chips, LevelText = level });
@@ -328,7 +324,7 @@ public static class SlotMachineView
         var (betDown, betUp, bet) = Stepper(bar, "Bet", "BET PER LINE", -330);
         var total = ValueBox(bar, "TotalBet", "TOTAL BET", 10, 250, UiColors.Gold);
         var lastWin = ValueBox(bar, "LastWin", "LAST WIN", 290, 270, new Color(120, 255, 140));
-        var maxBet = Ui.Glossy(bar, "MaxBetButton", new Vector2(560, 6), new Vector2(210, 116), UiColors.Red, "MAX BET", 50);
+        var maxBet = Ui.Glossy(bar, "MaxBetButton", new Vector2(560, 6), new Vector2(210, 116), UiColors.Red, "MAX BET", 50, art: UiArt.Button("red"));
         return new Controls(linesDown, linesUp, betDown, betUp, maxBet, lines, bet, total, lastWin);
     }
 
@@ -340,8 +336,8 @@ public static class SlotMachineView
         Ui.Rect(box, new Color(0, 0, 0, 170), 18);
         Ui.Rect(Ui.Child(box, "Rim", Vector2.Zero, new Vector2(170, 96)), new Color(255, 206, 72, 160), 18, 3);
         var value = Ui.Text(box, "Value", new Vector2(0, 3), new Vector2(170, 96), "0", UiFonts.Display, 64, Color.White, outline: 2);
-        var down = Ui.Glossy(group, name + "Down", new Vector2(-132, 18), new Vector2(76, 76), UiColors.Blue, "-", 64, radius: 38);
-        var up = Ui.Glossy(group, name + "Up", new Vector2(132, 18), new Vector2(76, 76), UiColors.Blue, "+", 64, radius: 38);
+        var down = Ui.Glossy(group, name + "Down", new Vector2(-136, 18), new Vector2(88, 88), UiColors.Blue, "", 0, art: UiArt.Icon("minus"));
+        var up = Ui.Glossy(group, name + "Up", new Vector2(136, 18), new Vector2(88, 88), UiColors.Blue, "", 0, art: UiArt.Icon("plus"));
         return (down, up, value);
     }
 
@@ -361,21 +357,18 @@ public static class SlotMachineView
 
     private static Spin CreateSpinButton(Node overlays)
     {
-        var size = new Vector2(236, 236);
-        var widget = Ui.Glossy<HoldButton>(overlays, "SpinButton", new Vector2(790, 352), size, UiColors.Green, "", 0, radius: size.X / 2);
+        var size = new Vector2(250, 250);
+        var widget = Ui.Glossy<HoldButton>(overlays, "SpinButton", new Vector2(790, 345), size, UiColors.Green, "", 0, art: UiArt.SpinButtonBlank);
         var n = widget.Node;
-        var ring = Ui.Child(n, "Ring", Vector2.Zero, size + new Vector2(24, 24));
-        ring.AddComponent(new ShapeCircle { Color = UiColors.Gold, Thickness = 9 });
-        ring.SetSiblingIndex(0);
-        var overlay = Ui.Child(n, "Overlay", Vector2.Zero, size).AddComponent(new Image
+        var overlay = Ui.Child(n, "Overlay", Vector2.Zero, size * 1.125f).AddComponent(new Image
         {
+            Sprite = UiArt.SpinHoldRing,
             Type = ImageType.Filled,
             FillMethod = FillMethod.Radial360,
             FillAmount = 0,
         });
-        overlay.Node.SetSiblingIndex(3);
         overlay.Node.SetActive(false);
-        var caption = Ui.Text(n, "Caption", new Vector2(0, -6), size, "SPIN", UiFonts.Display, 86, Color.White, outline: 4);
+        var caption = Ui.Text(n, "Caption", new Vector2(0, -6), size, "SPIN", UiFonts.Display, 92, Color.White, outline: 4);
         var hint = Ui.Text(n, "AutoSpinHint", new Vector2(0, 62), new Vector2(200, 30), "HOLD FOR AUTO", UiFonts.Display, 26, new Color(230, 255, 230), outline: 2);
         var free = Ui.Text(n, "FreeSpins", Vector2.Zero, size, "", UiFonts.Display, 52, Color.White, outline: 3);
         free.Wrap = true;
@@ -421,13 +414,13 @@ public static class SlotMachineView
     {
         var layer = Ui.Child(root, "GameAnimations", Vector2.Zero, GameHost.CanvasSize);
         Ui.Rect(Ui.Child(layer, "Dim", Vector2.Zero, GameHost.CanvasSize), new Color(0, 0, 0, 120));
-        var big = Celebration(layer, "BigWinAnim", "BIG WIN!", UiColors.Gold, new Color(255, 200, 60, 190), 36, 40f);
-        var huge = Celebration(layer, "HugeWinAnim", "HUGE WIN!", new Color(255, 120, 255), new Color(200, 80, 255, 200), 60, 70f);
-        var free = Celebration(layer, "FreeSpinsAnim", "FREE SPINS", new Color(120, 230, 255), new Color(60, 170, 255, 190), 40, 30f, withAmount: false);
+        var big = Celebration(layer, "BigWinAnim", UiArt.TitleBigWin, new Color(255, 200, 60, 200), 36, 25f);
+        var huge = Celebration(layer, "HugeWinAnim", UiArt.TitleHugeWin, new Color(230, 110, 255, 220), 60, 45f);
+        var free = Celebration(layer, "FreeSpinsAnim", UiArt.TitleFreeSpins, new Color(80, 190, 255, 200), 40, 20f, withAmount: false);
         var numbers = new Node[5];
         for (int k = 0; k < numbers.Length; k++)
         {
-            var label = Ui.Text(free, $"Spins{5 * (k + 1)}", new Vector2(0, 120), new Vector2(800, 260),
+            var label = Ui.Text(free, $"Spins{5 * (k + 1)}", new Vector2(0, 150), new Vector2(800, 260),
                 (5 * (k + 1)).ToString(System.Globalization.CultureInfo.InvariantCulture), UiFonts.Display, 260, Color.White, outline: 8, outlineColor: new Color(10, 40, 90));
             numbers[k] = label.Node;
             label.Node.SetActive(false);
@@ -436,28 +429,21 @@ public static class SlotMachineView
         return new Animations(layer, free, big, huge);
     }
 
-    private static Node Celebration(Node layer, string name, string title, Color titleColor, Color glow, int sparks, float raySpeed, bool withAmount = true)
+    private static Node Celebration(Node layer, string name, Sprite title, Color glow, int sparks, float raySpeed, bool withAmount = true)
     {
         var n = Ui.Child(layer, name, ReelCentre, new Vector2(1200, 700));
-        var glowNode = Ui.Child(n, "Glow", Vector2.Zero, new Vector2(900, 900));
-        var glowCircle = glowNode.AddComponent(new ShapeCircle { Color = glow, Radius = 420 });
-        Ui.Child(glowNode, "Core", Vector2.Zero, new Vector2(500, 500)).AddComponent(new ShapeCircle { Color = new Color(255, 255, 230, 90), Radius = 250 });
-        var rays = Ui.Child(n, "Rays", Vector2.Zero, new Vector2(10, 10));
-        for (int i = 0; i < 12; i++)
-        {
-            float a = i * MathF.PI / 6;
-            var dir = new Vector2(MathF.Cos(a), MathF.Sin(a));
-            rays.AddComponent(new ShapeLine { Color = glow.WithAlpha(0.35f), Thickness = 70 }).SetPoints(new Vector2(5, 5) + dir * 120, new Vector2(5, 5) + dir * 900);
-        }
+        var rays = Ui.Child(n, "Rays", Vector2.Zero, new Vector2(1300, 1300));
+        rays.AddComponent(new Image { Sprite = UiArt.Sunburst, Color = glow.WithAlpha(0.8f) });
+        var glowImage = Ui.Child(n, "Glow", Vector2.Zero, new Vector2(1000, 1000)).AddComponent(new Image { Sprite = UiArt.Glow, Color = glow });
         var sparkNodes = new Node[sparks];
         for (int i = 0; i < sparks; i++)
         {
-            var s = Ui.Child(n, $"Spark{i}", Vector2.Zero, new Vector2(40, 40));
-            MachineArt.DrawChip(s, 18, i % 3 == 0 ? Color.White : UiColors.Gold, UiColors.DeepGold);
+            var s = Ui.Child(n, $"Spark{i}", Vector2.Zero, i % 2 == 0 ? new Vector2(64, 64) : new Vector2(56, 56));
+            s.AddComponent(new Image { Sprite = i % 2 == 0 ? UiArt.Sparkle : (i % 4 == 1 ? UiArt.Coin : UiArt.Chip) });
             sparkNodes[i] = s;
         }
-        var titleNode = Ui.Child(n, "Title", new Vector2(0, withAmount ? -80 : -90), new Vector2(1100, 230));
-        titleNode.AddComponent(new Label { Text = title, Font = UiFonts.Script, FontSize = 190, Color = titleColor, OutlineWidth = 8, OutlineColor = UiColors.Ink });
+        var titleNode = Ui.Child(n, "Title", new Vector2(0, withAmount ? -90 : -110), new Vector2(1000, 300));
+        titleNode.AddComponent(new Image { Sprite = title, PreserveAspect = true });
         Label? amount = null;
         if (withAmount)
             amount = Ui.Text(n, "Amount", new Vector2(0, 110), new Vector2(1000, 160), "0", UiFonts.Display, 150, Color.White, outline: 6);
@@ -465,7 +451,7 @@ public static class SlotMachineView
         {
             Title = titleNode,
             Amount = amount,
-            Glow = glowCircle,
+            Glow = glowImage,
             Rays = rays,
             Sparks = sparkNodes,
             GlowColor = glow,
@@ -483,13 +469,13 @@ public static class SlotMachineView
     private static Results CreateFreeSpinsResults(Node root)
     {
         var screen = Ui.Modal(root, "FreeSpinResultsScreen");
-        var panel = Ui.Panel(screen, "Panel", new Vector2(-960 + 960, 0), new Vector2(980, 560));
+        var panel = Ui.Panel(screen, "Panel", Vector2.Zero, new Vector2(980, 560));
         panel.Anchor = new Vector2(0, 0);
         panel.LocalPosition = GameHost.CanvasSize / 2;
         Ui.Text(panel, "Title", new Vector2(0, -190), new Vector2(900, 110), "Free Spins Complete", UiFonts.Script, 92, UiColors.Gold, outline: 4);
         var info = Ui.Text(panel, "Info", new Vector2(0, -10), new Vector2(900, 200), "", UiFonts.Display, 70, Color.White, outline: 3);
         info.Wrap = true;
-        var close = Ui.Glossy(panel, "CollectButton", new Vector2(0, 185), new Vector2(330, 110), UiColors.Green, "COLLECT", 60);
+        var close = Ui.Glossy(panel, "CollectButton", new Vector2(0, 185), new Vector2(330, 110), UiColors.Green, "COLLECT", 60, art: UiArt.Button("green"));
         screen.AddComponent(new FreeSpinsResultsController { FreeSpinsInfo = info });
         return new Results(screen, close);
     }
@@ -502,7 +488,7 @@ public static class SlotMachineView
         var panel = Ui.Panel(screen, "Panel", Vector2.Zero, new Vector2(1280, 780));
         panel.Anchor = Vector2.Zero;
         panel.LocalPosition = GameHost.CanvasSize / 2;
-        Ui.Text(panel, "Title", new Vector2(0, -300), new Vector2(1100, 150), "Level Up!", UiFonts.Script, 130, UiColors.Gold, outline: 6);
+        Ui.Child(panel, "Title", new Vector2(0, -330), new Vector2(800, 240)).AddComponent(new Image { Sprite = UiArt.TitleLevelUp, PreserveAspect = true });
         Ui.Text(panel, "Caption", new Vector2(-90, -170), new Vector2(400, 90), "VIP LEVEL", UiFonts.Display, 80, new Color(220, 210, 255), outline: 3);
         var number = Ui.Text(panel, "Number", new Vector2(150, -176), new Vector2(260, 140), "", UiFonts.Display, 150, Color.White, outline: 5);
         var rewards = Ui.Child(panel, "Rewards", new Vector2(0, 40), new Vector2(1180, 240));
@@ -516,8 +502,8 @@ public static class SlotMachineView
             RewardCard(hidden, "ChipsReward", UiColors.Green, ""),
         };
         var buttons = Ui.Child(panel, "MachineButtons", new Vector2(-220, 285), new Vector2(400, 120));
-        var unlock = Ui.Glossy(buttons, "UnlockMachineButton", Vector2.Zero, new Vector2(380, 110), UiColors.Orange, "TO THE LOBBY", 54);
-        var close = Ui.Glossy(panel, "CloseButton", new Vector2(220, 285), new Vector2(380, 110), UiColors.Green, "KEEP PLAYING", 54);
+        var unlock = Ui.Glossy(buttons, "UnlockMachineButton", Vector2.Zero, new Vector2(380, 110), UiColors.Orange, "TO THE LOBBY", 54, art: UiArt.Button("gold"));
+        var close = Ui.Glossy(panel, "CloseButton", new Vector2(220, 285), new Vector2(380, 110), UiColors.Green, "KEEP PLAYING", 54, art: UiArt.Button("green"));
         unlock.Navigation.SelectOnRight = close;
         close.Navigation.SelectOnLeft = unlock;
         screen.AddComponent(new LevelUpController
@@ -566,7 +552,7 @@ public static class SlotMachineView
             rows.Add(card.AddComponent(new PayoutsItem { Icon = icon, PayoutTexts = texts }));
             card.SetActive(false);
         }
-        var close = Ui.Glossy(panel, "CloseButton", new Vector2(0, 410), new Vector2(300, 96), UiColors.Red, "CLOSE", 54);
+        var close = Ui.Glossy(panel, "CloseButton", new Vector2(0, 410), new Vector2(300, 96), UiColors.Red, "CLOSE", 54, art: UiArt.Button("red"));
         close.OnClick.AddListener(() => screen.SetActive(false));
         screen.AddComponent(new PayoutsScreenController { PayoutObjects = rows, Machine = machines });
         screen.SetActive(false);
@@ -668,17 +654,12 @@ public static class MachineArt
     }
 
     /// <summary>The templates of the chip flight's pool: gold, red and blue chips.</summary>
-    public static Func<Node>[] ChipTemplates() =>
-    [
-        () => Chip(UiColors.Gold, UiColors.DeepGold),
-        () => Chip(new Color(255, 90, 90), new Color(170, 20, 30)),
-        () => Chip(new Color(110, 170, 255), new Color(30, 70, 170)),
-    ];
+    public static Func<Node>[] ChipTemplates() => [() => Picture("Chip", UiArt.Chip), () => Picture("Coin", UiArt.Coin)];
 
-    private static Node Chip(Color face, Color edge)
+    private static Node Picture(string name, Sprite sprite)
     {
-        var n = new Node("Chip") { Size = new Vector2(56, 56) };
-        DrawChip(n, 26, face, edge);
+        var n = new Node(name) { Size = new Vector2(64, 64) };
+        n.AddComponent(new Image { Sprite = sprite });
         return n;
     }
 }
