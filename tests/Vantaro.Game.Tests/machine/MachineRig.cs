@@ -107,7 +107,7 @@ internal static class TestMachines
 
     /// <summary>
     /// Eight symbols: A pays <paramref name="threeOfA"/> for three, B to E nothing, F pays 1 for three, a free-spins
-    /// symbol and a wild. Weights, duplicates allowed, so any window can be set.
+    /// symbol that chance never draws and a wild. Weights, duplicates allowed, so any window can be set.
     /// </summary>
     public static Machines Make(int threeOfA = 5, int symbols = 8)
     {
@@ -116,7 +116,8 @@ internal static class TestMachines
             Symbol(0, [0, 0, threeOfA, threeOfA * 2, threeOfA * 4]),
             Symbol(0, [0, 0, 0, 0, 0]), Symbol(0, [0, 0, 0, 0, 0]), Symbol(0, [0, 0, 0, 0, 0]), Symbol(0, [0, 0, 0, 0, 0]),
             Symbol(0, [0, 0, 1, 2, 3]),
-            Symbol(SlotMachineController.FREE_SPINS_SYMBOL, [0, 0, 0, 0, 0]),
+            // never drawn by chance: a test that wants free spins lands on them
+            Symbol(SlotMachineController.FREE_SPINS_SYMBOL, [0, 0, 0, 0, 0], odds: 0),
             Symbol(SlotMachineController.WILD_SYMBOL, [0, 0, 0, 0, 50]),
         };
         while (list.Count < symbols) list.Add(Symbol(0, [0, 0, 7, 8, 9]));
@@ -124,7 +125,7 @@ internal static class TestMachines
         return new Node("Machines").AddComponent(new Machines { MachinesData = [data] });
     }
 
-    private static SymbolInfo Symbol(int type, int[] pays) => new() { SymbolType = type, Payouts = pays, Odds = 10 };
+    private static SymbolInfo Symbol(int type, int[] pays, int odds = 10) => new() { SymbolType = type, Payouts = pays, Odds = odds };
 
     /// <summary>A window with A on the middle row of the first three reels and nothing else paying.</summary>
     public static int[][] MiddleRowOfA => [[B, C, D, E, B], [A, A, A, B, C], [C, D, E, C, D]];
