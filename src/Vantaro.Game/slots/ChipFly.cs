@@ -112,7 +112,7 @@ public sealed class ChipFly : Component
                 var p = new Vector3(chip.LocalPosition, 0);
                 p += (LaunchTargets[k] - p) * lerp;
                 chip.LocalPosition = new Vector2(p.X, p.Y);
-                chip.Rotation += ChipRotationSpeeds[k].Z;
+                chip.Rotation = (chip.Rotation + ChipRotationSpeeds[k].Z) % 360f;
                 if (Vector3.DistanceSquared(p, LaunchTargets[k]) < DieDistance)
                 {
                     chip.SetActive(false);
