@@ -58,11 +58,17 @@ public static class VantaroGame
         node.AddComponent<GlobalVars>();
         node.AddComponent<GoogleAnalyticsController>();
         node.AddComponent<NotificationsController>();
+        node.AddComponent<Audio.AudioManager>();
         host.KeepAcrossViews(node);
+        var chips = new Node("ChipFly") { Size = GameHost.CanvasSize, Anchor = System.Numerics.Vector2.Zero, Pivot = System.Numerics.Vector2.Zero };
+        chips.AddComponent(new Slots.ChipFly { ChipPrefabs = Views.MachineArt.ChipTemplates(), NumChipsToSpawn = 150, DieDistance = 400, LerpSpeed = 0.12f, MaxRotationSpeed = 0.03f });
+        host.KeepAcrossViews(chips);
     }
 
     private static void RegisterViews(GameHost host)
     {
         Views.LoadingView.Register(host.Views);
+        // last: the machine stands in for the main view until one is registered
+        Views.SlotMachineView.Register(host.Views);
     }
 }

@@ -1,0 +1,533 @@
+using System.Globalization;
+using Vantaro.Game.Analytics;
+using Vantaro.Game.Audio;
+using Vantaro.Game.State;
+using Vantaro.Runtime;
+using Vantaro.Runtime.UI;
+
+namespace Vantaro.Game.Slots;
+
+/// <summary>
+/// This part runs the spin cycle: it takes the bet, starts the reels, waits for them, credits the win and leads
+/// through the presentation (all lines, big or huge win, free spins with their intro and results, level-up), then
+/// cycles the winning lines one by one until the next spin. Advanced once per frame.
+/// </summary>
+public partial class SlotMachineController
+{
+    public IMachineMenu? MenuSystem;
+    public Button[] ButtonsToDisable = [];
+    public Machines? MachinesObject;
+    public WinLineController? WinLines;
+    public Label? LastWinText;
+    public Node? GameAnimations;
+    public Node? FreeSpinsAnim;
+    public float FreeSpinsAnimTime = 3f;
+    public Node? BigWinAnim;
+    public float BigWinAnimTime = 3f;
+    public Node? HugeWinAnim;
+    public float HugeWinAnimTime = 4.5f;
+    public float RewardAnimTimer;
+    public ulong BigWinAnimTrigger = 3;
+    public ulong HugeWinAnimTrigger = 14;
+    public Node? GameOverlays;
+    public Node? FreeSpinResultsScreen;
+    public Node? LevelUpScreen;
+    public Node? PrizeClaimScreen;
+    public ChipFly? WinningChipAnim;
+    public bool AutoSpin;
+    public float AllLinesAnimationTime = 2f;
+    public float LineAnimationTime = 1f;
+    public float AllLinesTimer;
+    public float LineTimer;
+    public int CurrentLine;
+    public Node? DebugSimulator;
+    public int DebugWins;
+    public int FreeSpinsState;
+    public int FreeSpinsLeft;
+    public int FreeSpinsEarned;
+    public ulong FreeSpinTotal;
+    public SlotMachineState MySlotMachineState = SlotMachineState.Idle;
+    public bool HACK_FOR_FIRETV_NAVIGATION;
+    public bool PlayerLeveledUp;
+
+    /// <summary>The focus navigation; <see cref="MachineFocus"/> on the machine's own buttons until the menu gives its own.</summary>
+    public IMachineFocus? Focus;
+    /// <summary>The tournament client; until there is one, scores are sent nowhere.</summary>
+    public ITournamentScores? Tournament;
+    /// <summary>The spin button widget (the focus navigation keeps the focus on it during a spin).</summary>
+    public Button? SpinButton;
+    /// <summary>The machine's own background and title, set when a machine is entered.</summary>
+    public Image? BackgroundImage;
+    public Label? MachineTitle;
+
+    private static GlobalVars Vars => GlobalVars.Instance;
+    private static GlobalVars.SlotsPlayer Player => GlobalVars.Instance.Player;
+    private bool _subscribed;
+
+    protected override void Awake()
+    {
+        MyWinningLines = CreateWinningLines(NumBetLines);
+        DebugSimulator?.SetActive(false);
+        ShowHud(false);
+        ClearOverlays();
+        ClearAnimations();
+    }
+
+    protected override void OnEnable()
+    {
+        if (GlobalVars.HasInstance && !_subscribed)
+        {
+            var p = Player;
+            p.OnBetChanged += OnBetChanged;
+            p.OnLinesChanged += OnLinesChanged;
+            p.OnLastWinChanged += OnLastWinChanged;
+            _subscribed = true;
+        }
+        ShowHud(true);
+        ClearOverlays();
+        ClearAnimations();
+    }
+
+    protected override void OnDisable()
+    {
+        if (_subscribed && GlobalVars.HasInstance)
+        {
+            var p = Player;
+            p.OnBetChanged -= OnBetChanged;
+            p.OnLinesChanged -= OnLinesChanged;
+            p.OnLastWinChanged -= OnLastWinChanged;
+        }
+        _subscribed = false;
+        ShowHud(false);
+        ClearWinLineAnims();
+        foreach (var record in MyWinningLines) record.Clear();
+        ClearOverlays();
+        ClearAnimations();
+        MySlotMachineState = SlotMachineState.Idle;
+        AutoSpin = false;
+        SubmitScore();
+    }
+
+    // ---- entering a machine ----
+
+    public void InitSlotMachine(int machineNumber)
+    {
+        var machines = MachinesObject?.MachinesData ?? throw new InvalidOperationException("the slot machine has no machine list");
+        if (machineNumber < 0 || machineNumber >= machines.Length)
+            throw new ArgumentOutOfRangeException(nameof(machineNumber), $"no machine {machineNumber}; there are {machines.Length}");
+        MachineData = machines[machineNumber];
+        for (int i = 0; i < SlotWheels.Length; i++) SlotWheels[i].Init(MachineData, LineAnimationTime, i == SlotWheels.Length - 1);
+        var p = Player;
+        p.Bet = GetMaxBet(p.Level);
+        p.Lines = (ulong)NumBetLines;
+        p.ExperienceTarget = GetExperienceTarget(p.Level);
+        p.SelectedMachine = machineNumber;
+        OnLastWinChanged(p.LastWin);
+        if (BackgroundImage != null && MachineData.Background != null) BackgroundImage.Sprite = MachineData.Background;
+        if (MachineTitle != null) MachineTitle.Text = MachineData.ThemeName;
+    }
+
+    // ---- buttons ----
+
+    public void SpinPressed()
+    {
+        if (FreeSpinsLeft > 0) return;
+        if (MySlotMachineState is not (SlotMachineState.Idle or SlotMachineState.AnimateEachLine)) return;
+        var p = Player;
+        ulong total = ChipMath.SaturatingMultiply(p.Bet, p.Lines);
+        if (p.Chips < total)
+        {
+            MenuSystem?.ShowOutOfChips();
+            AutoSpin = false;
+            EnableButtons(true);
+            return;
+        }
+        p.Chips -= total;
+        Spin(false);
+        PlayerLeveledUp = AddXP(total);
+        GoogleAnalyticsController.reportSpinEvent(total);
+        Vars.ChipsUsedPerSession = ChipMath.SaturatingAdd(Vars.ChipsUsedPerSession, total);
+    }
+
+    public void MaxBetPressed()
+    {
+        var p = Player;
+        p.Bet = GetMaxBet(p.Level);
+        p.Lines = (ulong)NumBetLines;
+        SpinPressed();
+    }
+
+    /// <summary>The home button: back to the lobby, when there is a menu to go back to.</summary>
+    public void GotoMainMenu()
+    {
+        if (MenuSystem == null) return;
+        MenuSystem.GotoMainMenu();
+        GoogleAnalyticsController.reportHomeButtonEvent();
+    }
+
+    public void Spin(bool freeSpin)
+    {
+        EnableButtons(false);
+        AudioManager.Instance?.PlaySFXOneShot(0);
+        AudioManager.Instance?.ResumeMusic();
+        var p = Player;
+        p.Spins += 1;
+        Vars.SpinsPerSession += 1;
+        ClearWinLineAnims();
+        foreach (var record in MyWinningLines) record.Clear();
+        foreach (var wheel in SlotWheels) wheel.StartSpin(freeSpin);
+        MySlotMachineState = SlotMachineState.Spinning;
+    }
+
+    public bool AddXP(ulong bet)
+    {
+        var p = Player;
+        p.AddExperience(bet);
+        if (!Vars.LEVELUPDEBUG && p.Experience < p.ExperienceTarget) return false;
+        p.Level += 1;
+        GoogleAnalyticsController.reportLevelUpEvent();
+        return true;
+    }
+
+    // ---- the cycle ----
+
+    protected override void Update() => Tick(Time.DeltaTime);
+
+    /// <summary>One frame of the cycle.</summary>
+    public void Tick(float deltaTime)
+    {
+        switch (MySlotMachineState)
+        {
+            case SlotMachineState.Spinning:
+                foreach (var wheel in SlotWheels)
+                    if (wheel.MySpinState != SpinState.Stopped) return;
+                MySlotMachineState = SlotMachineState.Evaluating;
+                break;
+            case SlotMachineState.Evaluating:
+                Evaluate();
+                break;
+            case SlotMachineState.AnimateAllLines:
+                AllLinesTimer -= deltaTime;
+                if (AllLinesTimer <= 0)
+                {
+                    ClearWinLineAnims();
+                    GotoNextSpinStateAfterAnim();
+                }
+                break;
+            case SlotMachineState.AnimateEachLine:
+                LineTimer -= deltaTime;
+                if (LineTimer <= 0)
+                {
+                    ClearWinLineAnims();
+                    ShowNextWinningLine();
+                    LineTimer = LineAnimationTime;
+                }
+                break;
+            case SlotMachineState.FreeSpinsAnim:
+                RewardAnimTimer -= deltaTime;
+                if (RewardAnimTimer <= 0)
+                {
+                    MySlotMachineState = SlotMachineState.AnimateAllLines;
+                    ClearAnimations();
+                    AllLinesTimer = 0;
+                    FreeSpinsState = 2;
+                }
+                break;
+            case SlotMachineState.BigWinAnim:
+            case SlotMachineState.HugeWinAnim:
+                RewardAnimTimer -= deltaTime;
+                if (RewardAnimTimer <= 0)
+                {
+                    MySlotMachineState = SlotMachineState.AnimateAllLines;
+                    ClearAnimations();
+                }
+                break;
+        }
+    }
+
+    private void Evaluate()
+    {
+        var p = Player;
+        var vars = Vars;
+        ulong win = CheckWins(p.Bet, p.Lines);
+        p.LastWin = win;
+        p.AddChips(win);
+        vars.ChipsWonPerSession = ChipMath.SaturatingAdd(vars.ChipsWonPerSession, win);
+        if (win > 0)
+        {
+            vars.GameOnScore = ChipMath.SaturatingAdd(vars.GameOnScore, win);
+            vars.GameOnSpinCount += 1;
+            Host.Log.Info("GameOn won_something spins" + vars.GameOnSpinCount.ToString(CultureInfo.InvariantCulture)
+                + " score " + vars.GameOnScore.ToString(CultureInfo.InvariantCulture));
+            if (vars.GameOnSpinCount >= vars.GameOnSpinLimit)
+            {
+                Host.Log.Info("GameOn won_something submit");
+                SubmitScore();
+            }
+        }
+        vars.SaveData();
+        AnimateAllLines();
+        int c = CheckScatter();
+
+        ulong total = ChipMath.SaturatingMultiply(p.Bet, p.Lines);
+        switch (DebugWins)
+        {
+            case 1: c = 3; break;
+            case 2: win = ChipMath.SaturatingMultiply(9, total); break;
+            case 3: win = ChipMath.SaturatingMultiply(15, total); break;
+        }
+
+        if (FreeSpinsState == 2) FreeSpinTotal = ChipMath.SaturatingAdd(FreeSpinTotal, win);
+        else if (FreeSpinsState == 0 && c >= 3)
+        {
+            FreeSpinsState = 1;
+            FreeSpinsEarned = FreeSpinsLeft = FreeSpinsFor(c);
+            FreeSpinTotal = 0;
+        }
+
+        if (win > 0)
+        {
+            if (win > ChipMath.SaturatingMultiply(HugeWinAnimTrigger, total)) ShowHugeWinAnim();
+            else if (win > ChipMath.SaturatingMultiply(BigWinAnimTrigger, total)) ShowBigWinAnim();
+            else
+            {
+                AudioManager.Instance?.PlaySFXOneShot(2);
+                AudioManager.Instance?.PlaySFXOneShot(3);
+            }
+            WinningChipAnim?.Launch(false, ChipFlightCount(win, total));
+        }
+        else AllLinesTimer *= 0.5f;
+    }
+
+    /// <summary>Chips flown for a win: 100 per 14 total bets won, from 10 to 150.</summary>
+    public static int ChipFlightCount(ulong win, ulong totalBet)
+    {
+        UInt128 n = totalBet == 0 ? 0 : (UInt128)win * 100 / ((UInt128)totalBet * 14);
+        return (int)UInt128.Clamp(n, 10, 150);
+    }
+
+    private void AnimateAllLines()
+    {
+        MySlotMachineState = SlotMachineState.AnimateAllLines;
+        AllLinesTimer = AllLinesAnimationTime;
+        foreach (var wheel in SlotWheels) wheel.ClearIcons();
+        for (int line = 0; line < MyWinningLines.Length; line++)
+            if (MyWinningLines[line].Payout != 0) ShowLine(line);
+    }
+
+    private void ShowLine(int line)
+    {
+        WinLines?.ShowBetLine(line);
+        var icons = MyWinningLines[line].Icons;
+        for (int j = 0; j < SlotWheels.Length && j < icons.Length; j++)
+            if (icons[j]) SlotWheels[j].AnimateIcon(PayoutLines[line, j]);
+    }
+
+    private void ShowNextWinningLine()
+    {
+        for (int line = CurrentLine + 1; line < MyWinningLines.Length; line++)
+        {
+            if (MyWinningLines[line].Payout == 0) continue;
+            CurrentLine = line;
+            ShowLine(line);
+            return;
+        }
+        CurrentLine = -1;
+    }
+
+    public void ShowHugeWinAnim() => ShowWinAnim(SlotMachineState.HugeWinAnim, HugeWinAnimTime, HugeWinAnim, 6);
+    public void ShowBigWinAnim() => ShowWinAnim(SlotMachineState.BigWinAnim, BigWinAnimTime, BigWinAnim, 5);
+
+    private void ShowWinAnim(SlotMachineState state, float time, Node? anim, int sound)
+    {
+        MySlotMachineState = state;
+        RewardAnimTimer = time;
+        GameAnimations?.SetActive(true);
+        anim?.SetActive(true);
+        AudioManager.Instance?.PlaySFXOneShot(sound);
+        AudioManager.Instance?.PauseMusic();
+    }
+
+    public void GotoNextSpinStateAfterAnim()
+    {
+        if (FreeSpinsState == 2)
+        {
+            if (FreeSpinsLeft <= 0) ShowFreeSpinsResults();
+            else
+            {
+                FreeSpinsLeft -= 1;
+                Spin(true);
+            }
+        }
+        else if (FreeSpinsState == 1) ShowFreeSpinsAnim();
+        else if (PlayerLeveledUp) ShowLevelUp();
+        else if (AutoSpin)
+        {
+            MySlotMachineState = SlotMachineState.Idle;
+            SpinPressed();
+        }
+        else
+        {
+            LineTimer = LineAnimationTime;
+            CurrentLine = -1;
+            MySlotMachineState = SlotMachineState.AnimateEachLine;
+            EnableButtons(true);
+            AudioManager.Instance?.PauseMusic();
+        }
+    }
+
+    public void ShowFreeSpinsAnim()
+    {
+        MySlotMachineState = SlotMachineState.FreeSpinsAnim;
+        RewardAnimTimer = FreeSpinsAnimTime;
+        GameAnimations?.SetActive(true);
+        FreeSpinsAnim?.SetActive(true);
+        FreeSpinsAnim?.GetComponent<FreeSpinsAnimController>()?.SetFreeSpins(FreeSpinsEarned);
+        AudioManager.Instance?.PlaySFXOneShot(4);
+        AudioManager.Instance?.PauseMusic();
+    }
+
+    public void ShowFreeSpinsResults()
+    {
+        FreeSpinsState = 0;
+        FreeSpinResultsScreen?.SetActive(true);
+        FreeSpinResultsScreen?.GetComponent<FreeSpinsResultsController>()?.SetInfo(FreeSpinTotal, FreeSpinsEarned);
+        MySlotMachineState = SlotMachineState.FreeSpinsResults;
+        AudioManager.Instance?.PlaySFXOneShot(4);
+        AudioManager.Instance?.PauseMusic();
+        Focus?.SelectFreeSpinResultsCloseButton();
+    }
+
+    public void CloseFreeSpinsResults()
+    {
+        if (MySlotMachineState != SlotMachineState.FreeSpinsResults) return;
+        Focus?.SelectSpinButton();
+        FreeSpinResultsScreen?.SetActive(false);
+        GotoNextSpinStateAfterAnim();
+    }
+
+    public void ShowLevelUp()
+    {
+        var p = Player;
+        var vars = Vars;
+        AudioManager.Instance?.PlaySFXOneShot(9);
+        AudioManager.Instance?.PauseMusic();
+        PlayerLeveledUp = false;
+        LevelUpScreen?.SetActive(true);
+        ulong oldMax = GetMaxBet(p.Level - 1);
+        ulong newMax = GetMaxBet(p.Level);
+        int machineCount = MachinesObject?.MachinesData.Length ?? 0;
+        bool newMachine = Levels.UnlockNewMachineForLevel(p.Level) && (p.UnlockedMachines?.Count ?? 0) < machineCount;
+        if (newMachine) p.MachinesToUnlock += 1;
+        ulong bonus = Levels.GetChipsForLevel(p.Level);
+        LevelUpScreen?.GetComponent<LevelUpController>()?.ShowVIPLevelUp(p.Level,
+            newMax != oldMax ? ToInt(newMax) : 0, newMachine, ToInt(bonus));
+        MySlotMachineState = SlotMachineState.LevelUp;
+        if (newMachine) Focus?.SelectUnlockMachineButton();
+        else Focus?.SelectLevelUpCloseButton();
+        vars.PromoB.AdCount += 1;
+        p.Experience = 0;
+        // The saved game holds the bonus at once, so quitting on this screen keeps it; in memory the chips
+        // arrive when the screen closes.
+        ulong before = p.chips;
+        p.chips = ChipMath.SaturatingAdd(before, bonus);
+        vars.SaveData();
+        p.chips = before;
+    }
+
+    private static int ToInt(ulong v) => v > int.MaxValue ? int.MaxValue : (int)v;
+
+    public void CloseLevelUp(bool keepPlaying)
+    {
+        if (MySlotMachineState != SlotMachineState.LevelUp) return;
+        var p = Player;
+        var vars = Vars;
+        p.Bet = GetMaxBet(p.Level);
+        p.Lines = (ulong)NumBetLines;
+        p.ExperienceTarget = GetExperienceTarget(p.Level);
+        LevelUpScreen?.SetActive(false);
+        WinningChipAnim?.Launch(false, 50);
+        p.AddChips(Levels.GetChipsForLevel(p.Level));
+        vars.SaveData();
+        Focus?.SelectSpinButton();
+        if (!keepPlaying)
+        {
+            EnableButtons(true);
+            MySlotMachineState = SlotMachineState.Idle;
+            MenuSystem?.GotoMainMenu();
+            return;
+        }
+        if (LevelUpPromotionDue(p.Level, vars) && MenuSystem != null)
+        {
+            vars.IsLevelUp = true;
+            vars.CurrentPromo = GlobalVars.PromoType.VIP;
+            MenuSystem.ShowPromoBSale(PromoCloseCallback);
+            vars.PromoB.AdCount = 0;
+        }
+        else GotoNextSpinStateAfterAnim();
+    }
+
+    /// <summary>
+    /// The level-up promotion: at level 4 when it is switched on; from level 5 on every
+    /// <c>EveryOtherAd</c>-th level-up; never without the server's documents.
+    /// </summary>
+    public static bool LevelUpPromotionDue(int level, GlobalVars vars)
+    {
+        if (vars.PromoB.PromoOn != 1 || vars.ServerError) return false;
+        if (level == 4) return true;
+        return level >= 5 && vars.PromoB.AdCount >= vars.PromoB.EveryOtherAd;
+    }
+
+    public void PromoCloseCallback(bool success, string error)
+    {
+        Vars.IsLevelUp = false;
+        GotoNextSpinStateAfterAnim();
+    }
+
+    /// <summary>The promotion closed without a result (the menu's back action).</summary>
+    public void PromoCloseCallback() => PromoCloseCallback(false, "");
+
+    // ---- screens and clearing ----
+
+    public void ShowHud(bool show) => GameOverlays?.SetActive(show);
+    public void ShowPrizeClaim() => PrizeClaimScreen?.SetActive(true);
+    public void ShowDebugSimulator() => DebugSimulator?.SetActive(true);
+    public int GetFreeSpinsLeft() => FreeSpinsLeft;
+    public SlotMachineState GetMachineState() => MySlotMachineState;
+
+    public void ClearOverlays()
+    {
+        FreeSpinResultsScreen?.SetActive(false);
+        LevelUpScreen?.SetActive(false);
+        PrizeClaimScreen?.SetActive(false);
+    }
+
+    public void ClearAnimations()
+    {
+        GameAnimations?.SetActive(false);
+        FreeSpinsAnim?.SetActive(false);
+        BigWinAnim?.SetActive(false);
+        HugeWinAnim?.SetActive(false);
+    }
+
+    public void ClearWinLineAnims()
+    {
+        WinLines?.ClearLines();
+        foreach (var wheel in SlotWheels) wheel.ClearIcons();
+    }
+
+    public void EnableButtons(bool enable)
+    {
+        HACK_FOR_FIRETV_NAVIGATION = !enable;
+        foreach (var button in ButtonsToDisable) button.Interactable = enable;
+    }
+
+    private void SubmitScore() => Tournament?.SubmitScore();
+
+    // ---- labels ----
+
+    public void OnLastWinChanged(ulong lastWin)
+    {
+        if (LastWinText != null) LastWinText.Text = lastWin.ToString(CultureInfo.InvariantCulture);
+    }
+}
