@@ -73,7 +73,7 @@ public sealed class Node
     /// <summary>Tells the components of this subtree (down to nodes switched off themselves) that it became active or inactive.</summary>
     internal void PropagateActive(bool nowActive)
     {
-        if (!_activeSelf || IsDestroyed) return;
+        if (IsDestroyed) return;
         // indexes, not enumerators: handlers may add components or children, or destroy nodes
         for (int i = 0; i < _components.Count; i++)
         {
@@ -81,7 +81,11 @@ public sealed class Node
             if (nowActive) c.InternalActivate(); else c.InternalDisable();
             if (IsDestroyed) return;
         }
-        for (int i = 0; i < _children.Count; i++) _children[i].PropagateActive(nowActive);
+        for (int i = 0; i < _children.Count; i++)
+        {
+            var ch = _children[i];
+            if (ch._activeSelf) ch.PropagateActive(nowActive); // a node switched off itself was and stays inactive
+        }
     }
 
     public Node AddChild(Node child)

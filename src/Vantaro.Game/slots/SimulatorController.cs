@@ -1,4 +1,5 @@
 using System.Globalization;
+using Vantaro.Game.State;
 using Vantaro.Runtime;
 using Vantaro.Runtime.UI;
 
@@ -49,26 +50,10 @@ public sealed class SimulatorController : Component
     public int FreeSpins;
     public bool DoXp;
     public bool DoFreeSpins;
-    public SimPlayer SimulationPlayer = new();
+    public GlobalVars.SlotsPlayer SimulationPlayer = new();
 
     /// <summary>Spins from somewhere else than <see cref="SMTest"/>'s reels (the headless command's kernel).</summary>
     public ISimulationSpins? Spins;
-
-    /// <summary>The simulated player: the counters of the player record the simulator uses.</summary>
-    public sealed class SimPlayer
-    {
-        public ulong Chips;
-        public ulong Bet;
-        public ulong Lines;
-        public ulong Experience;
-        public ulong Spins;
-        public ulong TotalChipsWon;
-        public ulong TotalSpinsWon;
-        public ulong TotalFreeSpins;
-        public ulong TotalBet;
-        public int Level = 1;
-        public ulong ExperienceTarget = 100;
-    }
 
     private VIPLevelController LevelTable =>
         SMTest?.LevelSystem ?? throw new InvalidOperationException("the simulator needs a machine with a level table");
@@ -108,7 +93,7 @@ public sealed class SimulatorController : Component
         RunningSimulation = true;
         MaxSpinsToSimulate = 1_000_000;
         Days = 0;
-        var p = SimulationPlayer = new SimPlayer();
+        var p = SimulationPlayer = new GlobalVars.SlotsPlayer();
         p.ExperienceTarget = LevelTable.GetExperienceTarget(p.Level);
         p.Bet = LevelTable.GetMaxBet(p.Level);
         p.Lines = (ulong)(SMTest?.NumBetLines ?? 9);

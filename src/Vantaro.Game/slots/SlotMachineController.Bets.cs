@@ -1,9 +1,37 @@
+using System.Globalization;
+using Vantaro.Game.State;
+using Vantaro.Runtime.UI;
+
 namespace Vantaro.Game.Slots;
 
 /// <summary>This part steps the bet along the level's ladder and cycles the number of lines.</summary>
 public partial class SlotMachineController
 {
     public VIPLevelController? LevelSystem;
+    public Label? BetText;
+    public Label? LinesText;
+    public Label? TotalBetText;
+
+    private static GlobalVars.SlotsPlayer PlayerInPlay => GlobalVars.Instance.Player;
+
+    public void BetIncrease() => PlayerInPlay.Bet = Levels.GetNextBet(PlayerInPlay.Level);
+    public void BetDecrease() => PlayerInPlay.Bet = Levels.GetPrevBet(PlayerInPlay.Level);
+    public void LinesIncrease() => PlayerInPlay.Lines = NextLines(PlayerInPlay.Lines);
+    public void LinesDecrease() => PlayerInPlay.Lines = PrevLines(PlayerInPlay.Lines);
+
+    /// <summary>Bet label handler, subscribed while the machine is active.</summary>
+    public void OnBetChanged(ulong bet)
+    {
+        if (BetText != null) BetText.Text = bet.ToString(CultureInfo.InvariantCulture);
+        if (TotalBetText != null) TotalBetText.Text = (bet * PlayerInPlay.Lines).ToString(CultureInfo.InvariantCulture);
+    }
+
+    /// <summary>Lines label handler, subscribed while the machine is active.</summary>
+    public void OnLinesChanged(ulong lines)
+    {
+        if (LinesText != null) LinesText.Text = lines.ToString(CultureInfo.InvariantCulture);
+        if (TotalBetText != null) TotalBetText.Text = (lines * PlayerInPlay.Bet).ToString(CultureInfo.InvariantCulture);
+    }
 
     private VIPLevelController Levels => LevelSystem ?? throw new InvalidOperationException("the machine has no level table");
 

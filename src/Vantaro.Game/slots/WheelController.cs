@@ -102,9 +102,9 @@ public sealed class WheelController : Component
         FreeSpin = isFreeSpin;
         WinningIcons.Clear();
         int s = SymbolsToSpin;
-        for (int i = 0; i < Icons.Length; i++)
+        foreach (var icon in Icons) icon.Scale = IconScale;
+        for (int i = 0; i < 5; i++)
         {
-            Icons[i].Scale = IconScale;
             var symbol = ReelSymbols[s + i];
             if (isFreeSpin && IsFreeSpinsSymbol(symbol)) symbol = 0;
             ReelSymbols[i] = symbol;

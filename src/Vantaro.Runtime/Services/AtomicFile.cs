@@ -14,11 +14,13 @@ public static class AtomicFile
     /// <summary>
     /// Writes <paramref name="bytes"/> to <paramref name="path"/>. When <paramref name="backupPath"/> is given and
     /// the target exists, the target becomes the backup in the same step. Throws on failure; the target is then
-    /// untouched and the temporary file removed.
+    /// untouched and the temporary file removed. With <paramref name="uniqueTemp"/> each write has its own
+    /// temporary file, so writers of one file on several threads cannot rename each other's half-written data.
     /// </summary>
-    public static void Write(string path, ReadOnlySpan<byte> bytes, string? backupPath = null, UnixFileMode? unixMode = null)
+    public static void Write(string path, ReadOnlySpan<byte> bytes, string? backupPath = null, UnixFileMode? unixMode = null,
+        bool uniqueTemp = false)
     {
-        var tmp = path + ".tmp";
+        var tmp = uniqueTemp ? $"{path}.{Guid.NewGuid():N}.tmp" : path + ".tmp";
         try
         {
             WriteFlushed(tmp, bytes, unixMode);

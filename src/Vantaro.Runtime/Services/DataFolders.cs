@@ -78,7 +78,7 @@ public sealed class DiskDataFolder : IDataFolder
         try
         {
             Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-            AtomicFile.Write(path, bytes);
+            AtomicFile.Write(path, bytes, uniqueTemp: true);
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

@@ -93,15 +93,32 @@ public sealed class FileStoreTests : IDisposable
         Assert.Empty(Directory.GetFiles(Path.Combine(_dir, "cache"), "*.tmp"));
     }
 
-    [Fact]
+    [TmpfsFact]
     public void A_failed_disk_write_reports_false_and_keeps_the_old_file()
     {
-        var folder = new DiskDataFolder(_dir, _log);
+        using var disk = Tmpfs.Mount(_dir, "size=64k");
+        var folder = new DiskDataFolder(disk.Path, _log);
         Assert.True(folder.WriteText("doc.json", "old"));
-        Directory.CreateDirectory(Path.Combine(_dir, "doc.json.tmp")); // the temporary file cannot be created
-        Assert.False(folder.WriteText("doc.json", "new"));
+        Assert.False(folder.WriteBytes("doc.json", new byte[200_000]));
         Assert.Equal("old", folder.ReadText("doc.json"));
+        Assert.Equal(["doc.json"], Directory.GetFiles(disk.Path).Select(Path.GetFileName));
         Assert.True(_log.Contains("could not write doc.json"));
+    }
+
+    [Fact]
+    public void Writers_of_one_file_on_several_threads_never_leave_a_mix()
+    {
+        var folder = new DiskDataFolder(_dir, _log);
+        var contents = Enumerable.Range(0, 16).Select(i => Enumerable.Repeat((byte)i, 20_000 + i).ToArray()).ToArray();
+        for (int round = 0; round < 10; round++)
+        {
+            var written = new bool[contents.Length];
+            Parallel.For(0, contents.Length, new ParallelOptions { MaxDegreeOfParallelism = 4 }, i => written[i] = folder.WriteBytes("pic.png", contents[i]));
+            Assert.All(written, Assert.True); // no writer fails for another's temporary file
+            var final = folder.ReadBytes("pic.png")!;
+            Assert.Contains(contents, c => c.AsSpan().SequenceEqual(final));
+        }
+        Assert.Equal(["pic.png"], Directory.GetFiles(_dir).Select(Path.GetFileName));
     }
 
     [Fact]

@@ -1,0 +1,172 @@
+using System.Numerics;
+using Vantaro.Game.Slots;
+using Vantaro.Runtime;
+using Vantaro.Runtime.Services;
+using static Vantaro.Game.Tests.Slots.Fixtures;
+
+namespace Vantaro.Game.Tests.Slots;
+
+public class ReelTests
+{
+    [Theory]
+    [InlineData(false, false)]
+    [InlineData(false, true)]
+    [InlineData(true, false)]
+    [InlineData(true, true)]
+    public void Strip_holds_each_allowed_symbol_odds_times(bool duplicates, bool lastReel)
+    {
+        var data = Machine(duplicates: duplicates);
+        for (int seed = 1; seed <= 30; seed++)
+        {
+            var wheel = Reel(data, lastReel, seed);
+            var strip = wheel.ReelStrip;
+            Assert.Equal(lastReel ? 22 : 20, wheel.TotalOdds);
+            Assert.Equal(wheel.TotalOdds, strip.Length);
+            for (int s = 0; s < data.Symbols.Length; s++)
+            {
+                int expected = s == X && !lastReel ? 0 : data.Symbols[s].Odds;
+                Assert.Equal(expected, strip.Count(c => c == s));
+            }
+            if (!duplicates)
+                for (int i = 0; i < strip.Length; i++) Assert.NotEqual(strip[i], strip[(i + 1) % strip.Length]);
+        }
+    }
+
+    [Fact]
+    public void Result_window_is_five_consecutive_strip_cells()
+    {
+        var wheel = Reel(Machine(), true);
+        for (int spin = 0; spin < 50; spin++)
+        {
+            wheel.DebugSetWinningSymbols();
+            int s = wheel.SymbolsToSpin;
+            for (int k = 0; k < 5; k++)
+                Assert.Equal(wheel.ReelStrip[(wheel.ReelStripStart + k) % wheel.TotalOdds], wheel.ReelSymbols[s + k]);
+        }
+    }
+
+    [Fact]
+    public void A_strip_that_cannot_avoid_neighbours_is_rejected_naming_the_machine()
+    {
+        // 3 copies of A and 3 of B can alternate on 6 cells, but one more A leaves no room
+        var data = Machine(odds: [4, 3, 0, 0, 0, 0]);
+        var log = new MemoryLog();
+        var e = Assert.Throws<MachineDataException>(() => Reel(data, false, log: log));
+        Assert.Equal("fixture", e.Machine);
+        Assert.True(log.Contains("WTF"));
+    }
+
+    [Fact]
+    public void Weight_mode_without_duplicates_never_repeats_a_neighbour_and_keeps_bonus_off_early_reels()
+    {
+        var data = Machine(strip: false);
+        var early = Reel(data, false);
+        var last = Reel(data, true);
+        Assert.Equal((20, 22), (early.TotalOdds, last.TotalOdds));
+        bool bonusSeen = false;
+        for (int spin = 0; spin < 300; spin++)
+        {
+            early.StartSpin(false);
+            last.StartSpin(false);
+            var seq = early.ReelSymbols;
+            for (int e = 5; e < seq.Length - 1; e++) Assert.NotEqual(seq[e], seq[e + 1]);
+            Assert.DoesNotContain(X, seq[5..]);
+            bonusSeen |= last.ReelSymbols.Contains(X);
+        }
+        Assert.True(bonusSeen);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_free_spin_shows_no_free_spins_symbol(bool strip)
+    {
+        var wheel = Reel(Machine(strip: strip, duplicates: true), true);
+        bool seenBefore = false;
+        for (int spin = 0; spin < 200; spin++)
+        {
+            wheel.StartSpin(false);
+            seenBefore |= wheel.ReelSymbols.Contains(F);
+            wheel.StartSpin(true);
+            Assert.True(!wheel.ReelSymbols.Contains(F), string.Join(",", wheel.ReelSymbols));
+        }
+        Assert.True(seenBefore);
+    }
+
+    [Fact]
+    public void GetSymbol_reads_the_visible_rows_only()
+    {
+        var wheel = Reel(Machine(), false);
+        int s = wheel.SymbolsToSpin;
+        Assert.Equal([wheel.ReelSymbols[s + 1], wheel.ReelSymbols[s + 2], wheel.ReelSymbols[s + 3], -1, -1],
+            new[] { 0, 1, 2, 3, -1 }.Select(wheel.GetSymbol));
+    }
+
+    private static WheelController MovingReel(out Node[] icons)
+    {
+        var root = new Node("reel");
+        icons = Enumerable.Range(0, 5).Select(i => root.CreateChild($"Icon{i}")).ToArray();
+        foreach (var icon in icons) icon.Scale = new Vector2(0.5f, 0.5f);
+        var wheel = new WheelController { Icons = icons, MaxSpinTime = 1, MaxSpinStoppingTime = 0.5f, Random = new SharedRandom(3) };
+        root.AddComponent(wheel);
+        wheel.Init(Machine(), 1f, false);
+        return wheel;
+    }
+
+    [Fact]
+    public void Motion_runs_at_constant_speed_then_lands_on_the_result()
+    {
+        var wheel = MovingReel(out var icons);
+        wheel.StartSpin(false);
+        Assert.Equal(1.75f, wheel.WheelDelta);
+        Assert.Equal(87.5f, wheel.SpinDistance, 3);
+        Assert.Equal(58.333f, wheel.SpinStopDistance, 3);
+        Assert.Equal(58.333f, wheel.SpinVelocity, 3);
+
+        wheel.Tick(0.5f);
+        Assert.Equal(SpinState.Spinning, wheel.MySpinState);
+        Assert.Equal(29.1667f, wheel.SpinLocation, 3);
+        int frames = 0;
+        while (!wheel.IsFinished() && frames++ < 200) wheel.Tick(1 / 60f);
+        Assert.Equal(SpinState.Stopped, wheel.MySpinState);
+        Assert.Equal(87.5f, wheel.SpinLocation, 3);
+        Assert.InRange(frames, 55, 70);
+        // at rest every slot is back at its own height
+        for (int i = 0; i < 5; i++) Assert.Equal(1.75f * i, wheel.IconHeight(i), 3);
+        Assert.Equal(50, wheel.PrevWheelIndex);
+    }
+
+    [Fact]
+    public void Winning_icons_pulse_to_115_percent_twice_a_second()
+    {
+        var wheel = MovingReel(out var icons);
+        wheel.AnimateIcon(5);
+        Assert.Equal(SpinState.Animating, wheel.MySpinState);
+        Assert.Empty(wheel.WinningIcons);
+        wheel.AnimateIcon(0);
+        Assert.Same(icons[1], wheel.WinningIcons[0]);
+        float peak = 0;
+        int peaks = 0;
+        float prev = 0, prevPrev = 0;
+        for (int f = 0; f <= 600; f++)
+        {
+            wheel.Tick(1 / 600f);
+            float s = icons[1].Scale.X / 0.5f;
+            if (f >= 2 && prev > prevPrev && prev > s) peaks++;
+            peak = MathF.Max(peak, s);
+            (prevPrev, prev) = (prev, s);
+        }
+        Assert.Equal(1.15f, peak, 3);
+        Assert.Equal(2, peaks);
+        wheel.ClearIcons();
+        Assert.Equal((SpinState.Stopped, 0f), (wheel.MySpinState, wheel.Angle));
+        Assert.Equal(new Vector2(0.5f, 0.5f), icons[1].Scale);
+    }
+
+    [Fact]
+    public void nfmod_is_never_negative()
+    {
+        Assert.Equal(1.25f, WheelController.nfmod(-7.5f, 8.75f), 4);
+        Assert.Equal(0.5f, WheelController.nfmod(9.25f, 8.75f), 4);
+    }
+}

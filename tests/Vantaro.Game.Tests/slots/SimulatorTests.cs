@@ -1,0 +1,154 @@
+using Vantaro.Game.Slots;
+using Vantaro.Runtime;
+using Vantaro.Runtime.Services;
+using static Vantaro.Game.Tests.Slots.Fixtures;
+
+namespace Vantaro.Game.Tests.Slots;
+
+public class SimulatorTests
+{
+    private sealed class Input(string text) : ITextInput { public string Text => text; }
+    private sealed class Switch(bool on) : IToggleInput { public bool IsOn => on; }
+
+    /// <summary>Spins that pay a fixed multiple and award free spins on the spins listed.</summary>
+    private sealed class Scripted(ulong pay, params int[] awardOn) : ISimulationSpins
+    {
+        public int Count;
+        public List<bool> Free = new();
+        public ulong Spin(ulong bet, ulong lines) { Count++; return pay * bet; }
+        public int Award() => awardOn.Contains(Count) ? 5 : 0;
+        public void BeginSpin(bool freeSpin) => Free.Add(freeSpin);
+    }
+
+    private static SimulatorController Panel(ISimulationSpins spins, bool xp = false, bool free = false)
+    {
+        var machine = new Node("m").AddComponent<SlotMachineController>();
+        machine.LevelSystem = new VIPLevelController { ImportData = "h\n1,1,10,4,,,1000,,,0,\n2,2,20,4,,,5000,,,700,x" };
+        var panel = new Node("sim").AddComponent<SimulatorController>();
+        panel.SMTest = machine;
+        panel.Spins = spins;
+        panel.DoXPToggle = new Switch(xp);
+        panel.DoFreeToggle = new Switch(free);
+        panel.RunButton = new Node("run");
+        return panel;
+    }
+
+    private static void RunToEnd(SimulatorController p)
+    {
+        for (int f = 0; f < 2000 && p.RunningSimulation; f++) p.RunFrame();
+        Assert.False(p.RunningSimulation);
+    }
+
+    [Fact]
+    public void Budget_run_without_chips_ends_before_spinning()
+    {
+        var spins = new Scripted(0);
+        var p = Panel(spins);
+        p.StartingCoinsInput = new Input("0");
+        p.SpinsDayInput = new Input("100");
+        p.CoinsDayInput = new Input("0");
+        p.RunTillDoneSimulation();
+        Assert.False(p.RunButton!.ActiveSelf);
+        p.RunFrame();
+        Assert.False(p.RunningSimulation);
+        Assert.True(p.RunButton.ActiveSelf);
+        Assert.Equal((0, 0UL), (spins.Count, p.SimulationPlayer.Spins));
+    }
+
+    [Theory]
+    [InlineData(100, 5000, 450, 4, 20_000)]
+    [InlineData(0, 5000, 450, 0, 0)]
+    public void Budget_days_add_chips_every_spins_per_day(int perDay, int coins, int spinsPlayed, int days, int dayChips)
+    {
+        // the bet is 10 x 9 = 90 and every spin returns 90: chips only move by the daily top-ups
+        var p = Panel(new Scripted(9));
+        p.StartingCoinsInput = new Input("1000");
+        p.SpinsDayInput = new Input(perDay.ToString());
+        p.CoinsDayInput = new Input(coins.ToString());
+        p.RunTillDoneSimulation();
+        p.MaxSpinsToSimulate = (ulong)spinsPlayed;
+        RunToEnd(p);
+        Assert.Equal(days, p.Days);
+        Assert.Equal((ulong)(1000 + coins + dayChips), p.SimulationPlayer.Chips);
+    }
+
+    [Fact]
+    public void Unlimited_run_counts_every_spin_as_paid_and_reports_the_return()
+    {
+        var p = Panel(new Scripted(4, 2));
+        p.RTPText = new Node("rtp").AddComponent<Vantaro.Runtime.UI.Label>();
+        p.RunSimulation();
+        p.MaxSpinsToSimulate = 10;
+        p.RunFrame();
+        var pl = p.SimulationPlayer;
+        Assert.Equal((10UL, 900UL, 400UL, 0UL), (pl.Spins, pl.TotalBet, pl.TotalChipsWon, pl.TotalFreeSpins));
+        Assert.Equal(((float)(100.0 * 400 / 900)).ToString(System.Globalization.CultureInfo.InvariantCulture), p.RTPText.Text);
+    }
+
+    [Fact]
+    public void An_award_makes_the_next_five_spins_free_and_free_spins_award_nothing()
+    {
+        var spins = new Scripted(0, 1, 3);
+        var p = Panel(spins, free: true);
+        p.RunSimulation();
+        p.MaxSpinsToSimulate = 8;
+        p.RunFrame();
+        Assert.Equal([false, true, true, true, true, true, false, false], spins.Free);
+        Assert.Equal((5UL, 3 * 90UL), (p.SimulationPlayer.TotalFreeSpins, p.SimulationPlayer.TotalBet));
+    }
+
+    [Fact]
+    public void Experience_raises_the_level_and_pays_its_reward_and_a_second_start_is_ignored()
+    {
+        var p = Panel(new Scripted(0), xp: true);
+        p.StartingCoinsInput = new Input("5000");
+        p.SpinsDayInput = new Input("0");
+        p.CoinsDayInput = new Input("0");
+        p.RunTillDoneSimulation();
+        p.MaxSpinsToSimulate = 12;
+        p.RunSimulation();
+        Assert.Equal((false, 5000UL), (p.InfiniteMoneyMode, p.SimulationPlayer.Chips));
+        RunToEnd(p);
+        var pl = p.SimulationPlayer;
+        Assert.Equal(2, pl.Level);
+        // the 12th spin's 90 brings experience to 1,080 and the level up; its bet was already level 1's
+        Assert.Equal(5000UL - 12 * 90 + 700, pl.Chips);
+    }
+
+    [Fact]
+    public void Fast_kernel_matches_the_plain_path_bit_for_bit()
+    {
+        foreach (var data in MachineLibrary.LoadAll(ContentRoot(), checkArt: false))
+        {
+            var plain = HeadlessMachine.Create(data, new SharedRandom(42));
+            var random = new SharedRandom(42);
+            var fast = HeadlessMachine.Create(data, random);
+            var kernel = new SpinKernel(fast);
+            foreach (int lines in new[] { 9, 4 })
+            {
+                KernelTotals a = default, b = default;
+                SpinKernel.RunPlayedPlain(plain, 20_000, lines, ref a);
+                kernel.RunPlayed(random, 20_000, lines, ref b);
+                Assert.Equal(a, b);
+                Assert.True(a.FreeSpinTriggers > 0, data.Slug);
+            }
+        }
+    }
+
+    [Fact]
+    public void Exact_return_lies_within_the_interval_of_a_simulation()
+    {
+        foreach (var data in MachineLibrary.LoadAll(ContentRoot(), checkArt: false))
+        {
+            var random = new SharedRandom(5);
+            var machine = HeadlessMachine.Create(data, random);
+            var exact = ReturnCalculator.Compute(machine);
+            var (t, _) = SlotsTooling.RunPlayed(machine, random, 5, 400_000, 1, 9);
+            var (rtp, half) = SlotsTooling.Return(t, 9);
+            // a fixed seed and a 99.9% interval: a real disagreement, not chance, fails this
+            double wide = half * 3.29 / 1.96;
+            Assert.True(Math.Abs(exact.TotalReturn(9) - rtp) <= wide, $"{data.Slug}: exact {exact.TotalReturn(9):P3}, simulated {rtp:P3} ± {wide:P3}");
+            Assert.InRange(exact.TriggerRate, 0.7 * t.FreeSpinTriggers / t.PaidSpins, 1.3 * t.FreeSpinTriggers / t.PaidSpins);
+        }
+    }
+}
