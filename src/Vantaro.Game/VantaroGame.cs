@@ -1,6 +1,8 @@
 using Vantaro.Game.Analytics;
 using Vantaro.Game.Notifications;
+using Vantaro.Game.Screens;
 using Vantaro.Game.State;
+using Vantaro.Game.Views;
 using Vantaro.Runtime;
 
 namespace Vantaro.Game;
@@ -57,10 +59,12 @@ public static class VantaroGame
         node.AddComponent<GlobalVars>();
         node.AddComponent<GoogleAnalyticsController>();
         node.AddComponent<NotificationsController>();
+        node.AddComponent<ButtonSelectorController>();
         host.KeepAcrossViews(node);
     }
 
     private static void RegisterViews(GameHost host)
     {
+        host.Views.Register(MainView.Name, MainView.Build);
     }
 }
