@@ -65,6 +65,7 @@ public static class VantaroGame
 
     private static void RegisterViews(GameHost host)
     {
+        Views.LoadingView.Register(host.Views);
         host.Views.Register(MainView.Name, MainView.Build);
     }
 }

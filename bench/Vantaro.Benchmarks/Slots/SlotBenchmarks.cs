@@ -19,7 +19,7 @@ public class SlotBenchmarks
     private SpinKernel _stripKernel = null!, _weightKernel = null!;
     private SharedRandom _random = null!;
     private int _stripLength;
-    private SharedRandom[] _threadRandoms = null!;
+    private int[] _seeds = null!;
 
     [GlobalSetup]
     public void Setup()
@@ -31,7 +31,7 @@ public class SlotBenchmarks
         _stripKernel = new SpinKernel(_strip);
         _weightKernel = new SpinKernel(_weight);
         _stripLength = _strip.SlotWheels[0].TotalOdds;
-        _threadRandoms = Enumerable.Range(0, 8).Select(t => new SharedRandom(100 + t)).ToArray();
+        _seeds = Enumerable.Range(0, 8).Select(t => 1000 * t).ToArray();
     }
 
     [Benchmark(OperationsPerInvoke = Spins, Description = "anchor: five random draws")]
@@ -74,8 +74,10 @@ public class SlotBenchmarks
         var totals = new KernelTotals[8];
         Parallel.For(0, 8, new ParallelOptions { MaxDegreeOfParallelism = 8 }, t =>
         {
+            // each thread its own generator, made on that thread: generators side by side would share cache lines
+            var random = new SharedRandom(_seeds[t]++);
             var local = new KernelTotals();
-            _stripKernel.RunPlayed(_threadRandoms[t], Spins / 8, 9, ref local);
+            _stripKernel.RunPlayed(random, Spins / 8, 9, ref local);
             totals[t] = local;
         });
         var sum = new KernelTotals();

@@ -170,3 +170,24 @@ public class ReelTests
         Assert.Equal(0.5f, WheelController.nfmod(9.25f, 8.75f), 4);
     }
 }
+
+public class ReelFactoryTests
+{
+    [Fact]
+    public void Factory_reel_shows_the_drawn_symbols_in_its_icons()
+    {
+        var data = Fixtures.Machine();
+        foreach (var s in data.Symbols) s.Icon = new Vantaro.Runtime.Drawing.Sprite(new Vantaro.Runtime.Drawing.TextureRef("x.png", 256, 256));
+        var wheel = ReelFactory.Create(new Node("reels"), 2, 200f);
+        wheel.Random = new SharedRandom(9);
+        wheel.Init(data, 1f, false);
+        Assert.Equal(200f, wheel.WheelDelta);
+        Assert.True(wheel.MaxSpinTime > ReelFactory.Create(new Node("r"), 1, 200f).MaxSpinTime);
+        for (int row = 0; row < 3; row++)
+        {
+            var image = wheel.Icons[row + 1].GetComponent<Vantaro.Runtime.UI.Image>()!;
+            Assert.Same(data.Symbols[wheel.GetSymbol(row)].Icon, image.Sprite);
+            Assert.Equal(200f * (row + 1), wheel.IconHeight(row + 1));
+        }
+    }
+}

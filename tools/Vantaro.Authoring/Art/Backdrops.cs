@@ -10,7 +10,6 @@ public static class Backdrops
     {
         var rng = new Random(t.Id * 131 + 17);
         var light = new SKColor(255, 255, 255, 22);
-        var dark = new SKColor(0, 0, 0, 40);
         switch (t.Pattern)
         {
             case BackdropPattern.Rays:
@@ -112,7 +111,6 @@ public static class Backdrops
                     for (var i = 0; i < 220; i++) c.DrawCircle((float)(rng.NextDouble() * r.Width), (float)(rng.NextDouble() * r.Height), (float)(2 + rng.NextDouble() * 5), flake);
                 break;
         }
-        _ = dark;
     }
 
     static void Hills(SKCanvas c, SKRect r, float baseY, SKColor color, int seed)

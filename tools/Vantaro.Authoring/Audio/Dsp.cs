@@ -118,8 +118,7 @@ public sealed class Biquad
 
     public Biquad SetLowPass(double freq, double q = 0.707)
     {
-        var (w, alpha, cos) = Coefs(freq, q);
-        _ = w;
+        var (_, alpha, cos) = Coefs(freq, q);
         return Set((1 - cos) / 2, 1 - cos, (1 - cos) / 2, 1 + alpha, -2 * cos, 1 - alpha);
     }
 

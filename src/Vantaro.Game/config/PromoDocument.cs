@@ -1,0 +1,60 @@
+using System.Text.Json;
+
+namespace Vantaro.Game.Config;
+
+/// <summary>One offer entry of the promotion document, every key read; the loader applies the ones each offer uses.</summary>
+public sealed record PromoOffer(
+    string PromoImageURL,
+    string PromoAction,
+    string PromoButtonText,
+    string PromoSKU,
+    int PromoAmount,
+    int PromoButtonX,
+    int PromoButtonY,
+    int PromoButtonWidth,
+    int PromoButtonHeight,
+    int PromoOn,
+    int EveryOtherAd,
+    string PromoClickURL)
+{
+    internal static PromoOffer Read(JsonElement e, Uri? baseAddress) => new(
+        LenientJson.Url(e, "PromoImageURL", baseAddress),
+        LenientJson.Text(e, "PromoAction"),
+        LenientJson.Text(e, "PromoButtonText"),
+        LenientJson.Text(e, "PromoSKU"),
+        LenientJson.Int(e, "PromoAmount"),
+        LenientJson.Int(e, "PromoButtonX"),
+        LenientJson.Int(e, "PromoButtonY"),
+        LenientJson.Int(e, "PromoButtonWidth"),
+        LenientJson.Int(e, "PromoButtonHeight"),
+        LenientJson.Int(e, "PromoOn"),
+        LenientJson.Int(e, "EveryOtherAd"),
+        LenientJson.Url(e, "PromoClickURL", baseAddress));
+}
+
+/// <summary>
+/// The promotion document: the four main offers by position (launch, level-up, out of chips, machine
+/// selection), the thanks offers and the tournament notice picture.
+/// </summary>
+public sealed record PromoDocument(IReadOnlyList<PromoOffer> Promos, IReadOnlyList<PromoOffer> ThanksPromos, string PopupImageURL, int PopupId)
+{
+    public const int MainOfferCount = 4;
+
+    /// <summary>
+    /// Reads a promotion document; null when it is not a usable document (not a JSON object, fewer than four
+    /// "Promos" entries or no "Popups" entry), so it falls back like a failed download.
+    /// </summary>
+    public static PromoDocument? Parse(string? json, Uri? baseAddress = null)
+    {
+        using var doc = LenientJson.ParseObject(json);
+        if (doc == null) return null;
+        var root = doc.RootElement;
+        var promos = LenientJson.Array(root, "Promos");
+        var popups = LenientJson.Array(root, "Popups");
+        if (promos.Count < MainOfferCount || popups.Count < 1) return null;
+        var main = new List<PromoOffer>(MainOfferCount);
+        for (int i = 0; i < MainOfferCount; i++) main.Add(PromoOffer.Read(promos[i], baseAddress));
+        var thanks = LenientJson.Array(root, "ThanksPromos").Select(e => PromoOffer.Read(e, baseAddress)).ToList();
+        return new PromoDocument(main, thanks, LenientJson.Url(popups[0], "PromoImageURL", baseAddress), LenientJson.Int(popups[0], "id"));
+    }
+}

@@ -1,0 +1,93 @@
+using System.Collections.Concurrent;
+using Microsoft.AspNetCore.Builder;
+using Microsoft.AspNetCore.Hosting;
+using Microsoft.AspNetCore.Hosting.Server;
+using Microsoft.AspNetCore.Hosting.Server.Features;
+using Microsoft.AspNetCore.Http;
+using Microsoft.AspNetCore.StaticFiles;
+using Microsoft.Extensions.DependencyInjection;
+using Microsoft.Extensions.FileProviders;
+using Microsoft.Extensions.Logging;
+
+namespace Vantaro.Services.ContentServer;
+
+/// <summary>
+/// Serves a folder (the game's content/server tree: documents, pictures, store pages) as static files over
+/// plain HTTP on 127.0.0.1. It only serves files: any static HTTP server over the same tree does the same job.
+/// Requests are counted by path so tests can tell what the game asked for.
+/// </summary>
+public sealed class LocalContentServer : IAsyncDisposable
+{
+    private readonly WebApplication _app;
+    private readonly ConcurrentDictionary<string, int> _counts;
+
+    private LocalContentServer(WebApplication app, ConcurrentDictionary<string, int> counts, string root, Uri baseAddress)
+    {
+        _app = app;
+        _counts = counts;
+        Root = root;
+        BaseAddress = baseAddress;
+    }
+
+    /// <summary>The folder served.</summary>
+    public string Root { get; }
+
+    /// <summary>"http://127.0.0.1:PORT/".</summary>
+    public Uri BaseAddress { get; }
+
+    /// <summary>Requests seen for a path ("/images/banner_1.png"), whatever their outcome.</summary>
+    public int RequestCount(string path) => _counts.TryGetValue(path, out var n) ? n : 0;
+
+    public int TotalRequests => _counts.Values.Sum();
+
+    public IReadOnlyDictionary<string, int> RequestCounts => new Dictionary<string, int>(_counts);
+
+    public void ResetCounts() => _counts.Clear();
+
+    /// <summary>
+    /// Starts serving <paramref name="root"/>; port 0 takes a free port. <paramref name="endpoints"/> maps other
+    /// local services onto the same address (their paths are not files of the tree).
+    /// </summary>
+    public static async Task<LocalContentServer> StartAsync(string root, int port = 0, Action<WebApplication>? endpoints = null,
+        CancellationToken cancel = default)
+    {
+        var full = Path.GetFullPath(root);
+        if (!Directory.Exists(full)) throw new DirectoryNotFoundException($"Content server folder not found: {full}");
+
+        var builder = WebApplication.CreateSlimBuilder(new WebApplicationOptions { ContentRootPath = full, WebRootPath = full });
+        builder.Logging.ClearProviders();
+        builder.WebHost.UseKestrel(k =>
+        {
+            k.Listen(System.Net.IPAddress.Loopback, port);
+            k.AddServerHeader = false;
+        });
+        var app = builder.Build();
+
+        var counts = new ConcurrentDictionary<string, int>(StringComparer.Ordinal);
+        app.Use(async (ctx, next) =>
+        {
+            counts.AddOrUpdate(ctx.Request.Path.Value ?? "/", 1, static (_, n) => n + 1);
+            ctx.Response.Headers.CacheControl = "no-cache";
+            await next(ctx);
+        });
+        endpoints?.Invoke(app);
+        var types = new FileExtensionContentTypeProvider();
+        types.Mappings[".txt"] = "application/json; charset=utf-8";
+        app.UseStaticFiles(new StaticFileOptions
+        {
+            FileProvider = new PhysicalFileProvider(full),
+            ContentTypeProvider = types,
+            ServeUnknownFileTypes = false,
+        });
+        await app.StartAsync(cancel);
+        var address = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First();
+        var actualPort = new Uri(address).Port;
+        return new LocalContentServer(app, counts, full, new Uri($"http://127.0.0.1:{actualPort}/"));
+    }
+
+    public async ValueTask DisposeAsync()
+    {
+        await _app.StopAsync();
+        await _app.DisposeAsync();
+    }
+}
