@@ -3,6 +3,7 @@ using Vantaro.Game.Analytics;
 using Vantaro.Game.Notifications;
 using Vantaro.Game.Slots;
 using Vantaro.Game.State;
+using Vantaro.Game.Store;
 using Vantaro.Runtime;
 using Vantaro.Runtime.UI;
 using static Vantaro.Game.State.GlobalVars;
@@ -89,9 +90,15 @@ public sealed class MenuController : Component
     public MenuStates GetMenuState() => CurrentMenu;
     public PopUpStates GetPopUpState() => CurrentPopUp;
 
-    protected override void Awake() => Purchases.Subscribe(MenuController_OnPurchase);
+    private QuarvoIAPStore? _subscribedStore;
 
-    protected override void OnDestroy() => Purchases.Unsubscribe(MenuController_OnPurchase);
+    protected override void Awake()
+    {
+        _subscribedStore = QuarvoIAPStore.Instance;
+        _subscribedStore?.OnChipsPurchase.Add(MenuController_OnPurchase);
+    }
+
+    protected override void OnDestroy() => _subscribedStore?.OnChipsPurchase.Remove(MenuController_OnPurchase);
 
     protected override void Start()
     {
@@ -468,8 +475,25 @@ public sealed class MenuController : Component
             return;
         }
         if (SuccessText != null)
-            SuccessText.Text = "You have purchased " + Purchases.AmountBought(sku).ToString(CultureInfo.InvariantCulture) + " chips!";
+            SuccessText.Text = "You have purchased " + AmountBought(sku).ToString(CultureInfo.InvariantCulture) + " chips!";
         ShowConfirmedSale();
+    }
+
+    /// <summary>The chips a purchase of <paramref name="sku"/> bought: the offer's amount for offer products, else the product's.</summary>
+    public static long AmountBought(string sku)
+    {
+        var vars = Vars;
+        var product = QuarvoIAPStore.Instance?.GetProduct(sku);
+        if (product == null) return 0;
+        return product.ItemType switch
+        {
+            ProductType.PromoSale => vars.Promo.PromoAmount,
+            ProductType.OutOfChipsSale => vars.PromoOOC.PromoAmount,
+            ProductType.PromoBSale => vars.PromoB.PromoAmount,
+            ProductType.SelectMachineSale => vars.PromoMachine.PromoAmount,
+            // amounts are decimal digits; anything else shows as 0 rather than stopping the confirmation
+            _ => long.TryParse(product.amount, NumberStyles.None, CultureInfo.InvariantCulture, out var n) ? n : 0,
+        };
     }
 
     // ---- checks made on arrival ----
