@@ -13,6 +13,8 @@ public sealed class FocusGlow : Component, IDrawable
     public Color Glow = new(255, 214, 74);
     public float Spread = 14;
     public int Layers = 4;
+    /// <summary>A nine-slice glow drawn around the button; without one, rings of outlines.</summary>
+    public Sprite? Ring;
     private float _phase;
 
     protected override void Update() => _phase += Time.UnscaledDeltaTime;
@@ -24,6 +26,14 @@ public sealed class FocusGlow : Component, IDrawable
         if (selected == null || !selected.Node.ActiveInHierarchy) return;
         var r = selected.Node.WorldRect;
         var pulse = 0.75f + 0.25f * MathF.Sin(_phase * 6f);
+        if (Ring != null)
+        {
+            var grow = Spread + 34;
+            ref var glow = ref list.Add(DrawKind.NineSlice);
+            glow.Dest = new RectF(r.X - grow, r.Y - grow, r.Width + grow * 2, r.Height + grow * 2);
+            glow.Sprite = Ring;
+            glow.Color = Color.White.WithAlpha(alpha * pulse);
+        }
         for (int i = 0; i < Layers; i++)
         {
             var grow = 4 + i * Spread / Layers;

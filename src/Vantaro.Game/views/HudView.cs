@@ -20,18 +20,19 @@ internal static class HudView
         var hud = bar.AddComponent<PlayerHudController>();
         hud.MenuSystem = menu;
         CreateBar(bar);
-        var home = MenuUi.Button(bar, "HomeButton", "HOME", new Vector2(170, 72), new Vector2(110, 0), MenuUi.Blue, hud.GotoMainMenu, 34, new Vector2(0, 0.5f));
-        var back = MenuUi.Button(bar, "BackButton", "BACK", new Vector2(170, 72), new Vector2(110, 0), MenuUi.Red, hud.GoBack, 34, new Vector2(0, 0.5f));
+        var home = MenuUi.IconButton(bar, "HomeButton", "icon_home.png", "HOME", 96, new Vector2(80, 0), MenuUi.Blue, hud.GotoMainMenu, new Vector2(0, 0.5f));
+        var back = MenuUi.IconButton(bar, "BackButton", "icon_back.png", "BACK", 96, new Vector2(80, 0), MenuUi.Red, hud.GoBack, new Vector2(0, 0.5f));
         hud.HomeButton = home.Node;
         hud.BackButton = back.Node;
         CreateChips(bar, hud);
         CreateLevel(bar, hud);
-        var settings = MenuUi.Button(bar, "SettingsButton", "SETTINGS", new Vector2(230, 72), new Vector2(-140, 0), MenuUi.Purple, hud.ShowSettings, 32, new Vector2(1, 0.5f));
+        var settings = MenuUi.IconButton(bar, "SettingsButton", "icon_settings.png", "SETTINGS", 96, new Vector2(-80, 0), MenuUi.Purple, hud.ShowSettings, new Vector2(1, 0.5f));
         return new Parts(hud, home, back, settings);
     }
 
     private static void CreateBar(Node bar)
     {
+        if (MenuUi.Picture(bar, "Backdrop", "hud_top_bar.png", new Vector2(1920, 120), new Vector2(0, 1)) != null) return;
         MenuUi.Gradient(bar, "Backdrop", bar.Size, Vector2.Zero, Color.FromHex("#3B145E"), Color.FromHex("#170726"), 8);
         MenuUi.Rect(bar, "GoldEdge", new Vector2(1920, 6), new Vector2(0, Height / 2 - 3), MenuUi.Gold);
         MenuUi.Rect(bar, "GoldEdgeShade", new Vector2(1920, 3), new Vector2(0, Height / 2 + 1), MenuUi.DeepGold);
@@ -51,6 +52,12 @@ internal static class HudView
         MenuUi.Rect(group, "BarEdge", new Vector2(470, 44), new Vector2(30, 14), MenuUi.DeepGold, 22);
         MenuUi.Rect(group, "BarBack", new Vector2(462, 36), new Vector2(30, 14), Color.FromHex("#12061F"), 18);
         var fill = MenuUi.Rect(group, "LevelFill", new Vector2(456, 30), new Vector2(30, 14), MenuUi.Green, 15);
+        if (MenuArt.Get("xp_bar_fill.png") is { } fillSprite)
+        {
+            fill.Sprite = fillSprite;
+            fill.Node.Size = new Vector2(470, 44);
+        }
+        MenuUi.Picture(group, "BarFrame", "xp_bar_frame.png", new Vector2(474, 48), new Vector2(30, 14), 24);
         fill.Type = ImageType.Filled;
         fill.FillMethod = FillMethod.Horizontal;
         fill.FillAmount = 0;
@@ -64,6 +71,7 @@ internal static class HudView
     {
         var star = MenuUi.Place(parent, "LevelStar", new Vector2(80, 80), pos);
         MenuUi.Circle(star, "Glow", 40, Vector2.Zero, new Color(255, 213, 74, 60));
+        if (MenuUi.Picture(star, "Picture", "level_star.png", new Vector2(92, 92), Vector2.Zero) != null) return Animate(star);
         var outline = MenuUi.Place(star, "Star", new Vector2(80, 80), Vector2.Zero).AddComponent<ShapeLine>();
         outline.Closed = true;
         outline.Thickness = 7;
@@ -75,6 +83,11 @@ internal static class HudView
             outline.Points.Add(new Vector2(40 + r * MathF.Cos(a), 40 + r * MathF.Sin(a)));
         }
         MenuUi.Circle(star, "Core", 12, Vector2.Zero, MenuUi.Gold);
+        return Animate(star);
+    }
+
+    private static Animator Animate(Node star)
+    {
         var animator = star.AddComponent<Animator>();
         animator.AddState("XPFlash")
             .Add(TrackProperty.Scale, new AnimationCurve(new Keyframe(0, 1), new Keyframe(0.2f, 1.6f), new Keyframe(0.7f, 1)))

@@ -19,6 +19,7 @@ public static class MainView
     public static Node Build(GameHost host)
     {
         var root = new Node(Name) { Size = GameHost.CanvasSize, Anchor = Vector2.Zero, Pivot = Vector2.Zero };
+        MenuArt.UseContent(host.Services.ContentRoot);
         CreateBackground(root);
         var machines = CreateMachines(host, root);
         var menu = root.CreateChild("Menu").AddComponent<MenuController>();
@@ -41,7 +42,7 @@ public static class MainView
         lobby.Lobby.SettingsButton = hud.Settings;
         var popups = PopupViews.Build(root, menu);
         menu.ButtonsToDeactivateOnNetworkError.Add(lobby.MoreGames.Node);
-        root.CreateChild("FocusGlow").AddComponent<FocusGlow>();
+        root.CreateChild("FocusGlow").AddComponent<FocusGlow>().Ring = MenuArt.Get("focus_ring.png", 72);
 
         WireFocus(menu, machine, lobby, help, welcome, wheel, hud, popups);
         return root;
@@ -52,7 +53,8 @@ public static class MainView
         var bg = MenuUi.Fill(root, "Background");
         MenuUi.Gradient(bg, "Gradient", GameHost.CanvasSize, GameHost.CanvasSize / 2, Color.FromHex("#4A0F5C"), Color.FromHex("#12041C"), 36)
             .Anchor = Vector2.Zero;
-        // soft spotlights and a velvet floor
+        MenuUi.Picture(bg, "Picture", "lobby_background.png", GameHost.CanvasSize, Vector2.Zero);
+        // soft spotlights and a marquee of bulbs
         MenuUi.Circle(bg, "SpotLeft", 520, new Vector2(-620, -260), new Color(255, 80, 160, 26));
         MenuUi.Circle(bg, "SpotRight", 560, new Vector2(640, -220), new Color(90, 140, 255, 24));
         MenuUi.Circle(bg, "SpotCentre", 700, new Vector2(0, 80), new Color(255, 210, 90, 18));

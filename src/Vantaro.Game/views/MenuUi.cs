@@ -94,19 +94,56 @@ internal static class MenuUi
     public static Button Button(Node parent, string name, string caption, Vector2 size, Vector2 pos, Color face, Action onClick,
         float fontSize = 40, Vector2? anchor = null)
     {
-        var radius = MathF.Min(size.Y / 2, 34);
-        var edge = Rect(parent, name, size + new Vector2(8), pos, Shade(face, 0.45f), radius + 4, anchor);
-        var n = edge.Node;
-        var faceImage = Rect(n, "Face", size, Vector2.Zero, face, radius);
-        Rect(n, "Gloss", new Vector2(size.X - 24, size.Y * 0.42f), new Vector2(0, -size.Y * 0.22f), new Color(255, 255, 255, 70), radius * 0.8f);
+        Node n;
+        Image target;
+        if (MenuArt.ButtonFor(face) is { } sprite)
+        {
+            target = Rect(parent, name, size + new Vector2(8), pos, Color.White, 0, anchor);
+            target.Sprite = sprite;
+            target.Type = ImageType.Sliced;
+            n = target.Node;
+        }
+        else
+        {
+            var radius = MathF.Min(size.Y / 2, 34);
+            n = Rect(parent, name, size + new Vector2(8), pos, Shade(face, 0.45f), radius + 4, anchor).Node;
+            target = Rect(n, "Face", size, Vector2.Zero, face, radius);
+            Rect(n, "Gloss", new Vector2(size.X - 24, size.Y * 0.42f), new Vector2(0, -size.Y * 0.22f), new Color(255, 255, 255, 70), radius * 0.8f);
+        }
         var button = n.AddComponent<Button>();
-        button.TargetImage = faceImage;
-        button.Looks.Selected = new Color(255, 255, 210);
+        button.TargetImage = target;
+        button.Looks.Selected = new Color(255, 255, 225);
         button.Looks.Highlighted = new Color(255, 245, 235);
+        button.Looks.Pressed = new Color(204, 204, 204);
         button.OnClick.AddListener(onClick);
-        var label = Text(n, "Caption", caption, size, new Vector2(0, 2), fontSize);
-        label.OutlineColor = new Color(0, 0, 0, 140);
+        var label = Text(n, "Caption", caption, size, new Vector2(0, -2), fontSize);
+        label.OutlineColor = new Color(0, 0, 0, 150);
         return button;
+    }
+
+    /// <summary>A round picture button (home, back, settings, arrows), or a glossy disc when the picture is missing.</summary>
+    public static Button IconButton(Node parent, string name, string icon, string fallbackCaption, float diameter, Vector2 pos, Color face,
+        Action onClick, Vector2? anchor = null)
+    {
+        if (MenuArt.Get(icon) is not { } sprite)
+            return Button(parent, name, fallbackCaption, new Vector2(diameter), pos, face, onClick, diameter * 0.3f, anchor);
+        var image = Rect(parent, name, new Vector2(diameter), pos, Color.White, 0, anchor);
+        image.Sprite = sprite;
+        var button = image.Node.AddComponent<Button>();
+        button.TargetImage = image;
+        button.Looks.Pressed = new Color(204, 204, 204);
+        button.OnClick.AddListener(onClick);
+        return button;
+    }
+
+    /// <summary>A picture from the menu art, or null when the file is missing.</summary>
+    public static Image? Picture(Node parent, string name, string file, Vector2 size, Vector2 pos, float border = 0, Vector2? anchor = null)
+    {
+        if (MenuArt.Get(file, border) is not { } sprite) return null;
+        var image = Rect(parent, name, size, pos, Color.White, 0, anchor);
+        image.Sprite = sprite;
+        if (border > 0) image.Type = ImageType.Sliced;
+        return image;
     }
 
     public static Color Shade(Color c, float factor) =>
@@ -134,6 +171,7 @@ internal static class MenuUi
     /// <summary>A padlock drawn with shapes: shackle ring, gold body, keyhole.</summary>
     public static Node Padlock(Node parent, string name, float scale, Vector2 pos)
     {
+        if (Picture(parent, name, "padlock.png", new Vector2(160, 160) * scale * 1.25f, pos) is { } picture) return picture.Node;
         var n = Place(parent, name, new Vector2(160, 200) * scale, pos);
         Circle(n, "Shackle", 48 * scale, new Vector2(0, -42 * scale), Color.FromHex("#C9CED6"), 16 * scale);
         Rect(n, "BodyEdge", new Vector2(150, 118) * scale, new Vector2(0, 38 * scale), DeepGold, 18 * scale);
@@ -147,6 +185,7 @@ internal static class MenuUi
     /// <summary>A casino chip drawn with shapes.</summary>
     public static Node Chip(Node parent, string name, float radius, Vector2 pos, Color color)
     {
+        if (color == Red && Picture(parent, name, "chip.png", new Vector2(radius * 2), pos) is { } picture) return picture.Node;
         var n = Place(parent, name, new Vector2(radius * 2), pos);
         Circle(n, "Edge", radius, Vector2.Zero, Shade(color, 0.6f));
         Circle(n, "Face", radius * 0.92f, Vector2.Zero, color);

@@ -25,15 +25,29 @@ internal static class WheelView
         var stand = MenuUi.Place(root, "WheelStand", new Vector2(Radius * 2 + 120, Radius * 2 + 120), new Vector2(-330, 60));
         CreateRim(stand);
         controller.Wheel = CreateWheel(stand, wheelData, controller);
+        CreateRimPicture(stand);
         CreateLights(stand);
         CreatePointer(stand);
-        var spin = MenuUi.Button(stand, "SpinButton", "SPIN", new Vector2(170, 170), Vector2.Zero, MenuUi.Red, controller.StartSpin, 52);
+        var spin = CreateHub(stand, controller);
 
         controller.IntroText = CreateIntro(root);
         var (win, youWon, collect) = CreateWinPanel(root, controller);
         controller.WinText = win;
         controller.YouWonText = youWon;
         return new Parts(root, controller, spin, collect);
+    }
+
+    // The hub in the middle of the wheel is the spin button.
+    private static Button CreateHub(Node stand, DailyBonusController controller)
+    {
+        if (MenuUi.Picture(stand, "SpinButton", "wheel_hub.png", new Vector2(210, 210), Vector2.Zero) is not { } hub)
+            return MenuUi.Button(stand, "SpinButton", "SPIN", new Vector2(170, 170), Vector2.Zero, MenuUi.Red, controller.StartSpin, 52);
+        var button = hub.Node.AddComponent<Button>();
+        button.TargetImage = hub;
+        button.Looks.Pressed = new Color(204, 204, 204);
+        button.OnClick.AddListener(controller.StartSpin);
+        MenuUi.Text(hub.Node, "Caption", "SPIN", new Vector2(200, 80), Vector2.Zero, 54, MenuUi.Cream).OutlineWidth = 4;
+        return button;
     }
 
     private static void CreateRim(Node stand)
@@ -43,6 +57,10 @@ internal static class WheelView
         MenuUi.Circle(stand, "Rim", Radius + 44, Vector2.Zero, MenuUi.Gold);
         MenuUi.Circle(stand, "RimInner", Radius + 26, Vector2.Zero, Color.FromHex("#5A1010"));
     }
+
+    // The rim picture is transparent inside 420 of its 1000 pixels: scaled so that opening meets the segments.
+    private static void CreateRimPicture(Node stand) =>
+        MenuUi.Picture(stand, "RimPicture", "wheel_rim.png", new Vector2(1000 * (Radius + 4) / 420), Vector2.Zero);
 
     // Segment i is centred at i × (360 / count) degrees anticlockwise from the pointer, so turning the wheel by
     // that angle clockwise brings it under the pointer.
@@ -94,14 +112,15 @@ internal static class WheelView
         for (int i = 0; i < count; i++)
         {
             var a = i * MathF.PI * 2 / count;
-            var pos = new Vector2(MathF.Cos(a), MathF.Sin(a)) * (Radius + 35);
-            blinker.Bulbs.Add(MenuUi.Circle(lights, "Bulb" + i, 11, pos, Color.White));
+            var pos = new Vector2(MathF.Sin(a), -MathF.Cos(a)) * (Radius + 4) * (455f / 420f);
+            blinker.Bulbs.Add(MenuUi.Circle(lights, "Bulb" + i, 10, pos, Color.White));
         }
     }
 
     // A pointer at the top: a gold diamond with a red heart, pointing down into the wheel.
     private static void CreatePointer(Node stand)
     {
+        if (MenuUi.Picture(stand, "Pointer", "wheel_pointer.png", new Vector2(120, 160), new Vector2(0, -Radius - 30)) != null) return;
         var pointer = MenuUi.Place(stand, "Pointer", new Vector2(120, 150), new Vector2(0, -Radius - 40));
         var edge = MenuUi.Rect(pointer, "Edge", new Vector2(84, 84), new Vector2(0, 10), MenuUi.DeepGold, 10);
         edge.Node.Rotation = 45;
