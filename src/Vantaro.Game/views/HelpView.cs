@@ -20,11 +20,11 @@ internal static class HelpView
         var root = MenuUi.Fill(screens, "HelpMenu");
         var help = root.AddComponent<HelpMenuController>();
         var pages = MenuUi.Place(root, "Pages", new Vector2(1920, 800), new Vector2(0, 40));
-        help.HelpScreens.Add(Page(pages, "Lines", "PAY LINES", "Line up matching symbols from the leftmost reel on a pay line. Play up to 9 lines; each costs your bet per line.", DrawLines, "help_paylines.png"));
-        help.HelpScreens.Add(Page(pages, "Wilds", "WILDS", "The WILD symbol stands in for any other symbol to complete a winning line.", DrawWilds, "help_wilds.png"));
-        help.HelpScreens.Add(Page(pages, "FreeSpins", "FREE SPINS", "Land three or more FREE symbols to win free spins: the reels turn without costing a chip.", DrawFreeSpins, "help_freespins.png"));
-        help.HelpScreens.Add(Page(pages, "Levels", "LEVELS", "Every chip you bet earns experience. Each new level raises the biggest bet, pays a chip reward and can unlock a machine.", DrawLevels, "help_levels.png"));
-        help.HelpScreens.Add(Page(pages, "Bonuses", "BONUSES", "Spin the daily wheel once a day, press FREE CHIPS in the lobby every hour, and redeem codes for more chips.", DrawBonuses));
+        help.HelpScreens.Add(Page(pages, "Lines", "Pay Lines", "Line up matching symbols from the leftmost reel on a pay line. Play up to 9 lines; each costs your bet per line.", DrawLines, "help_paylines.png"));
+        help.HelpScreens.Add(Page(pages, "Wilds", "Wilds", "The WILD symbol stands in for any other symbol to complete a winning line.", DrawWilds, "help_wilds.png"));
+        help.HelpScreens.Add(Page(pages, "FreeSpins", "Free Spins", "Land three or more FREE symbols to win free spins: the reels turn without costing a chip.", DrawFreeSpins, "help_freespins.png"));
+        help.HelpScreens.Add(Page(pages, "Levels", "Levels", "Every chip you bet earns experience. Each new level raises the biggest bet, pays a chip reward and can unlock a machine.", DrawLevels, "help_levels.png"));
+        help.HelpScreens.Add(Page(pages, "Bonuses", "Bonuses", "Spin the daily wheel once a day, press FREE CHIPS in the lobby every hour, and redeem codes for more chips.", DrawBonuses));
         help.LeftArrow = MenuUi.IconButton(root, "LeftArrow", "icon_left.png", "<", 140, new Vector2(110, 40), MenuUi.Purple, help.LeftArrowClicked, new Vector2(0, 0.5f));
         help.RightArrow = MenuUi.IconButton(root, "RightArrow", "icon_right.png", ">", 140, new Vector2(-110, 40), MenuUi.Purple, help.RightArrowClicked, new Vector2(1, 0.5f));
         Hint(root, "Swipe or press the arrows to turn the page.", show: false);
@@ -43,7 +43,7 @@ internal static class HelpView
         var page = MenuUi.Place(pages, name, new Vector2(1500, 780), Vector2.Zero);
         page.AddComponent<AlphaGroup>();
         MenuUi.Card(page, "Card", new Vector2(1500, 780), Vector2.Zero, MenuUi.Panel);
-        MenuUi.Text(page, "Title", title, new Vector2(1200, 90), new Vector2(0, -315), 72, MenuUi.Gold).OutlineWidth = 5;
+        MenuUi.Title(page, "Title", title, new Vector2(1200, 100), new Vector2(0, -318), 84);
         var art = MenuUi.Place(page, "Art", new Vector2(1300, 380), new Vector2(0, -40));
         if (picture == null || MenuUi.Picture(art, "Picture", picture, new Vector2(760, 380), Vector2.Zero) == null) illustrate(art);
         var body = MenuUi.Text(page, "Text", text, new Vector2(1300, 150), new Vector2(0, 265), 40);

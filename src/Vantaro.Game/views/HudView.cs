@@ -43,7 +43,8 @@ internal static class HudView
         var pill = MenuUi.Rect(bar, "ChipsPill", new Vector2(470, 78), new Vector2(-330, 0), MenuUi.DeepGold, 39).Node;
         MenuUi.Rect(pill, "Inner", new Vector2(462, 70), Vector2.Zero, Color.FromHex("#12061F"), 35);
         MenuUi.Chip(pill, "ChipIcon", 40, new Vector2(-200, 0), MenuUi.Red);
-        hud.CoinsText = MenuUi.Text(pill, "CoinsText", "0", new Vector2(360, 70), new Vector2(30, 2), 48, MenuUi.Gold);
+        hud.CoinsText = MenuUi.Text(pill, "CoinsText", "0", new Vector2(360, 70), new Vector2(30, 2), 60, MenuUi.Gold);
+        hud.CoinsText.Font = MenuUi.DisplayFont;
     }
 
     private static void CreateLevel(Node bar, PlayerHudController hud)

@@ -33,7 +33,7 @@ internal static class LobbyView
 
     private static void CreateTitle(Node root)
     {
-        MenuUi.Text(root, "Title", "VANTARO  CASINO", new Vector2(1200, 90), new Vector2(0, -385), 74, MenuUi.Gold).OutlineWidth = 5;
+        MenuUi.Title(root, "Title", "Vantaro Casino", new Vector2(1200, 110), new Vector2(0, -388), 92);
         MenuUi.Text(root, "Subtitle", "Pick a machine and spin to win!", new Vector2(1200, 40), new Vector2(0, -330), 30, MenuUi.Cream);
     }
 
@@ -75,16 +75,17 @@ internal static class LobbyView
         var icon = MenuUi.Rect(tile, "Icon", new Vector2(310, 310), new Vector2(0, -90), Color.White);
         icon.PreserveAspect = true;
         controller.MachineIcon = icon;
-        controller.MachineTitle = MenuUi.Text(tile, "Title", "", new Vector2(350, 52), new Vector2(0, 110), 40, MenuUi.Gold);
+        controller.MachineTitle = MenuUi.Title(tile, "Title", "", new Vector2(350, 60), new Vector2(0, 112), 46);
         var info = MenuUi.Text(tile, "Info", "", new Vector2(340, 110), new Vector2(0, 200), 22, MenuUi.Cream);
+        info.Font = null;
         info.Wrap = true;
         info.OutlineWidth = 0;
         controller.MachineInfo = info;
 
         var veil = MenuUi.Rect(tile, "Lock", TileSize - new Vector2(16), Vector2.Zero, new Color(10, 4, 20, 170), 22);
         controller.LockImage = veil;
-        MenuUi.Padlock(veil.Node, "Padlock", 1f, new Vector2(0, -90));
-        MenuUi.Text(veil.Node, "Locked", "LOCKED", new Vector2(300, 50), new Vector2(0, 40), 38, MenuUi.Gold);
+        MenuUi.Padlock(veil.Node, "Padlock", 1f, new Vector2(0, -120));
+        MenuUi.Text(veil.Node, "Locked", "LOCKED", new Vector2(300, 50), new Vector2(0, 30), 40, MenuUi.Gold);
         return tile;
     }
 

@@ -18,6 +18,11 @@ internal static class MenuUi
     public static readonly Color Blue = Color.FromHex("#2F6FE0");
     public static readonly Color Purple = Color.FromHex("#7B2FD0");
 
+    /// <summary>Script titles, display figures and bold captions (content/fonts).</summary>
+    public static readonly FontRef ScriptFont = new("Lobster", "fonts/Lobster-Regular.otf");
+    public static readonly FontRef DisplayFont = new("Bebas Neue", "fonts/BebasNeue-Regular.otf");
+    public static readonly FontRef BoldFont = new("Inter Bold", "fonts/Inter-Bold.otf");
+
     /// <summary>A node placed at <paramref name="pos"/> from the parent's anchor point, with its pivot at its centre.</summary>
     public static Node Place(Node parent, string name, Vector2 size, Vector2 pos, Vector2? anchor = null)
     {
@@ -68,6 +73,7 @@ internal static class MenuUi
     {
         var label = Place(parent, name, size, pos, anchor).AddComponent<Label>();
         label.Text = text;
+        label.Font = BoldFont;
         label.FontSize = fontSize;
         label.Color = color ?? Cream;
         label.Align = align;
@@ -77,6 +83,16 @@ internal static class MenuUi
     }
 
     /// <summary>A framed panel: a gold rim, a dark body and a lighter top sheen.</summary>
+    /// <summary>A title in the script face, gold with a dark outline.</summary>
+    public static Label Title(Node parent, string name, string text, Vector2 size, Vector2 pos, float fontSize)
+    {
+        var label = Text(parent, name, text, size, pos, fontSize, Gold);
+        label.Font = ScriptFont;
+        label.OutlineColor = new Color(70, 20, 0, 230);
+        label.OutlineWidth = 5;
+        return label;
+    }
+
     public static Node Card(Node parent, string name, Vector2 size, Vector2 pos, Color body, Vector2? anchor = null)
     {
         var rim = Rect(parent, name, size, pos, DeepGold, 28, anchor);
@@ -117,6 +133,8 @@ internal static class MenuUi
         button.Looks.Pressed = new Color(204, 204, 204);
         button.OnClick.AddListener(onClick);
         var label = Text(n, "Caption", caption, size, new Vector2(0, -2), fontSize);
+        label.Font = DisplayFont;
+        label.FontSize = fontSize * 1.2f;
         label.OutlineColor = new Color(0, 0, 0, 150);
         return button;
     }

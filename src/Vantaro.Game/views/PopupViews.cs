@@ -43,7 +43,7 @@ internal static class PopupViews
     private static (SettingsController, Toggle Music, Toggle Sound) CreateSettings(Node root, MenuController menu)
     {
         var card = MenuUi.Card(root, "Card", new Vector2(760, 560), Vector2.Zero, MenuUi.Panel);
-        MenuUi.Text(card, "Title", "SETTINGS", new Vector2(600, 80), new Vector2(0, -200), 64, MenuUi.Gold);
+        MenuUi.Title(card, "Title", "Settings", new Vector2(600, 90), new Vector2(0, -200), 76);
         var controller = root.AddComponent<SettingsController>();
         var music = Switch(card, "MusicToggle", "Music", new Vector2(0, -80), controller.MusicToggleClick);
         var sound = Switch(card, "SFXToggle", "Sound effects", new Vector2(0, 30), controller.SoundToggleClick);

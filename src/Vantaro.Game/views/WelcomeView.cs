@@ -17,7 +17,7 @@ internal static class WelcomeView
         controller.MenuSystem = menu;
         var card = MenuUi.Card(root, "Card", new Vector2(1100, 640), new Vector2(0, 40), MenuUi.Panel);
         MenuUi.Text(card, "Hello", "WELCOME TO", new Vector2(900, 60), new Vector2(0, -240), 48, MenuUi.Cream);
-        MenuUi.Text(card, "Name", "VANTARO CASINO", new Vector2(1000, 110), new Vector2(0, -165), 96, MenuUi.Gold).OutlineWidth = 6;
+        MenuUi.Title(card, "Name", "Vantaro Casino", new Vector2(1000, 130), new Vector2(0, -160), 120);
         for (int i = 0; i < 5; i++)
             MenuUi.Chip(card, "Chip" + i, 52, new Vector2(-240 + i * 120, -30 + (i % 2) * 16), i % 2 == 0 ? MenuUi.Red : MenuUi.Blue);
         controller.ChipsText = MenuUi.Text(card, "ChipsText", "", new Vector2(1000, 80), new Vector2(0, 90), 60, MenuUi.Gold);

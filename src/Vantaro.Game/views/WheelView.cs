@@ -21,8 +21,8 @@ internal static class WheelView
         controller.WheelWinAmounts = (int[])wheelData.Amounts.Clone();
         controller.WheelWinOdds = (int[])wheelData.Weights.Clone();
 
-        MenuUi.Text(root, "Title", "DAILY BONUS WHEEL", new Vector2(1300, 100), new Vector2(0, -390), 78, MenuUi.Gold).OutlineWidth = 5;
-        var stand = MenuUi.Place(root, "WheelStand", new Vector2(Radius * 2 + 120, Radius * 2 + 120), new Vector2(-330, 60));
+        MenuUi.Title(root, "Title", "Daily Bonus Wheel", new Vector2(900, 120), new Vector2(500, -280), 100);
+        var stand = MenuUi.Place(root, "WheelStand", new Vector2(Radius * 2 + 120, Radius * 2 + 120), new Vector2(-330, 80));
         CreateRim(stand);
         controller.Wheel = CreateWheel(stand, wheelData, controller);
         CreateRimPicture(stand);
@@ -73,30 +73,39 @@ internal static class WheelView
         for (int i = 0; i < n; i++)
         {
             var centre = -i * segment;
-            var pie = MenuUi.Place(wheel, "Segment" + i, new Vector2(Radius * 2), Vector2.Zero);
-            pie.Rotation = centre - segment / 2;
-            var image = pie.AddComponent<Image>();
-            image.Color = data.Colors[i];
-            image.Type = ImageType.Filled;
-            image.FillMethod = FillMethod.Radial360;
-            image.FillAmount = 1f / n;
+            // a wedge as a fan of thick spokes: the pie shape the wheel needs, with nothing outside the rim
+            var fan = MenuUi.Place(wheel, "Segment" + i, new Vector2(Radius * 2), Vector2.Zero);
+            const int spokes = 36;
+            for (int k = 0; k <= spokes; k++)
+            {
+                var deg = centre - segment / 2 + segment * k / spokes;
+                var r = (deg - 90) * MathF.PI / 180;
+                var spoke = fan.AddComponent<ShapeLine>();
+                spoke.SetPoints(new Vector2(Radius, Radius), new Vector2(Radius + Radius * MathF.Cos(r), Radius + Radius * MathF.Sin(r)));
+                spoke.Color = data.Colors[i];
+                spoke.Thickness = 2 * MathF.PI * Radius * segment / 360 / spokes + 3;
+            }
 
+            var holder = MenuUi.Place(wheel, "Caption" + i, new Vector2(220, 80), Vector2.Zero);
+            var rad = (centre - 90) * MathF.PI / 180;
+            holder.LocalPosition = new Vector2(MathF.Cos(rad), MathF.Sin(rad)) * Radius * 0.66f;
+            holder.Rotation = centre + 90;
+            var label = holder.AddComponent<Label>();
+            label.Font = MenuUi.BoldFont;
+            label.FontSize = 60;
+            label.Color = Color.White;
+            label.OutlineColor = new Color(40, 10, 10, 220);
+            label.OutlineWidth = 5;
+            captions[i] = label;
+        }
+        for (int i = 0; i < n; i++)
+        {
+            var centre = -i * segment;
             var edge = MenuUi.Place(wheel, "Divider" + i, new Vector2(Radius * 2), Vector2.Zero).AddComponent<ShapeLine>();
             var a = (centre - segment / 2 - 90) * MathF.PI / 180;
             edge.SetPoints(new Vector2(Radius, Radius), new Vector2(Radius + Radius * MathF.Cos(a), Radius + Radius * MathF.Sin(a)));
             edge.Color = MenuUi.Gold;
             edge.Thickness = 6;
-
-            var spoke = MenuUi.Place(wheel, "Caption" + i, new Vector2(220, 80), Vector2.Zero);
-            var rad = (centre - 90) * MathF.PI / 180;
-            spoke.LocalPosition = new Vector2(MathF.Cos(rad), MathF.Sin(rad)) * Radius * 0.66f;
-            spoke.Rotation = centre + 90;
-            var label = spoke.AddComponent<Label>();
-            label.FontSize = 64;
-            label.Color = Color.White;
-            label.OutlineColor = new Color(40, 10, 10, 220);
-            label.OutlineWidth = 5;
-            captions[i] = label;
         }
         MenuUi.Circle(wheel, "HubRing", 108, Vector2.Zero, MenuUi.Gold);
         MenuUi.Circle(wheel, "Hub", 96, Vector2.Zero, MenuUi.DeepGold);
@@ -136,7 +145,7 @@ internal static class WheelView
     private static Node CreateIntro(Node root)
     {
         var intro = MenuUi.Card(root, "IntroText", new Vector2(640, 340), new Vector2(500, 40), MenuUi.Panel);
-        MenuUi.Text(intro, "Line1", "Your free daily spin", new Vector2(600, 70), new Vector2(0, -80), 50, MenuUi.Gold);
+        MenuUi.Title(intro, "Line1", "Your free daily spin", new Vector2(600, 80), new Vector2(0, -80), 62);
         var line2 = MenuUi.Text(intro, "Line2", "Press SPIN to turn the wheel and win up to 10,000 chips!", new Vector2(560, 150), new Vector2(0, 40), 34);
         line2.Wrap = true;
         intro.SetActive(false);
@@ -146,7 +155,7 @@ internal static class WheelView
     private static (Node Panel, Label YouWon, Button Collect) CreateWinPanel(Node root, DailyBonusController controller)
     {
         var panel = MenuUi.Card(root, "WinText", new Vector2(640, 400), new Vector2(500, 40), MenuUi.Panel);
-        MenuUi.Text(panel, "Congrats", "CONGRATULATIONS!", new Vector2(600, 70), new Vector2(0, -120), 50, MenuUi.Gold);
+        MenuUi.Title(panel, "Congrats", "Congratulations!", new Vector2(600, 80), new Vector2(0, -120), 62);
         var youWon = MenuUi.Text(panel, "YouWonText", "", new Vector2(600, 90), new Vector2(0, -20), 46);
         var collect = MenuUi.Button(panel, "CollectButton", "COLLECT", new Vector2(360, 110), new Vector2(0, 110), MenuUi.Green, controller.CollectBonus, 50);
         panel.SetActive(false);
