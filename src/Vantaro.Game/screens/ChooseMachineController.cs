@@ -99,7 +99,10 @@ public sealed class ChooseMachineController : Component
             button.Navigation.SelectOnDown = MoreGamesButton;
             var focus = ButtonSelectorController.Instance;
             focus?.SetMachineSelectButton(target);
-            if (Vars.Player.MachinesToUnlock >= 1) focus?.SelectMachineButton();
+            // The strip is built after the main menu's own focus request, which found no tile yet; with nothing
+            // focused and no pop-up open the remote would have nothing to move, so the first tile takes the focus.
+            var nothingFocused = Host.EventSystem.Selected is not { Node.ActiveInHierarchy: true } && MenuSystem?.CurrentPopUp == PopUpStates.None;
+            if (Vars.Player.MachinesToUnlock >= 1 || nothingFocused) focus?.SelectMachineButton();
             first = target;
             return;
         }

@@ -32,7 +32,13 @@ public sealed class FocusGlow : Component, IDrawable
             ref var glow = ref list.Add(DrawKind.NineSlice);
             glow.Dest = new RectF(r.X - grow, r.Y - grow, r.Width + grow * 2, r.Height + grow * 2);
             glow.Sprite = Ring;
-            glow.Color = Color.White.WithAlpha(alpha * pulse);
+            glow.Color = Glow.WithAlpha(alpha * pulse);
+            // a second, tighter pass so the glow reads from across a room
+            ref var core = ref list.Add(DrawKind.NineSlice);
+            core.Dest = new RectF(r.X - grow * 0.7f, r.Y - grow * 0.7f, r.Width + grow * 1.4f, r.Height + grow * 1.4f);
+            core.Sprite = Ring;
+            core.Color = Color.White.WithAlpha(alpha * pulse);
+            return;
         }
         for (int i = 0; i < Layers; i++)
         {
