@@ -67,7 +67,7 @@ public static class MainView
 
     private static Machines CreateMachines(GameHost host, Node root)
     {
-        var machines = root.CreateChild("Machines").AddComponent<Machines>();
+        var machines = root.CreateChild("MachineDefinitions").AddComponent<Machines>();
         try
         {
             machines.MachinesData = MachineLibrary.LoadAll(host.Services.ContentRoot);
