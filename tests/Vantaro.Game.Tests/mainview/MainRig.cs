@@ -135,7 +135,7 @@ public sealed class MainRig : IDisposable
         Step(2);
     }
 
-    public void Click(Button button)
+    public void Click(Selectable button)
     {
         Assert.True(button.IsInteractableInHierarchy, button.Node.Name + " cannot be clicked now");
         Game.Click(button.Node);
