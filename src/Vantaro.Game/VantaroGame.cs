@@ -59,8 +59,11 @@ public static class VantaroGame
         node.AddComponent<GlobalVars>();
         node.AddComponent<GoogleAnalyticsController>();
         node.AddComponent<NotificationsController>();
-        node.AddComponent<ButtonSelectorController>();
         host.KeepAcrossViews(node);
+        // on its own node: a copy of another singleton that removes itself must not take the focus handling along
+        var focus = new Node("ButtonSelector");
+        focus.AddComponent<ButtonSelectorController>();
+        host.KeepAcrossViews(focus);
     }
 
     private static void RegisterViews(GameHost host)

@@ -61,7 +61,7 @@ public sealed class MainRig : IDisposable
     public MainRig(string contentBase, MemoryPreferenceStore? prefs = null, ManualClock? clock = null, bool television = false,
         string[]? switches = null, bool offline = false)
     {
-        BootRig.ResetSingletons();
+        ResetStatics();
         Prefs = prefs ?? new MemoryPreferenceStore();
         Clock = clock ?? new ManualClock(Noon);
         var queue = new MainThreadQueue(Log);
@@ -146,11 +146,19 @@ public sealed class MainRig : IDisposable
 
     public Selectable? Focused => Host.EventSystem.Selected;
 
+    // a launch is a new process: no singleton of the last one may linger
+    private static void ResetStatics()
+    {
+        BootRig.ResetSingletons();
+        Vantaro.Game.Analytics.GoogleAnalyticsController.ResetStatics();
+        Vantaro.Game.Notifications.NotificationsController.ResetStatics();
+    }
+
     public void Dispose()
     {
         ScreenAudio.Override = null;
         Host.Quit();
-        BootRig.ResetSingletons();
+        ResetStatics();
         _http.Dispose();
     }
 }
