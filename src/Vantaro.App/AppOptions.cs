@@ -26,6 +26,8 @@ public sealed class AppOptions
     public bool Tv { get; private set; }
     public IReadOnlyList<string> Switches => _switches;
     public int? Seed { get; private set; }
+    /// <summary>Shows the runtime's widget showcase instead of the game.</summary>
+    public bool Showcase { get; private set; }
 
     private readonly List<string> _switches = new();
 
@@ -49,6 +51,7 @@ public sealed class AppOptions
           --tv                   television mode (remote-control navigation)
           --switch NAME          turn on a development switch (repeatable)
           --seed N               seed of the shared random generator
+          --showcase             show the runtime's widget showcase instead of the game
         """;
 
     /// <summary>Parses the arguments after the command word; throws <see cref="OptionsException"/> on a bad line.</summary>
@@ -98,6 +101,7 @@ public sealed class AppOptions
                 case "--tournament-url": o.TournamentUrl = WebAddress(name, Value()); break;
                 case "--analytics-url": o.AnalyticsUrl = WebAddress(name, Value()); break;
                 case "--tv": NoValue(); o.Tv = true; break;
+                case "--showcase": NoValue(); o.Showcase = true; break;
                 case "--switch": o._switches.Add(Value()); break;
                 case "--seed":
                     var seed = Value();

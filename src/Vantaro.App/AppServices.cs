@@ -44,7 +44,7 @@ public sealed class AppServices : IDisposable
             ProtectedStore = new FileProtectedStore(dataDir, log),
             DataFolder = new DiskDataFolder(dataDir, log),
             Png = png,
-            Http = http,
+            Http = options.Offline ? new OfflineHttp(http, completions) : http,
             Device = new SystemDevice(log),
             Sound = sound,
             ContentRoot = contentRoot,

@@ -8,7 +8,7 @@ using Vantaro.Runtime;
 namespace Vantaro.Game;
 
 /// <summary>What the executable tells the game about this run.</summary>
-public sealed class GameOptions
+public sealed record GameOptions
 {
     /// <summary>Base address of the content server (documents and pictures); null with <see cref="Offline"/>.</summary>
     public string? ContentUrl { get; init; }
@@ -22,6 +22,7 @@ public sealed class GameOptions
     public IReadOnlyList<string> Switches { get; init; } = [];
     /// <summary>The first view; the boot's loading screen unless a test starts elsewhere.</summary>
     public string FirstView { get; init; } = "loading";
+
 }
 
 /// <summary>

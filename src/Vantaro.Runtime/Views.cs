@@ -20,9 +20,11 @@ public sealed class ViewRegistry(GameHost host)
         if (!_builders.TryGetValue(name, out var build))
             throw new InvalidOperationException($"No view named '{name}'.");
         // built before the old view goes, so a builder that fails leaves the current view standing
+        var focusBefore = host.EventSystem.Selected;
         var root = build(host);
         CurrentRoot?.Destroy();
-        host.EventSystem.SetSelected(null);
+        // the old focus goes with the old view; a focus the new view chose while it was built stays
+        if (ReferenceEquals(host.EventSystem.Selected, focusBefore)) host.EventSystem.SetSelected(null);
         root.Name = name;
         root.Size = GameHost.CanvasSize;
         root.Anchor = System.Numerics.Vector2.Zero;

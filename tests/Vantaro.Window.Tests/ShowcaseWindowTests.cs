@@ -15,7 +15,7 @@ public sealed class ShowcaseWindowTests(Display display) : IDisposable
 
     private AppProcess.Result Run(params string[] args)
     {
-        var result = AppProcess.Run(display, [.. args, "--data-dir", PathIn("data")]);
+        var result = AppProcess.Run(display, ["--showcase", .. args, "--data-dir", PathIn("data")]);
         Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}\n{result.Output}\n{result.Errors}");
         return result;
     }

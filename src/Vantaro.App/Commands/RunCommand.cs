@@ -1,8 +1,10 @@
 using Vantaro.App.Showcase;
 using Vantaro.Game;
+using Vantaro.Game.State;
 using Vantaro.Runtime;
 using Vantaro.Runtime.Raylib;
 using Vantaro.Runtime.Services;
+using Vantaro.Services;
 
 namespace Vantaro.App.Commands;
 
@@ -67,12 +69,24 @@ public sealed class RunCommand : IAppCommand
         log.Info($"Vantaro {app.Services.Device.AppVersion} starting; data folder {dataDir}, content {contentRoot}");
         var host = new GameHost(app.Services);
         app.Attach(host);
-        VantaroGame.Install(host, GameOptionsOf(options));
-        if (host.Views.Current == null)
+        LocalServices? local = null;
+        if (options.Showcase)
         {
-            // the game has no views of its own yet: show what the runtime can do
             host.Views.Register(ShowcaseView.Name, h => new ShowcaseView().Build(h));
             host.Views.Load(ShowcaseView.Name);
+        }
+        else
+        {
+            local = StartLocalServices(options, contentRoot, log);
+            var gameOptions = GameOptionsOf(options);
+            if (local != null) gameOptions = gameOptions with { ContentUrl = local.ContentBaseAddress.AbsoluteUri };
+            try { VantaroGame.Install(host, gameOptions); }
+            catch (DevSwitchException e)
+            {
+                Console.Error.WriteLine($"vantaro: --switch: {e.Message}");
+                local?.DisposeAsync().AsTask().GetAwaiter().GetResult();
+                return 2;
+            }
         }
 
         var code = WindowRunner.Run(host, new WindowOptions
@@ -87,7 +101,28 @@ public sealed class RunCommand : IAppCommand
             DefaultFont = AppFonts.Ui,
         }, contentRoot);
         log.Info($"Vantaro stopped ({code})");
+        local?.DisposeAsync().AsTask().GetAwaiter().GetResult();
         return code;
+    }
+
+    /// <summary>
+    /// The embedded content server (and analytics collector) on loopback, unless the run is offline or points at
+    /// another server. A failure to start it is logged and the game plays on its built-in documents.
+    /// </summary>
+    private static LocalServices? StartLocalServices(AppOptions options, string contentRoot, ILog log)
+    {
+        if (options.Offline || options.ContentUrl != null) return null;
+        try
+        {
+            var local = LocalServices.StartAsync(contentRoot).GetAwaiter().GetResult();
+            log.Info($"Local content server at {local.ContentBaseAddress}");
+            return local;
+        }
+        catch (Exception e)
+        {
+            log.Error($"The local content server did not start: {e.Message}");
+            return null;
+        }
     }
 
     internal static GameOptions GameOptionsOf(AppOptions o) => new()

@@ -33,8 +33,8 @@ public static class LoadingView
     {
         var root = new Node(Name);
         var server = CreateSingletons(host);
-        CreateBackground(root, host);
-        CreateLogo(root, host);
+        // the loading background carries the logo; draw it apart only without that picture
+        if (!CreateBackground(root, host)) CreateLogo(root, host);
         var loadingText = CreateLoadingText(root);
         var bar = CreateProgressBar(root);
         var (versionMenu, versionButton) = CreatePanel(root, "VersionMenu", "A new version of Vantaro is available.", "Update");
@@ -67,7 +67,7 @@ public static class LoadingView
         return ServerController.Instance!;
     }
 
-    private static void CreateBackground(Node root, GameHost host)
+    private static bool CreateBackground(Node root, GameHost host)
     {
         var bg = root.CreateChild("Background");
         bg.Size = GameHost.CanvasSize;
@@ -76,7 +76,9 @@ public static class LoadingView
         {
             image.Color = Color.White;
             image.Sprite = new Sprite(new TextureRef(BackgroundContentPath, (int)size.X, (int)size.Y));
+            return true;
         }
+        return false;
     }
 
     private static void CreateLogo(Node root, GameHost host)
@@ -99,7 +101,7 @@ public static class LoadingView
     {
         var text = root.CreateChild("LoadingText");
         text.Size = new Vector2(800, 60);
-        text.LocalPosition = new Vector2(0, 200);
+        text.LocalPosition = new Vector2(0, 290);
         text.AddComponent(new Label { Text = "Loading...", FontSize = 40, Color = Color.White });
         return text;
     }
@@ -108,7 +110,7 @@ public static class LoadingView
     {
         var frame = root.CreateChild("ProgressBar");
         frame.Size = new Vector2(900, 36);
-        frame.LocalPosition = new Vector2(0, 270);
+        frame.LocalPosition = new Vector2(0, 350);
         frame.AddComponent(new Image { Color = new Color(60, 50, 90), CornerRadius = 18 });
         var fill = frame.CreateChild("Fill");
         fill.Size = new Vector2(884, 24);

@@ -17,7 +17,8 @@ public sealed class LoadingViewTests
         rig.Load();
         var root = rig.Host.Views.CurrentRoot!;
         var bar = root.Find("ProgressBar/Fill")!.GetComponent<Image>()!;
-        Assert.NotNull(root.Find("Logo"));
+        // the logo is drawn on its own, or comes with the loading background picture
+        Assert.True(root.Find("Logo") != null || root.Find("Background")!.GetComponent<Image>()!.Sprite != null);
         Assert.False(root.Find("VersionMenu")!.ActiveSelf);
         Assert.False(root.Find("NetworkErrorMenu")!.ActiveSelf);
 

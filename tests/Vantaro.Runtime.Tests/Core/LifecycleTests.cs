@@ -191,6 +191,35 @@ public sealed class LifecycleTests
     }
 
     [Fact]
+    public void A_view_change_drops_the_old_focus_and_keeps_the_focus_the_new_view_chose()
+    {
+        var h = Scene.Host();
+        Vantaro.Runtime.UI.Button? first = null, chosen = null;
+        h.Host.Views.Register("one", host =>
+        {
+            var root = new Node();
+            first = root.CreateChild("A").AddComponent<Vantaro.Runtime.UI.Button>();
+            host.EventSystem.SetSelected(first);
+            return root;
+        });
+        h.Host.Views.Register("plain", _ => new Node());
+        h.Host.Views.Register("focused", host =>
+        {
+            var root = new Node();
+            chosen = root.CreateChild("B").AddComponent<Vantaro.Runtime.UI.Button>();
+            host.EventSystem.SetSelected(chosen);
+            return root;
+        });
+
+        h.Load("one");
+        Assert.Same(first, h.Host.EventSystem.Selected);
+        h.Load("plain");
+        Assert.Null(h.Host.EventSystem.Selected);
+        h.Load("focused");
+        Assert.Same(chosen, h.Host.EventSystem.Selected);
+    }
+
+    [Fact]
     public void Pause_resume_and_quit_reach_components_and_quitting_destroys_the_tree()
     {
         var h = Scene.Host();
