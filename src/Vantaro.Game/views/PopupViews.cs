@@ -19,7 +19,13 @@ internal static class PopupViews
     public static Parts Build(Node parent, MenuController menu)
     {
         var group = MenuUi.Fill(parent, "PopUpGroup");
-        group.AddComponent<PointerBlocker>().Dim = new Color(5, 0, 12, 170);
+        var blocker = group.AddComponent<PointerBlocker>();
+        blocker.Dim = new Color(5, 0, 12, 170);
+        // a pop-up whose part builder has not filled it has no close button of its own: a press on the dim closes it
+        blocker.OnClick.AddListener(() =>
+        {
+            if (menu.CurrentPopUp != PopUpStates.None && menu.Popups[(int)menu.CurrentPopUp] is { Children.Count: 0 }) menu.HidePopUps();
+        });
         menu.PopUpGroup = group;
         for (int i = 0; i < menu.Popups.Length; i++)
         {
