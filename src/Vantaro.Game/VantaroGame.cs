@@ -1,6 +1,8 @@
 using Vantaro.Game.Analytics;
 using Vantaro.Game.Notifications;
+using Vantaro.Game.Screens;
 using Vantaro.Game.State;
+using Vantaro.Game.Views;
 using Vantaro.Runtime;
 
 namespace Vantaro.Game;
@@ -63,12 +65,17 @@ public static class VantaroGame
         var chips = new Node("ChipFly") { Size = GameHost.CanvasSize, Anchor = System.Numerics.Vector2.Zero, Pivot = System.Numerics.Vector2.Zero };
         chips.AddComponent(new Slots.ChipFly { ChipPrefabs = Views.MachineArt.ChipTemplates(), NumChipsToSpawn = 150, DieDistance = 400, LerpSpeed = 0.12f, MaxRotationSpeed = 0.03f });
         host.KeepAcrossViews(chips);
+        // on its own node: a copy of another singleton that removes itself must not take the focus handling along
+        var focus = new Node("ButtonSelector");
+        focus.AddComponent<ButtonSelectorController>();
+        host.KeepAcrossViews(focus);
     }
 
     private static void RegisterViews(GameHost host)
     {
         Views.LoadingView.Register(host.Views);
-        // last: the machine stands in for the main view until one is registered
+        host.Views.Register(MainView.Name, MainView.Build);
+        // the machine alone, as a view of its own (development and tests)
         Views.SlotMachineView.Register(host.Views);
     }
 }

@@ -1,0 +1,537 @@
+using System.Globalization;
+using Vantaro.Game.Analytics;
+using Vantaro.Game.Notifications;
+using Vantaro.Game.Slots;
+using Vantaro.Game.State;
+using Vantaro.Game.Store;
+using Vantaro.Runtime;
+using Vantaro.Runtime.UI;
+using static Vantaro.Game.State.GlobalVars;
+
+namespace Vantaro.Game.Screens;
+
+/// <summary>The full screens of the main view.</summary>
+public enum MenuStates
+{
+    MainMenu = 0,
+    Store = 1,
+    HelpMenu = 2,
+    Welcome = 3,
+    DailyBonus = 4,
+    InGame = 5,
+    None = 6,
+}
+
+/// <summary>The pop-ups of the main view.</summary>
+public enum PopUpStates
+{
+    PromoSale = 0,
+    MoreGames = 1,
+    Settings = 2,
+    OutOfChipsPromo = 3,
+    ThanksForPlaying = 4,
+    ConfirmedSale = 5,
+    ErrorSale = 6,
+    PromoBSale = 7,
+    PopUpNotice = 8,
+    CodeEntry = 9,
+    PrizeRedeem = 10,
+    TournamentDetails = 11,
+    OutOfChips = 12,
+    PromoMachineSale = 13,
+    PromoThanks = 14,
+    None = 15,
+}
+
+/// <summary>Continuation handed in with the level-up promotion.</summary>
+public delegate void InternalPromoCallback(bool success, string error);
+
+/// <summary>
+/// Decides which full screen and which pop-up of the main view are visible, and moves between them: every
+/// screen component switches only through these operations. Each switch also moves the remote-control focus,
+/// starts the screen's music and reports the screen.
+/// </summary>
+public sealed class MenuController : Component
+{
+    public const string FreeChipsCaption = "Free Chips\n+";
+    public const string NextFreeChipsCaption = "Next Free Chips in\n";
+
+    public Node? SlotMachine;
+    public Node? PlayerHud;
+    public Label? SuccessText;
+    public Label? dailyBonusText;
+    /// <summary>One screen root per menu state (entries 0 to 4); <see cref="MenuStates.InGame"/> shows through <see cref="SlotMachine"/>.</summary>
+    public Node?[] Menus = new Node?[(int)MenuStates.None];
+    public Node? PopUpGroup;
+    /// <summary>One root per pop-up (0 to 14).</summary>
+    public Node?[] Popups = new Node?[(int)PopUpStates.None];
+    public MenuStates CurrentMenu = MenuStates.None;
+    public PopUpStates CurrentPopUp = PopUpStates.None;
+    public List<Node> ButtonsToDeactivateOnNetworkError = new();
+    public bool HACKPROMOBSALECLOSE;
+    public static InternalPromoCallback? InternalCallback;
+
+    /// <summary>The maker's privacy-policy page, opened by <see cref="ShowPrivacyPolicy"/>.</summary>
+    public string PrivacyPolicyURL = "https://www.vantaro.example/privacypolicy.html";
+
+    /// <summary>
+    /// The tournament list text the tournament client holds; empty while there is none (and while the game has no
+    /// tournament client).
+    /// </summary>
+    public static Func<string> TournamentListText = static () => "";
+
+    private static GlobalVars Vars => GlobalVars.Instance;
+    private static ButtonSelectorController? Focus => ButtonSelectorController.Instance;
+    private PlayerHudController? Hud => PlayerHud?.GetComponent<PlayerHudController>();
+
+    /// <summary>The slot machine component on <see cref="SlotMachine"/>, or null when the view has none.</summary>
+    public SlotMachineController? Machine => SlotMachine?.GetComponent<SlotMachineController>();
+
+    public MenuStates GetMenuState() => CurrentMenu;
+    public PopUpStates GetPopUpState() => CurrentPopUp;
+
+    private QuarvoIAPStore? _subscribedStore;
+
+    protected override void Awake()
+    {
+        _subscribedStore = QuarvoIAPStore.Instance;
+        _subscribedStore?.OnChipsPurchase.Add(MenuController_OnPurchase);
+    }
+
+    protected override void OnDestroy() => _subscribedStore?.OnChipsPurchase.Remove(MenuController_OnPurchase);
+
+    protected override void Start()
+    {
+        PlayerHud?.SetActive(true);
+        Hud?.Init();
+        ClearPopUps();
+        SlotMachine?.SetActive(false);
+        var vars = Vars;
+        if (vars.IsFirstLogin()) GotoWelcome();
+        else if (vars.CanGetDailyBonus()) GotoDailyBonus();
+        else GotoMainMenu();
+        NotificationsController.Instance?.Initialize();
+        if (vars.ServerError)
+            foreach (var button in ButtonsToDeactivateOnNetworkError) button.SetActive(false);
+    }
+
+    protected override void Update()
+    {
+        if (dailyBonusText == null) return;
+        var vars = Vars;
+        var secondsLeft = vars.getSecondsLeft();
+        dailyBonusText.Text = secondsLeft > 0 && vars.firstBonusGiven != 0
+            ? NextFreeChipsCaption + vars.GetTimeLeftString(secondsLeft)
+            : FreeChipsCaption + vars.DailyBonusCoins.ToString(CultureInfo.InvariantCulture);
+    }
+
+    // ---- basic operations ----
+
+    public void ClearMenus()
+    {
+        foreach (var menu in Menus) menu?.SetActive(false);
+        var hud = Hud;
+        hud?.ShowHomeButton(false);
+        hud?.ShowBackButton(false);
+    }
+
+    public void ClearPopUps()
+    {
+        foreach (var popup in Popups) popup?.SetActive(false);
+        PopUpGroup?.SetActive(false);
+        SelectButtonAfterPopup();
+        CurrentPopUp = PopUpStates.None;
+    }
+
+    public void GotoMenu(MenuStates menuState)
+    {
+        ClearMenus();
+        ClearPopUps();
+        CurrentMenu = menuState;
+        MenuRoot(menuState)?.SetActive(true);
+    }
+
+    public void ShowPopUp(PopUpStates popUpState)
+    {
+        ClearPopUps();
+        ShowPopUpNotice(popUpState);
+    }
+
+    public void ShowPopUpNotice(PopUpStates popUpState)
+    {
+        CurrentPopUp = popUpState;
+        PopUpGroup?.SetActive(true);
+        PopupRoot(popUpState)?.SetActive(true);
+    }
+
+    public void HidePopUps()
+    {
+        Vars.HACKISENTERINGCODE = false;
+        ClearPopUps();
+    }
+
+    public void ClosePopUpNotice()
+    {
+        PopupRoot(PopUpStates.PopUpNotice)?.SetActive(false);
+        ClearPopUps();
+    }
+
+    public void SelectButtonAfterPopup()
+    {
+        var focus = Focus;
+        switch (CurrentMenu)
+        {
+            case MenuStates.MainMenu:
+                focus?.SelectMachineButton();
+                GoogleAnalyticsController.reportMainMenuScreen();
+                break;
+            case MenuStates.Store:
+                focus?.SelectStoreItemButton();
+                GoogleAnalyticsController.reportStoreScreen();
+                break;
+            case MenuStates.HelpMenu:
+                focus?.SelectHelpSettingsButton();
+                GoogleAnalyticsController.reportHelpScreen();
+                break;
+            case MenuStates.InGame:
+                focus?.SelectSpinButton();
+                GoogleAnalyticsController.reportGameplayScreen();
+                break;
+        }
+        switch (CurrentPopUp)
+        {
+            case PopUpStates.ConfirmedSale or PopUpStates.ErrorSale:
+                if (HACKPROMOBSALECLOSE)
+                {
+                    HACKPROMOBSALECLOSE = false;
+                    PromoCloseCallback();
+                }
+                break;
+            case PopUpStates.PromoBSale:
+                HACKPROMOBSALECLOSE = true;
+                break;
+        }
+    }
+
+    public void PromoCloseCallback() => InternalCallback?.Invoke(true, "ok");
+
+    // ---- screens ----
+
+    public void GotoWelcome()
+    {
+        GotoMenu(MenuStates.Welcome);
+        Focus?.SelectWelcomeButton();
+        ScreenAudio.PlayMusic(17, false);
+        GoogleAnalyticsController.reportWelcomeScreen();
+    }
+
+    public void GotoDailyBonus()
+    {
+        GotoMenu(MenuStates.DailyBonus);
+        Focus?.SelectDailyBonusSpinButton();
+        ScreenAudio.PlayMusic(18, false);
+        GoogleAnalyticsController.reportDailyBonusScreen();
+        var notifications = NotificationsController.Instance;
+        notifications?.NotifyFreeSpin(1);
+        notifications?.NotifyDays();
+    }
+
+    public void GotoMainMenu()
+    {
+        GotoMenu(MenuStates.MainMenu);
+        SlotMachine?.SetActive(false);
+        Focus?.SelectMachineButton();
+        CheckLaunchPromotion();
+        ScreenAudio.PlayMusic(0, true);
+        GoogleAnalyticsController.reportMainMenuScreen();
+    }
+
+    public void GotoStore()
+    {
+        GotoMenu(MenuStates.Store);
+        SlotMachineLink.ShowHud(Machine, false);
+        Hud?.ShowBackButton(true);
+        Focus?.SetHUDNavigation(MenuStates.Store);
+        GoogleAnalyticsController.reportStoreScreen();
+        GoogleAnalyticsController.reportStoreButtonEvent();
+    }
+
+    public void GotoHelpMenu()
+    {
+        GotoMenu(MenuStates.HelpMenu);
+        SlotMachineLink.ShowHud(Machine, false);
+        Hud?.ShowBackButton(true);
+        Focus?.SetHUDNavigation(MenuStates.HelpMenu);
+        GoogleAnalyticsController.reportHelpScreen();
+        GoogleAnalyticsController.reportHelpButtonEvent();
+    }
+
+    public void GotoSlotMachine(int id)
+    {
+        ClearMenus();
+        ClearPopUps();
+        CurrentMenu = MenuStates.InGame;
+        Hud?.ShowHomeButton(true);
+        SlotMachine?.SetActive(true);
+        SlotMachineLink.InitSlotMachine(Machine, id);
+        ScreenAudio.PlayMusic(id + 1, true);
+        Focus?.SelectSpinButton();
+        Focus?.SetHUDNavigation(MenuStates.InGame);
+        GoogleAnalyticsController.reportGameplayScreen();
+        CheckTournamentNotice();
+    }
+
+    public void GoBack()
+    {
+        var vars = Vars;
+        if (vars.HACKOUTOFCOINSANDIHAVENTBOUGHTANYTHINGGOTOTHANKSSCREEN == 1)
+        {
+            ShowThanksForPlaying();
+            return;
+        }
+        if (SlotMachine is not { ActiveSelf: true })
+        {
+            GotoMainMenu();
+            return;
+        }
+        ClearMenus();
+        CurrentMenu = MenuStates.InGame;
+        ReturnToMachine();
+        if (vars.IsLevelUp) PromoCloseCallback();
+    }
+
+    public void ExitThanksForPlaying()
+    {
+        var vars = Vars;
+        vars.HACKOUTOFCOINSANDIHAVENTBOUGHTANYTHINGGOTOTHANKSSCREEN = 0;
+        ClearMenus();
+        CurrentMenu = MenuStates.InGame;
+        if (!vars.ServerError) ShowThanksPromo();
+        else ReturnToMachine();
+    }
+
+    public void ExitThanksPromo()
+    {
+        Vars.HACKOUTOFCOINSANDIHAVENTBOUGHTANYTHINGGOTOTHANKSSCREEN = 0;
+        ClearMenus();
+        HidePopUps();
+        CurrentMenu = MenuStates.InGame;
+        ReturnToMachine();
+    }
+
+    // The machine's HUD and the home button come back, the focus goes to spin, and the screen is reported.
+    private void ReturnToMachine()
+    {
+        SlotMachineLink.ShowHud(Machine, true);
+        Hud?.ShowHomeButton(true);
+        Focus?.SelectSpinButton();
+        Focus?.SetHUDNavigation(MenuStates.InGame);
+        GoogleAnalyticsController.reportGameplayScreen();
+    }
+
+    // ---- pop-ups ----
+
+    public void ShowPromoSale()
+    {
+        ShowPopUp(PopUpStates.PromoSale);
+        Vars.PromoActive = true;
+        Focus?.SelectPromoButton();
+        GoogleAnalyticsController.reportPromoScreen();
+    }
+
+    public void ShowPromoMachineSale()
+    {
+        ShowPopUp(PopUpStates.PromoMachineSale);
+        Focus?.SelectPromoMachineButton();
+        GoogleAnalyticsController.reportPromoMachineScreen();
+    }
+
+    public void ShowPromoBSale(InternalPromoCallback? callback)
+    {
+        ShowPopUp(PopUpStates.PromoBSale);
+        InternalCallback = callback;
+        Focus?.SelectPromoBButton();
+        GoogleAnalyticsController.reportPromoBScreen();
+    }
+
+    public void ShowSettings()
+    {
+        ShowPopUp(PopUpStates.Settings);
+        Focus?.SelectMusicSettingsButton();
+        GoogleAnalyticsController.reportSettingsScreen();
+        GoogleAnalyticsController.reportSettingsButtonEvent();
+    }
+
+    public void ShowMoreGames()
+    {
+        ShowPopUp(PopUpStates.MoreGames);
+        Focus?.SelectMoreGamesBannerButton();
+        GoogleAnalyticsController.reportMoreGamesScreen();
+        GoogleAnalyticsController.reportMoreGamesButtonEvent();
+    }
+
+    public void ShowOutOfChips()
+    {
+        var vars = Vars;
+        vars.CurrentPromo = PromoType.OutOfChips;
+        if (vars.ServerError)
+        {
+            ShowPopUp(PopUpStates.OutOfChips);
+            Focus?.SelectOutOfChipsBuyButton();
+            vars.GoToThanks = false;
+        }
+        else
+        {
+            ShowPopUp(PopUpStates.OutOfChipsPromo);
+            Focus?.SelectOutOfChipsPromoBuyButton();
+            vars.GoToThanks = true;
+        }
+        vars.HACKOUTOFCOINSANDIHAVENTBOUGHTANYTHINGGOTOTHANKSSCREEN = 1;
+        GoogleAnalyticsController.reportOutOfChipsScreen();
+        GoogleAnalyticsController.reportOutOfChipsEvent();
+    }
+
+    public void ShowThanksForPlaying()
+    {
+        ShowPopUp(PopUpStates.ThanksForPlaying);
+        Focus?.SelectThanksBannerButton();
+        GoogleAnalyticsController.reportThanksForPlayingScreen();
+        Vars.GoToThanks = false;
+    }
+
+    public void ShowThanksPromo()
+    {
+        ShowPopUp(PopUpStates.PromoThanks);
+        Focus?.SelectPromoThanksButton();
+        GoogleAnalyticsController.reportPromoThanksScreen();
+    }
+
+    public void ShowConfirmedSale()
+    {
+        ShowPopUp(PopUpStates.ConfirmedSale);
+        Focus?.SelectConfirmedSaleOKButton();
+        Vars.HACKOUTOFCOINSANDIHAVENTBOUGHTANYTHINGGOTOTHANKSSCREEN = 0;
+    }
+
+    public void ShowErrorSale()
+    {
+        ShowPopUp(PopUpStates.ErrorSale);
+        Focus?.SelectSaleErrorOKButton();
+    }
+
+    public void ShowCodeEntry()
+    {
+        ShowPopUp(PopUpStates.CodeEntry);
+        Vars.HACKISENTERINGCODE = true;
+        Focus?.SelectCodeOKButton();
+    }
+
+    public void ShowPrize()
+    {
+        ShowPopUp(PopUpStates.PrizeRedeem);
+        Focus?.SelectPrizeOKButton();
+    }
+
+    public void ShowTournamentDetails()
+    {
+        ShowPopUp(PopUpStates.TournamentDetails);
+        Focus?.SelectTournamentDetailsOKButton();
+    }
+
+    public void ShowPopUpNotice()
+    {
+        ShowPopUpNotice(PopUpStates.PopUpNotice);
+        Focus?.SelectPopUpNoticeButton();
+    }
+
+    // ---- other operations ----
+
+    public void ShowPrivacyPolicy()
+    {
+        if (!Host.Services.Device.OpenUrl(PrivacyPolicyURL))
+            Host.Log.Warning("Privacy policy address refused: " + PrivacyPolicyURL);
+    }
+
+    /// <summary>The free-chips button: pays on the first press, then once every <c>DailyBonusMinutes</c> minutes.</summary>
+    public void OnDailyBonusButtonClick()
+    {
+        var vars = Vars;
+        if (vars.getSecondsLeft() > 0 && vars.firstBonusGiven != 0) return;
+        vars.firstBonusGiven = 1;
+        vars.Player.AddChips((ulong)Math.Max(0, vars.DailyBonusCoins));
+        vars.ResetDailyBonusTime();
+        vars.SaveData();
+        NotificationsController.Instance?.NotifyFreeChips();
+        GoogleAnalyticsController.reportDailyBonusButtonEvent();
+    }
+
+    /// <summary>Shows the result of every completed purchase; crediting is the buyer's job.</summary>
+    public void MenuController_OnPurchase(string sku, bool success, string error)
+    {
+        Host.Log.Error(" MenuController_OnPurchase : " + sku + "   : success : " + (success ? "True" : "False") + " : error : " + error);
+        if (!success)
+        {
+            ShowErrorSale();
+            return;
+        }
+        if (SuccessText != null)
+            SuccessText.Text = "You have purchased " + AmountBought(sku).ToString(CultureInfo.InvariantCulture) + " chips!";
+        ShowConfirmedSale();
+    }
+
+    /// <summary>The chips a purchase of <paramref name="sku"/> bought: the offer's amount for offer products, else the product's.</summary>
+    public static long AmountBought(string sku)
+    {
+        var vars = Vars;
+        var product = QuarvoIAPStore.Instance?.GetProduct(sku);
+        if (product == null) return 0;
+        return product.ItemType switch
+        {
+            ProductType.PromoSale => vars.Promo.PromoAmount,
+            ProductType.OutOfChipsSale => vars.PromoOOC.PromoAmount,
+            ProductType.PromoBSale => vars.PromoB.PromoAmount,
+            ProductType.SelectMachineSale => vars.PromoMachine.PromoAmount,
+            // amounts are decimal digits; anything else shows as 0 rather than stopping the confirmation
+            _ => long.TryParse(product.amount, NumberStyles.None, CultureInfo.InvariantCulture, out var n) ? n : 0,
+        };
+    }
+
+    // ---- checks made on arrival ----
+
+    private void CheckLaunchPromotion()
+    {
+        var vars = Vars;
+        if (!vars.Promo.PromoClaimed && vars.Player.MachinesToUnlock == 0 && vars.Promo.PromoOn == 1 && !vars.ServerError)
+        {
+            vars.CurrentPromo = PromoType.Launch;
+            ShowPromoSale();
+        }
+    }
+
+    private void CheckTournamentNotice()
+    {
+        var vars = Vars;
+        var list = TournamentListText() ?? "";
+        if (!vars.firstTimeShown && vars.PlayerName.Length == 0 && vars.StopShowingFirstTourneyPopup == 0 && list.Length > 0)
+        {
+            ShowPopUpNotice();
+            vars.firstTimeShown = true;
+            vars.Preferences.SetInt("StopShowingFirstTourneyPopup", 1);
+            vars.Preferences.Save();
+        }
+        else if (vars.TournamentDetails == null && list.Length == 0)
+        {
+            vars.firstTimeShown = true;
+        }
+        else if (vars.PopUpNoticeVersion != vars.CurrentTournamentID && !vars.firstTimeShown && vars.CurrentTournamentID.Length > 0)
+        {
+            vars.PopUpNoticeVersion = vars.CurrentTournamentID;
+            vars.Preferences.SetString("PopUpNoticeVersion", vars.CurrentTournamentID);
+            vars.Preferences.Save();
+            ShowPopUpNotice();
+        }
+    }
+
+    private Node? MenuRoot(MenuStates state) => (int)state >= 0 && (int)state < Menus.Length ? Menus[(int)state] : null;
+    private Node? PopupRoot(PopUpStates state) => (int)state >= 0 && (int)state < Popups.Length ? Popups[(int)state] : null;
+}

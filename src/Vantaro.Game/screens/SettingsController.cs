@@ -1,0 +1,41 @@
+using Vantaro.Game.State;
+using Vantaro.Runtime;
+using Vantaro.Runtime.UI;
+
+namespace Vantaro.Game.Screens;
+
+/// <summary>The settings pop-up: sound and music switches and the version line.</summary>
+public sealed class SettingsController : Component
+{
+    public Toggle? SFXToggle;
+    public Toggle? MusicToggle;
+    public Label? VersionText;
+    /// <summary>On while the code itself sets the switches, so their change handlers ignore it.</summary>
+    public bool HackyHackyProtectToggle;
+
+    protected override void Awake()
+    {
+        var data = GlobalVars.Instance.GameData;
+        HackyHackyProtectToggle = true;
+        if (SFXToggle != null) SFXToggle.IsOn = !data.SFXMute;
+        if (MusicToggle != null) MusicToggle.IsOn = !data.MusicMute;
+        HackyHackyProtectToggle = false;
+        if (VersionText != null) VersionText.Text = "v" + Host.Services.Device.AppVersion;
+    }
+
+    public void SoundToggleClick()
+    {
+        if (HackyHackyProtectToggle || SFXToggle == null) return;
+        GlobalVars.Instance.GameData.SFXMute = !SFXToggle.IsOn;
+        ScreenAudio.PlayButtonPress();
+    }
+
+    public void MusicToggleClick()
+    {
+        if (HackyHackyProtectToggle || MusicToggle == null) return;
+        var data = GlobalVars.Instance.GameData;
+        data.MusicMute = !MusicToggle.IsOn;
+        if (data.MusicMute) ScreenAudio.StopMusic();
+        else ScreenAudio.PlayMusic(ScreenAudio.CurrentMusicIndex, true);
+    }
+}

@@ -1,0 +1,131 @@
+using System.Numerics;
+using Vantaro.Game.Screens;
+using Vantaro.Game.Slots;
+using Vantaro.Runtime;
+using Vantaro.Runtime.Drawing;
+using Vantaro.Runtime.UI;
+
+namespace Vantaro.Game.Views;
+
+/// <summary>
+/// The main view ("main"): the menu state machine with its screens (lobby, store, help, welcome, daily wheel),
+/// the slot machine, the player's HUD, the pop-up layer and the television focus glow, wired to the focus
+/// navigation.
+/// </summary>
+public static class MainView
+{
+    public const string Name = "main";
+
+    public static Node Build(GameHost host)
+    {
+        var root = new Node(Name) { Size = GameHost.CanvasSize, Anchor = Vector2.Zero, Pivot = Vector2.Zero };
+        MenuArt.UseContent(host.Services.ContentRoot);
+        CreateBackground(root);
+        var machines = CreateMachines(host, root);
+        var menu = root.CreateChild("Menu").AddComponent<MenuController>();
+        var machine = CreateSlotMachine(root, menu);
+        var screens = MenuUi.Fill(root, "Screens");
+        var lobby = LobbyView.Build(screens, menu, machines);
+        var store = MenuUi.Fill(screens, "Store");
+        var help = HelpView.Build(screens);
+        var welcome = WelcomeView.Build(screens, menu);
+        var wheel = WheelView.Build(screens, menu, LoadWheel(host));
+        menu.Menus[(int)MenuStates.MainMenu] = lobby.Root;
+        menu.Menus[(int)MenuStates.Store] = store;
+        menu.Menus[(int)MenuStates.HelpMenu] = help.Root;
+        menu.Menus[(int)MenuStates.Welcome] = welcome.Root;
+        menu.Menus[(int)MenuStates.DailyBonus] = wheel.Root;
+        foreach (var screen in menu.Menus) screen?.SetActive(false);
+
+        var hud = HudView.Build(root, menu);
+        menu.PlayerHud = hud.Hud.Node;
+        lobby.Lobby.SettingsButton = hud.Settings;
+        var popups = PopupViews.Build(root, menu);
+        menu.ButtonsToDeactivateOnNetworkError.Add(lobby.MoreGames.Node);
+        root.CreateChild("FocusGlow").AddComponent<FocusGlow>().Ring = MenuArt.Get("focus_ring.png", 72);
+
+        WireFocus(menu, machine, lobby, help, welcome, wheel, hud, popups);
+        return root;
+    }
+
+    private static void CreateBackground(Node root)
+    {
+        var bg = MenuUi.Fill(root, "Background");
+        MenuUi.Gradient(bg, "Gradient", GameHost.CanvasSize, GameHost.CanvasSize / 2, Color.FromHex("#4A0F5C"), Color.FromHex("#12041C"), 36)
+            .Anchor = Vector2.Zero;
+        MenuUi.Picture(bg, "Picture", "lobby_background.png", GameHost.CanvasSize, Vector2.Zero);
+        // soft spotlights and a marquee of bulbs
+        MenuUi.Circle(bg, "SpotLeft", 520, new Vector2(-620, -260), new Color(255, 80, 160, 26));
+        MenuUi.Circle(bg, "SpotRight", 560, new Vector2(640, -220), new Color(90, 140, 255, 24));
+        MenuUi.Circle(bg, "SpotCentre", 700, new Vector2(0, 80), new Color(255, 210, 90, 18));
+        for (int i = 0; i < 26; i++)
+        {
+            var x = -900 + i * 72;
+            MenuUi.Circle(bg, "Marquee" + i, 7, new Vector2(x, -420), i % 2 == 0 ? new Color(255, 230, 150, 200) : new Color(255, 120, 60, 160));
+        }
+    }
+
+    private static Machines CreateMachines(GameHost host, Node root)
+    {
+        var machines = root.CreateChild("MachineDefinitions").AddComponent<Machines>();
+        try
+        {
+            machines.MachinesData = MachineLibrary.LoadAll(host.Services.ContentRoot);
+        }
+        catch (Exception e) when (e is MachineDataException or IOException)
+        {
+            host.Log.Error("The machines cannot be loaded: " + e.Message);
+        }
+        return machines;
+    }
+
+    private static DailyWheel LoadWheel(GameHost host)
+    {
+        try
+        {
+            return DailyWheel.Load(host.Services.ContentRoot);
+        }
+        catch (DailyWheelException e)
+        {
+            // the wheel still turns with one even segment rather than leaving the day's bonus unreachable
+            host.Log.Error(e.Message + " The wheel uses a single 1,000-chip prize.");
+            return new DailyWheel([1000, 1000], [1, 1], [new Color(229, 57, 53), new Color(30, 136, 229)]);
+        }
+    }
+
+    private static Node CreateSlotMachine(Node root, MenuController menu)
+    {
+        var slot = MenuUi.Fill(root, "SlotMachine");
+        slot.SetActive(false);
+        menu.SlotMachine = slot;
+        return slot;
+    }
+
+    private static void WireFocus(MenuController menu, Node machine, LobbyView.Parts lobby, HelpView.Parts help, WelcomeView.Parts welcome,
+        WheelView.Parts wheel, HudView.Parts hud, PopupViews.Parts popups)
+    {
+        var focus = ButtonSelectorController.Instance;
+        if (focus == null) return;
+        focus.MenuSystem = menu;
+        focus.HelpMenu = help.Controller;
+        focus.SlotMachineSystem = machine.GetComponent<SlotMachineController>();
+        focus.MachineButton = null;
+        focus.StoreItemButton = null;
+        focus.WelcomeButton = welcome.Collect;
+        focus.DailyBonusSpinButton = wheel.Spin;
+        focus.CollectDailyBonusButton = wheel.Collect;
+        focus.SettingsButton = hud.Settings;
+        focus.BackButton = hud.Back;
+        focus.HomeButton = hud.Home;
+        focus.HelpSettingsButton = hud.Settings;
+        focus.MusicSettingsButton = popups.Music;
+        focus.ConfirmedSaleOKButton = popups.ConfirmedOk;
+        focus.SaleErrorOKButton = popups.ErrorOk;
+        focus.PopupNoticeButton = popups.NoticeOk;
+        hud.Settings.Navigation.SelectOnLeft = hud.Home;
+        hud.Home.Navigation.SelectOnRight = hud.Settings;
+        hud.Back.Navigation.SelectOnRight = hud.Settings;
+        hud.Settings.Navigation.SelectOnDown = lobby.FreeChips;
+        foreach (var b in new[] { lobby.FreeChips, lobby.Help, lobby.Code }) b.Navigation.SelectOnUp = hud.Settings;
+    }
+}

@@ -1,0 +1,118 @@
+using Vantaro.Game.Screens;
+using Vantaro.Game.Tests.Boot;
+using Vantaro.Runtime.UI;
+using static Vantaro.Game.State.GlobalVars;
+
+namespace Vantaro.Game.Tests.MainView;
+
+[Collection(SingletonCollection.Name)]
+public sealed class LobbyTests : MainViewTests
+{
+    private static MachinePrefabController Tile(ChooseMachineController lobby, int id) =>
+        lobby.MachinePrefabs![id].GetComponent<MachinePrefabController>()!;
+
+    private static bool Locked(ChooseMachineController lobby, int id) => Tile(lobby, id).LockImage!.Node.ActiveSelf;
+
+    [Fact]
+    public void The_strip_shows_every_machine_with_padlocks_on_the_locked_ones_and_their_info_lines()
+    {
+        using var rig = Launch().Boot();
+        rig.Menu.GotoMainMenu();
+        rig.Step(2);
+        var lobby = rig.Lobby;
+        var defs = lobby.MachinesObject!.MachinesData;
+        Assert.Equal(12, lobby.MachinePrefabs!.Count);
+        var unlocked = MainRig.Vars.Player.UnlockedMachines!;
+        for (int id = 0; id < defs.Length; id++)
+        {
+            Assert.Equal(!unlocked.Contains(id), Locked(lobby, id));
+            var tile = Tile(lobby, id);
+            Assert.Equal(defs[id].ThemeName, tile.MachineTitle!.Text);
+            Assert.NotNull(tile.MachineIcon!.Sprite);
+            var expected = defs[id].Special2.Length == 0 ? defs[id].Special1 : defs[id].Special1 + "\n" + defs[id].Special2;
+            Assert.Equal(expected, tile.MachineInfo!.Text);
+            Assert.Equal(lobby.PrefabSize + (lobby.PrefabSize + lobby.Padding) * id, lobby.MachinePrefabs[id].LocalPosition.X);
+        }
+        Assert.Equal(lobby.PrefabSize + (lobby.PrefabSize + lobby.Padding) * defs.Length, lobby.ScrollViewContent!.Size.X);
+    }
+
+    [Fact]
+    public void Unlocking_spends_one_unlock_with_the_notice_in_singular_and_plural_and_a_locked_tile_without_unlocks_refuses()
+    {
+        using var rig = Launch().Boot();
+        var vars = MainRig.Vars;
+        vars.PromoMachine.PromoOn = 0;
+        vars.Player.MachinesToUnlock = 2;
+        rig.Menu.GotoMainMenu();
+        rig.Step(2);
+        var lobby = rig.Lobby;
+        var notice = lobby.MachinesToUnlock!;
+        Assert.True(notice.ActiveSelf);
+        Assert.Equal("You Can Unlock\n2 Machines", notice.GetComponentInChildren<Label>()!.Text);
+
+        var locked = Enumerable.Range(0, 12).Where(id => Locked(lobby, id)).ToArray();
+        rig.Click(lobby.MachinePrefabs![locked[0]].GetComponent<Button>()!);
+        Assert.False(Locked(lobby, locked[0]));
+        Assert.Equal(MenuStates.MainMenu, rig.Menu.CurrentMenu); // unlocking does not enter the machine
+        Assert.Equal("You Can Unlock\n1 Machine", notice.GetComponentInChildren<Label>()!.Text);
+        Assert.Contains(locked[0], vars.Player.UnlockedMachines!);
+        Assert.Equal(10, rig.Audio.Sounds[^1]);
+
+        vars.PromoMachine.PromoOn = 1;
+        lobby.OnMachineClicked(locked[1]);
+        Assert.False(notice.ActiveSelf);
+        Assert.Equal(PopUpStates.PromoMachineSale, rig.Menu.CurrentPopUp);
+        Assert.Equal(PromoType.SelectMachine, vars.CurrentPromo);
+        rig.Menu.HidePopUps();
+
+        var savedList = vars.Player.UnlockedMachines!.ToArray();
+        lobby.OnMachineClicked(locked[2]);
+        Assert.Equal(11, rig.Audio.Sounds[^1]);
+        Assert.True(Locked(lobby, locked[2]));
+        Assert.Equal(savedList, vars.Player.UnlockedMachines);
+        Assert.Equal(0, vars.Player.MachinesToUnlock);
+    }
+
+    [Theory]
+    [InlineData(1, "You Can Unlock\n1 Machine")]
+    [InlineData(2, "You Can Unlock\n2 Machines")]
+    [InlineData(11, "You Can Unlock\n11 Machines")]
+    public void The_unlock_notice_text(int num, string text) => Assert.Equal(text, ChooseMachineController.UnlockNotice(num));
+
+    [Fact]
+    public void With_DEBUG_every_tile_is_open_and_can_be_entered_but_the_saved_list_is_unchanged()
+    {
+        using var rig = Launch(switches: ["DEBUG"]).Boot();
+        var vars = MainRig.Vars;
+        var saved = vars.Player.UnlockedMachines!.ToArray();
+        rig.Menu.GotoMainMenu();
+        rig.Step(2);
+        var lobby = rig.Lobby;
+        Assert.All(Enumerable.Range(0, 12), id => Assert.False(Locked(lobby, id)));
+        Assert.All(lobby.MachinesObject!.MachinesData, d => Assert.True(d.IsUnlocked));
+        lobby.OnMachineClicked(11);
+        Assert.Equal(MenuStates.InGame, rig.Menu.CurrentMenu);
+        Assert.Equal(7, rig.Audio.Sounds[^1]);
+        Assert.Contains((12, true), rig.Audio.Music);
+        Assert.Equal(saved, vars.Player.UnlockedMachines);
+    }
+
+    [Fact]
+    public void The_scroll_target_follows_the_focused_tile_and_is_clamped()
+    {
+        using var rig = Launch().Boot();
+        rig.Menu.GotoMainMenu();
+        rig.Step(2);
+        var lobby = rig.Lobby;
+        var w = lobby.ScrollViewContent!.Size.X;
+        var first = lobby.MachinePrefabs![0];
+        lobby.MachineScroll(first, first.LocalPosition.X - w / 2);
+        Assert.InRange(lobby.ScrollTarget, 0.0001f, 0.1f);
+        lobby.MachineScroll(first, -w);
+        Assert.Equal(0, lobby.ScrollTarget);
+        lobby.MachineScroll(first, w);
+        Assert.Equal(1, lobby.ScrollTarget);
+        Assert.Same(first.GetComponent<Button>(), lobby.MoreGamesButton!.Navigation.SelectOnUp);
+        Assert.Same(first.GetComponent<Button>(), lobby.StoreButton!.Navigation.SelectOnUp);
+    }
+}

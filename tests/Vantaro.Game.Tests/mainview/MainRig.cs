@@ -1,0 +1,164 @@
+using System.Numerics;
+using Vantaro.Game.Screens;
+using Vantaro.Game.State;
+using Vantaro.Game.Tests.Boot;
+using Vantaro.Runtime;
+using Vantaro.Runtime.Hosting;
+using Vantaro.Runtime.Input;
+using Vantaro.Runtime.Services;
+using Vantaro.Runtime.UI;
+using Vantaro.Services;
+
+namespace Vantaro.Game.Tests.MainView;
+
+/// <summary>
+/// Main-view tests: each class starts the local services for its tests and runs in the collection of the tests
+/// that use the process-wide singletons.
+/// </summary>
+public abstract class MainViewTests : IAsyncLifetime
+{
+    private LocalServices _local = null!;
+
+    protected string ContentBase => _local.ContentBaseAddress.ToString();
+
+    public async Task InitializeAsync() => _local = await LocalServices.StartAsync(TestPaths.Content);
+    public async Task DisposeAsync() => await _local.DisposeAsync();
+
+    protected MainRig Launch(MemoryPreferenceStore? prefs = null, ManualClock? clock = null, bool television = false, string[]? switches = null) =>
+        new MainRig(ContentBase, prefs, clock, television, switches);
+}
+
+/// <summary>Records the sounds and music the screens ask for.</summary>
+public sealed class AudioRecorder : IScreenAudio
+{
+    public readonly List<int> Sounds = new();
+    public readonly List<(int Index, bool Loop)> Music = new();
+    public bool MusicPlaying { get; private set; }
+    public int CurrentMusicIndex { get; private set; }
+
+    public void PlaySFXOneShot(int soundIndex) => Sounds.Add(soundIndex);
+
+    public void PlayMusic(int musicIndex, bool loop)
+    {
+        Music.Add((musicIndex, loop));
+        CurrentMusicIndex = musicIndex;
+        MusicPlaying = true;
+    }
+
+    public void StopMusic() => MusicPlaying = false;
+}
+
+/// <summary>
+/// One launch of the whole game on a headless host: the real composition, the boot against the local content
+/// server, then the main view. Preferences (the saved game) and the clock can be handed to a later launch.
+/// </summary>
+public sealed class MainRig : IDisposable
+{
+    public static readonly DateTime Noon = new(2025, 3, 1, 12, 0, 0, DateTimeKind.Utc);
+
+    private readonly HttpService _http;
+
+    public MainRig(string contentBase, MemoryPreferenceStore? prefs = null, ManualClock? clock = null, bool television = false,
+        string[]? switches = null, bool offline = false)
+    {
+        ResetStatics();
+        Prefs = prefs ?? new MemoryPreferenceStore();
+        Clock = clock ?? new ManualClock(Noon);
+        var queue = new MainThreadQueue(Log);
+        _http = new HttpService(queue, Log) { Timeout = TimeSpan.FromSeconds(5) };
+        var services = new HostServices
+        {
+            Log = Log,
+            Clock = Clock,
+            Random = new SharedRandom(11),
+            Preferences = Prefs,
+            ProtectedStore = new MemoryProtectedStore(),
+            DataFolder = new MemoryDataFolder(),
+            Png = new PngCodec(),
+            Http = _http,
+            Device = Device,
+            Sound = new SilentSoundSystem(),
+            ContentRoot = TestPaths.Content,
+            MainThread = queue,
+        };
+        Game = new HeadlessHost(services);
+        ScreenAudio.Override = Audio;
+        VantaroGame.Install(Game.Host, new GameOptions
+        {
+            ContentUrl = offline ? "http://127.0.0.1:9" : contentBase.TrimEnd('/'),
+            Television = television,
+            Switches = switches ?? [],
+        });
+    }
+
+    public MemoryLog Log { get; } = new();
+    public HeadlessDevice Device { get; } = new();
+    public MemoryPreferenceStore Prefs { get; }
+    public ManualClock Clock { get; }
+    public HeadlessHost Game { get; }
+    public GameHost Host => Game.Host;
+    public AudioRecorder Audio { get; } = new();
+
+    public static GlobalVars Vars => GlobalVars.Instance;
+    public MenuController Menu => Host.Views.CurrentRoot!.FindDeep("Menu")!.GetComponent<MenuController>()!;
+    public ChooseMachineController Lobby => Find("Machines").GetComponent<ChooseMachineController>()!;
+    public DailyBonusController Wheel => Find("DailyBonus").GetComponent<DailyBonusController>()!;
+    public Node Find(string name) => Host.Views.CurrentRoot!.FindDeep(name) ?? throw new InvalidOperationException("no node " + name);
+
+    /// <summary>Runs the boot until the main view has chosen its first screen.</summary>
+    public MainRig Boot()
+    {
+        var frames = RunUntil(() => Host.Views.Current == Views.MainView.Name && Menu.CurrentMenu != MenuStates.None, 1500, paced: true);
+        Assert.True(frames >= 0, "the boot did not reach the main view: " + string.Join("\n", Log.Lines.TakeLast(15)));
+        Step(3);
+        return this;
+    }
+
+    /// <summary>Frames until the condition held, or -1 at the limit.</summary>
+    public int RunUntil(Func<bool> condition, int maxFrames, bool paced = false)
+    {
+        for (int i = 0; i < maxFrames; i++)
+        {
+            if (condition()) return i;
+            Game.Step();
+            // the boot waits for HTTP answers on worker threads
+            if (paced) Thread.Sleep(2);
+        }
+        return condition() ? maxFrames : -1;
+    }
+
+    public void Step(int frames = 1) => Game.Step(frames);
+
+    public void Press(Key key)
+    {
+        Game.PressKey(key);
+        Step(2);
+    }
+
+    public void Click(Selectable button)
+    {
+        Assert.True(button.IsInteractableInHierarchy, button.Node.Name + " cannot be clicked now");
+        Game.Click(button.Node);
+        Step();
+    }
+
+    public Button Button(string name) => Find(name).GetComponent<Button>() ?? throw new InvalidOperationException(name + " is no button");
+
+    public Selectable? Focused => Host.EventSystem.Selected;
+
+    // a launch is a new process: no singleton of the last one may linger
+    private static void ResetStatics()
+    {
+        BootRig.ResetSingletons();
+        Vantaro.Game.Analytics.GoogleAnalyticsController.ResetStatics();
+        Vantaro.Game.Notifications.NotificationsController.ResetStatics();
+    }
+
+    public void Dispose()
+    {
+        ScreenAudio.Override = null;
+        Host.Quit();
+        ResetStatics();
+        _http.Dispose();
+    }
+}
