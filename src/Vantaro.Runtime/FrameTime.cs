@@ -5,7 +5,7 @@ public sealed class FrameTime
 {
     public const float DefaultFixedDeltaTime = 0.02f; // 50 Hz
 
-    /// <summary>Seconds the current frame covers (scaled by <see cref="TimeScale"/>).</summary>
+    /// <summary>Seconds the current frame covers (scaled by <see cref="TimeScale"/>); the fixed step inside fixed updates.</summary>
     public float DeltaTime { get; internal set; }
     /// <summary>Seconds the frame covers regardless of the time scale.</summary>
     public float UnscaledDeltaTime { get; internal set; }

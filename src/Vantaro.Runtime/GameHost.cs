@@ -85,7 +85,7 @@ public sealed class GameHost
         InputSource?.Poll(_inputFrame);
         Input.Advance(_inputFrame);
 
-        EventSystem.Process();
+        if (EventSystem.IsActiveAndEnabled) EventSystem.Process();
         RunPendingStarts();
         RunUpdates(fixedStep: false);
         RunFixedSteps();

@@ -1,8 +1,8 @@
 namespace Vantaro.Runtime;
 
 /// <summary>
-/// Views by name. A view is a node tree built by a function; loading one destroys the current view's tree
-/// (objects kept across views stay) and attaches the new one.
+/// Views by name. A view is a node tree built by a function; loading one builds the new tree, destroys the current
+/// view's tree (objects kept across views stay) and attaches the new one, whose components then awake.
 /// </summary>
 public sealed class ViewRegistry(GameHost host)
 {
@@ -19,9 +19,10 @@ public sealed class ViewRegistry(GameHost host)
     {
         if (!_builders.TryGetValue(name, out var build))
             throw new InvalidOperationException($"No view named '{name}'.");
+        // built before the old view goes, so a builder that fails leaves the current view standing
+        var root = build(host);
         CurrentRoot?.Destroy();
         host.EventSystem.SetSelected(null);
-        var root = build(host);
         root.Name = name;
         root.Size = GameHost.CanvasSize;
         root.Anchor = System.Numerics.Vector2.Zero;

@@ -48,6 +48,8 @@ public sealed class HeadlessHost
         };
     }
 
+    private double _clockTicks;
+
     public GameHost Host { get; }
     public ScriptedInput Input { get; }
     public HostServices Services => Host.Services;
@@ -60,7 +62,14 @@ public sealed class HeadlessHost
     {
         for (int i = 0; i < frames; i++)
         {
-            if (AdvanceClock && Services.Clock is ManualClock clock) clock.Advance(TimeSpan.FromSeconds(FrameTime));
+            if (AdvanceClock && Services.Clock is ManualClock clock)
+            {
+                // carry the part of a tick left over, so the clock does not drift from the game time
+                _clockTicks += FrameTime * (double)TimeSpan.TicksPerSecond;
+                var whole = (long)Math.Round(_clockTicks);
+                _clockTicks -= whole;
+                clock.Advance(TimeSpan.FromTicks(whole));
+            }
             Host.Step(FrameTime);
         }
     }

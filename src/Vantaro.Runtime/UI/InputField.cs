@@ -67,7 +67,6 @@ public sealed class InputField : Selectable, IDrawable
         if (value == _text) return;
         _text = value;
         _caret = Math.Clamp(_caret, 0, _text.Length);
-        if (IsFocused) _caret = Math.Min(_caret, _text.Length);
         _caretDirty = true;
         if (notify) OnValueChanged.Invoke(_text);
     }

@@ -183,6 +183,11 @@ public sealed class LifecycleTests
         var kept = h.Host.Persistent.Find("Singleton")!.GetComponent<Probe>()!;
         Assert.Equal(2, kept.Updates);
         Assert.Equal("two", h.Host.Views.Current);
+
+        h.Host.Views.Register("broken", _ => throw new InvalidOperationException("no layout"));
+        Assert.Throws<InvalidOperationException>(() => h.Load("broken"));
+        Assert.Equal("two", h.Host.Views.Current);
+        Assert.False(h.Host.Views.CurrentRoot!.IsDestroyed);
     }
 
     [Fact]

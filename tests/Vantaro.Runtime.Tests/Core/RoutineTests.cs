@@ -9,7 +9,7 @@ public sealed class RoutineTests
         public List<string> Log = new();
     }
 
-    private static (Hosting.HeadlessHost h, Host c) Setup(float frameTime = 1f / 60)
+    private static (Vantaro.Runtime.Hosting.HeadlessHost h, Host c) Setup(float frameTime = 1f / 60)
     {
         var h = Scene.Host(frameTime);
         var c = Scene.View(h).AddComponent(new Host());

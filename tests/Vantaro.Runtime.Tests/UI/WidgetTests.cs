@@ -30,7 +30,7 @@ public sealed class WidgetTests
         Assert.True(toggle.IsOn);
     }
 
-    private static (Hosting.HeadlessHost h, ScrollView view, Node content, List<string> clicks) ScrollFixture()
+    private static (Vantaro.Runtime.Hosting.HeadlessHost h, ScrollView view, Node content, List<string> clicks) ScrollFixture()
     {
         var h = Scene.Host();
         var clicks = new List<string>();
@@ -114,7 +114,7 @@ public sealed class WidgetTests
         Assert.Equal(-800, content.LocalPosition.X, 1);
     }
 
-    private static (Hosting.HeadlessHost h, InputField field, Button next) FieldFixture(int limit = 0)
+    private static (Vantaro.Runtime.Hosting.HeadlessHost h, InputField field, Button next) FieldFixture(int limit = 0)
     {
         var h = Scene.Host();
         var view = Scene.View(h);

@@ -1,0 +1,102 @@
+using Vantaro.App.Showcase;
+using Vantaro.Game;
+using Vantaro.Runtime;
+using Vantaro.Runtime.Raylib;
+using Vantaro.Runtime.Services;
+
+namespace Vantaro.App.Commands;
+
+/// <summary>The game in its window (also what runs with no command word).</summary>
+public sealed class RunCommand : IAppCommand
+{
+    public string Name => "run";
+    public string Summary => "play the game (the default)";
+
+    public int Run(string[] args)
+    {
+        AppOptions options;
+        try { options = AppOptions.Parse(args); }
+        catch (OptionsException e)
+        {
+            Console.Error.WriteLine($"vantaro: {e.Message}. Try --help.");
+            return 2;
+        }
+        if (options.Help)
+        {
+            Console.WriteLine(AppOptions.HelpText);
+            Console.WriteLine();
+            Console.WriteLine("other commands (vantaro COMMAND --help for their options):");
+            foreach (var c in Program.DiscoverCommands().Values)
+                if (c.Name != Name) Console.WriteLine($"  {c.Name,-14} {c.Summary}");
+            return 0;
+        }
+        if (options.Version)
+        {
+            Console.WriteLine($"Vantaro {SystemDevice.VersionOf(typeof(RunCommand).Assembly)}");
+            return 0;
+        }
+
+        InputScript? script = null;
+        if (options.Script != null)
+        {
+            try { script = InputScript.Load(options.Script); }
+            catch (Exception e) when (e is FormatException or IOException or UnauthorizedAccessException)
+            {
+                Console.Error.WriteLine($"vantaro: --script: {e.Message}");
+                return 2;
+            }
+        }
+
+        if (WindowRunner.NoDisplayReason() is { } noDisplay)
+        {
+            Console.Error.WriteLine("vantaro: cannot open a window: " + noDisplay);
+            return WindowRunner.NoWindow;
+        }
+
+        var dataDir = Path.GetFullPath(options.DataDir ?? DataLocation.Default());
+        try { Directory.CreateDirectory(dataDir); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"vantaro: the data folder '{dataDir}' cannot be made: {e.Message}");
+            return 2;
+        }
+        var contentRoot = Path.Combine(AppContext.BaseDirectory, "content");
+
+        using var app = AppServices.Create(options, dataDir, contentRoot);
+        var log = app.Services.Log;
+        log.Info($"Vantaro {app.Services.Device.AppVersion} starting; data folder {dataDir}, content {contentRoot}");
+        var host = new GameHost(app.Services);
+        app.Attach(host);
+        VantaroGame.Install(host, GameOptionsOf(options));
+        if (host.Views.Current == null)
+        {
+            // the game has no views of its own yet: show what the runtime can do
+            host.Views.Register(ShowcaseView.Name, h => new ShowcaseView().Build(h));
+            host.Views.Load(ShowcaseView.Name);
+        }
+
+        var code = WindowRunner.Run(host, new WindowOptions
+        {
+            Title = "Vantaro",
+            Fullscreen = options.Fullscreen,
+            SettingsPath = Path.Combine(dataDir, "window.json"),
+            Frames = options.Frames,
+            ScreenshotPath = options.Screenshot,
+            Stats = options.Stats,
+            Script = script,
+            DefaultFont = AppFonts.Ui,
+        }, contentRoot);
+        log.Info($"Vantaro stopped ({code})");
+        return code;
+    }
+
+    internal static GameOptions GameOptionsOf(AppOptions o) => new()
+    {
+        ContentUrl = o.ContentUrl,
+        TournamentUrl = o.TournamentUrl,
+        AnalyticsUrl = o.AnalyticsUrl is { } url ? new Uri(url) : null,
+        Offline = o.Offline,
+        Television = o.Tv,
+        Switches = o.Switches,
+    };
+}

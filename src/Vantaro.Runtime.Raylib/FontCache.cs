@@ -1,0 +1,131 @@
+using Raylib_cs;
+using RL = Raylib_cs.Raylib;
+
+namespace Vantaro.Runtime.Raylib;
+
+/// <summary>
+/// One TTF/OTF file loaded at a few pixel sizes; a text of any size uses the nearest loaded size at or above it,
+/// scaled. Fonts start with Latin-1 and the symbols the game shows; a code point met in a text that is not loaded
+/// yet is added and the sizes in use are loaded again after the frame.
+/// </summary>
+internal sealed class FontFamily(string path, ILog log) : IDisposable
+{
+    private static readonly int[] s_sizes = [18, 26, 36, 50, 70, 100, 140, 200];
+    private static readonly string s_symbols = "…★✓←→•×–—‘’“”€™↑↓♪";
+
+    private readonly FontAtSize?[] _loaded = new FontAtSize?[s_sizes.Length];
+    private readonly SortedSet<int> _codepoints = InitialCodepoints();
+    private bool _reload;
+
+    public string Path { get; } = path;
+    public bool Failed { get; private set; }
+
+    private static SortedSet<int> InitialCodepoints()
+    {
+        var set = new SortedSet<int>();
+        for (int c = 0x20; c <= 0x7E; c++) set.Add(c);
+        for (int c = 0xA0; c <= 0xFF; c++) set.Add(c);
+        foreach (var ch in s_symbols) set.Add(ch);
+        return set;
+    }
+
+    /// <summary>The loaded size for drawing at <paramref name="pixelSize"/>; null when the file cannot be loaded.</summary>
+    public FontAtSize? For(float pixelSize)
+    {
+        if (Failed) return null;
+        int i = 0;
+        while (i < s_sizes.Length - 1 && s_sizes[i] < pixelSize * 0.97f) i++;
+        return _loaded[i] ??= Load(s_sizes[i]);
+    }
+
+    /// <summary>Asks for a code point not loaded yet; it is there from the next frame on.</summary>
+    public void Request(int codepoint)
+    {
+        if (_codepoints.Add(codepoint)) _reload = true;
+    }
+
+    /// <summary>Reloads the sizes in use when code points were added (main thread, between frames).</summary>
+    public void ApplyRequests()
+    {
+        if (!_reload) return;
+        _reload = false;
+        for (int i = 0; i < _loaded.Length; i++)
+        {
+            if (_loaded[i] is not { } old) continue;
+            var fresh = Load(s_sizes[i]);
+            if (fresh == null) continue;
+            old.Dispose();
+            _loaded[i] = fresh;
+        }
+    }
+
+    private FontAtSize? Load(int size)
+    {
+        if (!File.Exists(Path))
+        {
+            Failed = true;
+            log.Error($"Font '{Path}' not found; its texts are not drawn");
+            return null;
+        }
+        var cps = _codepoints.ToArray();
+        var font = RL.LoadFontEx(Path, size, cps, cps.Length);
+        if (!RL.IsFontValid(font) || font.GlyphCount == 0)
+        {
+            Failed = true;
+            log.Error($"Font '{Path}' could not be loaded; its texts are not drawn");
+            return null;
+        }
+        RL.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+        return new FontAtSize(font, this);
+    }
+
+    public void Dispose()
+    {
+        for (int i = 0; i < _loaded.Length; i++)
+        {
+            _loaded[i]?.Dispose();
+            _loaded[i] = null;
+        }
+    }
+}
+
+/// <summary>A font loaded at one size, with a fast code point → glyph table.</summary>
+internal sealed unsafe class FontAtSize : IDisposable
+{
+    private readonly int[] _latin = new int[256];
+    private readonly Dictionary<int, int> _other = new();
+
+    public FontAtSize(Font font, FontFamily family)
+    {
+        Font = font;
+        Family = family;
+        Array.Fill(_latin, -1);
+        for (int i = 0; i < font.GlyphCount; i++)
+        {
+            var cp = font.Glyphs[i].Value;
+            if (cp is >= 0 and < 256) _latin[cp] = i;
+            else _other[cp] = i;
+        }
+    }
+
+    public Font Font { get; }
+    public FontFamily Family { get; }
+    public int BaseSize => Font.BaseSize;
+
+    /// <summary>The glyph index of a code point, or -1 when it was not loaded.</summary>
+    public int IndexOf(int codepoint) =>
+        codepoint is >= 0 and < 256 ? _latin[codepoint] : _other.TryGetValue(codepoint, out var i) ? i : -1;
+
+    /// <summary>Whether the loaded glyph has a shape (fonts give an empty glyph for code points they lack).</summary>
+    public bool HasShape(int index) =>
+        index >= 0 && (Font.Recs[index].Width > 0 || Font.Glyphs[index].AdvanceX > 0 && Font.Glyphs[index].Value is ' ' or 0xA0);
+
+    /// <summary>Advance in pixels of the glyph at <paramref name="index"/> at the base size.</summary>
+    public float AdvanceAtBase(int index)
+    {
+        var g = Font.Glyphs[index];
+        return g.AdvanceX != 0 ? g.AdvanceX : Font.Recs[index].Width + g.OffsetX;
+    }
+
+    public void Dispose() => RL.UnloadFont(Font);
+}

@@ -1,0 +1,53 @@
+namespace Vantaro.Runtime.Raylib;
+
+/// <summary>Frame work times (update and draw submission, without the wait for the display) and the frame rate.</summary>
+public sealed class FrameStats
+{
+    private readonly List<double> _workMs = new();
+    private readonly List<double> _presentMs = new();
+    /// <summary>Frames left out at the start, while fonts and textures load.</summary>
+    public int WarmUpFrames { get; init; } = 5;
+    public int Frames { get; private set; }
+    public double ElapsedSeconds { get; private set; }
+
+    /// <param name="workMs">Update and draw submission.</param>
+    /// <param name="presentMs">Handing the frame to the display, including the wait for the frame rate.</param>
+    public void Add(double workMs, double presentMs)
+    {
+        Frames++;
+        if (Frames <= WarmUpFrames) return;
+        _workMs.Add(workMs);
+        _presentMs.Add(presentMs);
+    }
+
+    /// <summary>The length of a whole frame (start to start) that was added last.</summary>
+    public void AddFrameLength(double seconds)
+    {
+        if (Frames > WarmUpFrames) ElapsedSeconds += seconds;
+        if (Frames > WarmUpFrames) _lengths++;
+    }
+
+    private int _lengths;
+
+    public int Measured => _workMs.Count;
+
+    /// <summary>Nearest-rank percentile of the measured work times, in milliseconds (0 when none).</summary>
+    public double Percentile(double p) => Percentile(_workMs, p);
+
+    /// <summary>The same for the time spent presenting frames.</summary>
+    public double PresentPercentile(double p) => Percentile(_presentMs, p);
+
+    private static double Percentile(List<double> values, double p)
+    {
+        if (values.Count == 0) return 0;
+        var sorted = values.ToArray();
+        Array.Sort(sorted);
+        var rank = (int)Math.Ceiling(p / 100.0 * sorted.Length);
+        return sorted[Math.Clamp(rank - 1, 0, sorted.Length - 1)];
+    }
+
+    public double MeanFps => ElapsedSeconds > 0 ? _lengths / ElapsedSeconds : 0;
+
+    public string Summary() => FormattableString.Invariant(
+        $"frame work time over {Measured} frames (first {WarmUpFrames} left out): p50 {Percentile(50):0.00} ms, p95 {Percentile(95):0.00} ms, p99 {Percentile(99):0.00} ms, max {Percentile(100):0.00} ms; presenting p50 {PresentPercentile(50):0.00} ms; mean {MeanFps:0.0} FPS");
+}

@@ -1,0 +1,134 @@
+using System.Globalization;
+using System.Numerics;
+using Vantaro.Runtime.Input;
+
+namespace Vantaro.Runtime.Raylib;
+
+public enum ScriptAction { Key, Down, Up, Click, Move, Type, Screenshot, Quit }
+
+/// <summary>One line of an input script: at frame <see cref="Frame"/> (1 = the first frame), do <see cref="Action"/>.</summary>
+public readonly record struct ScriptStep(int Frame, ScriptAction Action, Key Key = Key.None, Vector2 Point = default, string Text = "");
+
+/// <summary>
+/// Input for automation, one step a line: <c>30 key Right</c> (pressed for one frame), <c>down</c>/<c>up NAME</c>
+/// (held between them), <c>click X Y</c> and <c>move X Y</c> (canvas pixels; from then on the script owns the
+/// pointer), <c>type TEXT</c>, <c>screenshot PATH</c> (after the frame is drawn) and <c>quit</c>. Blank lines and
+/// lines starting with '#' are skipped.
+/// </summary>
+public sealed class InputScript
+{
+    private readonly ScriptStep[] _steps;
+
+    public InputScript(IEnumerable<ScriptStep> steps) =>
+        _steps = steps.OrderBy(s => s.Frame).ToArray(); // stable: same-frame steps keep their order
+
+    public IReadOnlyList<ScriptStep> Steps => _steps;
+
+    public static InputScript Load(string path) => Parse(File.ReadAllText(path), Path.GetFileName(path));
+
+    /// <summary>Parses a script; a bad line throws <see cref="FormatException"/> naming the line.</summary>
+    public static InputScript Parse(string text, string name = "script")
+    {
+        var steps = new List<ScriptStep>();
+        var lines = text.Split('\n');
+        for (int n = 0; n < lines.Length; n++)
+        {
+            var line = lines[n].Trim();
+            if (line.Length == 0 || line[0] == '#') continue;
+            try { steps.Add(ParseLine(line)); }
+            catch (FormatException e) { throw new FormatException($"{name} line {n + 1}: {e.Message} ('{line}')"); }
+        }
+        return new InputScript(steps);
+    }
+
+    private static ScriptStep ParseLine(string line)
+    {
+        var parts = line.Split((char[]?)null, 3, StringSplitOptions.RemoveEmptyEntries);
+        if (parts.Length < 2 || !int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out var frame) || frame < 1)
+            throw new FormatException("expected a frame number of 1 or more and an action");
+        var arg = parts.Length > 2 ? parts[2] : "";
+        switch (parts[1].ToLowerInvariant())
+        {
+            case "key": return new ScriptStep(frame, ScriptAction.Key, ParseKey(arg));
+            case "down": return new ScriptStep(frame, ScriptAction.Down, ParseKey(arg));
+            case "up": return new ScriptStep(frame, ScriptAction.Up, ParseKey(arg));
+            case "click": return new ScriptStep(frame, ScriptAction.Click, Point: ParsePoint(arg));
+            case "move": return new ScriptStep(frame, ScriptAction.Move, Point: ParsePoint(arg));
+            case "type":
+                if (arg.Length == 0) throw new FormatException("type needs text");
+                return new ScriptStep(frame, ScriptAction.Type, Text: arg);
+            case "screenshot":
+                if (arg.Length == 0) throw new FormatException("screenshot needs a file");
+                return new ScriptStep(frame, ScriptAction.Screenshot, Text: Path.GetFullPath(arg));
+            case "quit":
+                if (arg.Length != 0) throw new FormatException("quit takes nothing");
+                return new ScriptStep(frame, ScriptAction.Quit);
+            default: throw new FormatException($"unknown action '{parts[1]}'");
+        }
+    }
+
+    private static Key ParseKey(string name) =>
+        KeyMap.TryParse(name.Trim(), out var key) ? key : throw new FormatException($"unknown key '{name.Trim()}'");
+
+    private static Vector2 ParsePoint(string arg)
+    {
+        var xy = arg.Split((char[]?)null, StringSplitOptions.RemoveEmptyEntries);
+        if (xy.Length == 2
+            && float.TryParse(xy[0], NumberStyles.Float, CultureInfo.InvariantCulture, out var x)
+            && float.TryParse(xy[1], NumberStyles.Float, CultureInfo.InvariantCulture, out var y))
+            return new Vector2(x, y);
+        throw new FormatException("expected X Y");
+    }
+}
+
+/// <summary>Plays an <see cref="InputScript"/> over the input of a real device source.</summary>
+public sealed class ScriptedInput(IInputSource? device, InputScript script) : IInputSource
+{
+    private readonly HashSet<Key> _held = new();
+    private readonly List<Key> _tapped = new();
+    private int _next;
+    private bool _ownsPointer;
+    private Vector2 _pointer;
+    private bool _pointerDown;
+    private bool _releaseNext;
+
+    /// <summary>The frame polled last (1 after the first poll).</summary>
+    public int Frame { get; private set; }
+    public bool QuitRequested { get; private set; }
+    /// <summary>Screenshots due after the current frame is drawn.</summary>
+    public List<string> PendingScreenshots { get; } = new();
+
+    public void Poll(InputFrame frame)
+    {
+        device?.Poll(frame);
+        Frame++;
+        PendingScreenshots.Clear();
+        _tapped.Clear();
+        if (_releaseNext) { _pointerDown = false; _releaseNext = false; }
+        var steps = script.Steps;
+        while (_next < steps.Count && steps[_next].Frame <= Frame)
+        {
+            var s = steps[_next++];
+            if (s.Frame < Frame) continue;
+            switch (s.Action)
+            {
+                case ScriptAction.Key: _tapped.Add(s.Key); break;
+                case ScriptAction.Down: _held.Add(s.Key); break;
+                case ScriptAction.Up: _held.Remove(s.Key); break;
+                case ScriptAction.Move: _ownsPointer = true; _pointer = s.Point; break;
+                case ScriptAction.Click: _ownsPointer = true; _pointer = s.Point; _pointerDown = true; _releaseNext = true; break;
+                case ScriptAction.Type: frame.TypedText.Append(s.Text); break;
+                case ScriptAction.Screenshot: PendingScreenshots.Add(s.Text); break;
+                case ScriptAction.Quit: QuitRequested = true; break;
+            }
+        }
+        foreach (var k in _held) frame.KeysHeld[(int)k] = true;
+        foreach (var k in _tapped) frame.KeysHeld[(int)k] = true;
+        if (_ownsPointer)
+        {
+            frame.PointerPosition = _pointer;
+            frame.PointerPresent = true;
+            frame.PointerButtonsHeld[(int)PointerButton.Left] = _pointerDown;
+        }
+    }
+}

@@ -1,7 +1,0 @@
-namespace Vantaro.App.Tests;
-
-public class SmokeTests
-{
-    [Fact]
-    public void Loads() => Assert.True(true);
-}

@@ -1,0 +1,43 @@
+using System.Numerics;
+
+namespace Vantaro.Runtime.Raylib.Tests;
+
+public class RendererMathTests
+{
+    private static Vector2[] Outline(float fill, bool ccw)
+    {
+        var points = new Vector2[8];
+        int n = RaylibRenderer.RadialOutline(fill, ccw, points);
+        return points[..n].Select(p => new Vector2(MathF.Round(p.X, 3), MathF.Round(p.Y, 3))).ToArray();
+    }
+
+    [Fact]
+    public void Radial_fill_runs_clockwise_from_the_top_along_the_edge()
+    {
+        Assert.Equal([new(0.5f, 0), new(1, 0), new(1, 0.5f)], Outline(0.25f, false));
+        Assert.Equal([new(0.5f, 0), new(1, 0), new(1, 1), new(0.5f, 1)], Outline(0.5f, false));
+        // full: every corner, back to the start
+        Assert.Equal([new(0.5f, 0), new(1, 0), new(1, 1), new(0, 1), new(0, 0), new(0.5f, 0)], Outline(1f, false));
+        // a sliver stays before the first corner
+        Assert.Equal(2, Outline(0.05f, false).Length);
+    }
+
+    [Fact]
+    public void Radial_fill_from_the_other_side_mirrors_it()
+    {
+        Assert.Equal([new(0.5f, 0), new(0, 0), new(0, 0.5f)], Outline(0.25f, true));
+    }
+
+    [Fact]
+    public void Frame_stats_use_nearest_rank_percentiles_after_the_warm_up()
+    {
+        var stats = new FrameStats { WarmUpFrames = 2 };
+        stats.Add(500, 0);
+        stats.Add(500, 0); // warm-up, left out
+        for (int i = 1; i <= 100; i++) stats.Add(i, 0);
+        Assert.Equal(100, stats.Measured);
+        Assert.Equal(50, stats.Percentile(50));
+        Assert.Equal(99, stats.Percentile(99));
+        Assert.Equal(100, stats.Percentile(100));
+    }
+}

@@ -1,7 +1,0 @@
-namespace Vantaro.Runtime.Raylib.Tests;
-
-public class SmokeTests
-{
-    [Fact]
-    public void Loads() => Assert.True(true);
-}

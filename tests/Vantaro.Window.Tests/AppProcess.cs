@@ -1,0 +1,102 @@
+using System.Diagnostics;
+using System.Text;
+using Raylib_cs;
+
+namespace Vantaro.Window.Tests;
+
+/// <summary>Runs the built executable as a person would start it, on the test display.</summary>
+public static class AppProcess
+{
+    public sealed record Result(int ExitCode, string Output, string Errors);
+
+    /// <summary>The executable's own build output (with its content folder), found from this test's output.</summary>
+    public static string AppDll()
+    {
+        var here = new DirectoryInfo(AppContext.BaseDirectory.TrimEnd(Path.DirectorySeparatorChar));
+        // tests/Vantaro.Window.Tests/bin/<Configuration>/<tfm>
+        var tfm = here.Name;
+        var configuration = here.Parent!.Name;
+        for (var dir = here; dir != null; dir = dir.Parent)
+        {
+            var candidate = Path.Combine(dir.FullName, "src", "Vantaro.App", "bin", configuration, tfm, "vantaro.dll");
+            if (File.Exists(candidate)) return candidate;
+        }
+        var beside = Path.Combine(AppContext.BaseDirectory, "vantaro.dll");
+        return File.Exists(beside) ? beside : throw new FileNotFoundException("vantaro.dll not built");
+    }
+
+    public static Result Run(Display display, params string[] args)
+    {
+        var host = Environment.ProcessPath is { } p && Path.GetFileNameWithoutExtension(p) == "dotnet" ? p : "dotnet";
+        var start = new ProcessStartInfo(host)
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        start.ArgumentList.Add(AppDll());
+        foreach (var a in args) start.ArgumentList.Add(a);
+        start.Environment["DISPLAY"] = display.Name;
+        using var proc = Process.Start(start)!;
+        var output = new StringBuilder();
+        var errors = new StringBuilder();
+        proc.OutputDataReceived += (_, e) => { if (e.Data != null) lock (output) output.AppendLine(e.Data); };
+        proc.ErrorDataReceived += (_, e) => { if (e.Data != null) lock (errors) errors.AppendLine(e.Data); };
+        proc.BeginOutputReadLine();
+        proc.BeginErrorReadLine();
+        if (!proc.WaitForExit(120_000))
+        {
+            proc.Kill(entireProcessTree: true);
+            throw new TimeoutException("the game did not exit within 120 s");
+        }
+        proc.WaitForExit();
+        return new Result(proc.ExitCode, output.ToString(), errors.ToString());
+    }
+}
+
+/// <summary>A PNG read back for pixel checks (raylib's image loader; no window needed).</summary>
+public sealed class Shot : IDisposable
+{
+    private Image _image;
+
+    public Shot(string path)
+    {
+        Assert.True(File.Exists(path), $"no screenshot at {path}");
+        _image = Raylib_cs.Raylib.LoadImage(path);
+        Assert.True(Raylib_cs.Raylib.IsImageValid(_image), $"{path} is not an image");
+    }
+
+    public int Width => _image.Width;
+    public int Height => _image.Height;
+
+    public Runtime.Drawing.Color this[float x, float y]
+    {
+        get
+        {
+            var c = Raylib_cs.Raylib.GetImageColor(_image, (int)x, (int)y);
+            return new Runtime.Drawing.Color(c.R, c.G, c.B, c.A);
+        }
+    }
+
+    public static int Distance(Runtime.Drawing.Color a, Runtime.Drawing.Color b) =>
+        Math.Max(Math.Abs(a.R - b.R), Math.Max(Math.Abs(a.G - b.G), Math.Abs(a.B - b.B)));
+
+    /// <summary>Asserts the pixel is the colour, give or take <paramref name="tolerance"/> per channel.</summary>
+    public void AssertColour(float x, float y, Runtime.Drawing.Color expected, int tolerance = 12, string what = "")
+    {
+        var actual = this[x, y];
+        Assert.True(Distance(actual, expected) <= tolerance, $"{what} at ({x}, {y}): expected about {expected}, found {actual}");
+    }
+
+    /// <summary>How many pixels of a rectangle are the colour, give or take <paramref name="tolerance"/>.</summary>
+    public int Count(Runtime.Drawing.RectF r, Runtime.Drawing.Color colour, int tolerance = 24)
+    {
+        int n = 0;
+        for (int y = (int)r.Y; y < (int)r.Bottom; y++)
+            for (int x = (int)r.X; x < (int)r.Right; x++)
+                if (Distance(this[x, y], colour) <= tolerance) n++;
+        return n;
+    }
+
+    public void Dispose() => Raylib_cs.Raylib.UnloadImage(_image);
+}

@@ -1,7 +1,0 @@
-namespace Vantaro.Window.Tests;
-
-public class SmokeTests
-{
-    [Fact]
-    public void Loads() => Assert.True(true);
-}
