@@ -1,0 +1,107 @@
+using System.Collections;
+using System.Globalization;
+using Vantaro.Game.Analytics;
+using Vantaro.Game.State;
+using Vantaro.Runtime;
+using Vantaro.Runtime.UI;
+
+namespace Vantaro.Game.Screens;
+
+/// <summary>
+/// The redeem-a-code pop-up: the player types a code of the game data's code list and gets its chips, once per
+/// installation and typed text.
+/// </summary>
+public sealed class CodeEntry : Component
+{
+    public const string EnterCodeMessage = "Enter Code Above";
+    public const string InvalidCodeMessage = "Code invalid\n\nPlease check the code and try again.";
+    public const string AlreadyRedeemedMessage = "Code has already been redeemed.\n\nPlease try another code.";
+
+    /// <summary>
+    /// Redemption markers live under this prefix followed by the code exactly as typed, apart from the saved game's
+    /// keys: a typed code equal to a saved-game key ("Level", "Chips") must neither read as redeemed nor overwrite it.
+    /// </summary>
+    public const string MarkerKeyPrefix = "RedeemedCode:";
+
+    public InputField? CodeField;
+    public Button? OKbutton;
+    public Label? StatusText;
+    /// <summary>The field's text at the last confirmation.</summary>
+    public string myCode = "";
+
+    public static string SuccessMessage(int chips) =>
+        "Congratulations!\n\nYou have earned\n" + chips.ToString(CultureInfo.InvariantCulture) + "\nchips!";
+
+    /// <summary>The preference key remembering that <paramref name="typed"/> was redeemed.</summary>
+    public static string MarkerKey(string typed) => MarkerKeyPrefix + typed;
+
+    protected override void OnEnable() => SetStatus(EnterCodeMessage);
+
+    public void OKPressed()
+    {
+        myCode = CodeField?.Text ?? "";
+        if (myCode.Length == 0)
+        {
+            StartRoutine(SelectNamefieldLater());
+            GlobalVars.Instance.HACKISENTERINGCODE = true;
+            SetStatus(InvalidCodeMessage);
+        }
+        else if (IsBlank(myCode))
+        {
+            SetStatus(InvalidCodeMessage);
+        }
+        else
+        {
+            CheckCode();
+        }
+    }
+
+    /// <summary>Only a text of nothing but spaces is blank; other white space and surrounding spaces are kept.</summary>
+    private static bool IsBlank(string text)
+    {
+        foreach (var c in text)
+            if (c != ' ') return false;
+        return true;
+    }
+
+    public void CheckCode()
+    {
+        var vars = GlobalVars.Instance;
+        var store = vars.Preferences;
+        var key = MarkerKey(myCode);
+        if (store.GetInt(key) != 0)
+        {
+            SetStatus(AlreadyRedeemedMessage);
+            return;
+        }
+        var typed = myCode.ToLowerInvariant();
+        int? chips = null;
+        foreach (var entry in vars.CodeList ?? [])
+            if (entry.code != null && entry.code.ToLowerInvariant() == typed) chips = entry.chips; // the last match counts
+        if (chips is not { } amount)
+        {
+            SetStatus(InvalidCodeMessage);
+            return;
+        }
+        vars.Player.AddChips(PromoLayout.Chips(amount));
+        store.SetInt(key, 1);
+        vars.SaveData();
+        SetStatus(SuccessMessage(amount));
+        GoogleAnalyticsController.reportCodeSuccess(myCode);
+    }
+
+    public void SetHACKISENTERINGCODE(bool value) => GlobalVars.Instance.HACKISENTERINGCODE = value;
+
+    /// <summary>Gives the text field the focus after a frame, once whatever took it this frame has let go.</summary>
+    public IEnumerator SelectNamefieldLater()
+    {
+        yield return null;
+        Host.EventSystem.SetSelected(null);
+        CodeField?.Select();
+    }
+
+    private void SetStatus(string text)
+    {
+        if (StatusText != null) StatusText.Text = text;
+    }
+}

@@ -1,0 +1,155 @@
+using System.Numerics;
+using Vantaro.Game.Screens;
+using Vantaro.Game.State;
+using Vantaro.Runtime;
+using Vantaro.Runtime.UI;
+
+namespace Vantaro.Game.Store;
+
+/// <summary>
+/// The store screen: a vertical column of chip-pack tiles, one per store product of the catalogue, in the order of
+/// the game data's product list. Built the first time the screen runs; later visits only move the focus.
+/// </summary>
+public sealed class StoreController : Component
+{
+    public MenuController? MenuSystem;
+    /// <summary>Tile templates: the regular and the sale look. Each call builds a new tile.</summary>
+    public Func<StoreProductController>? StorePrefab, StoreSalePrefab;
+    public Node? ScrollViewContent;
+    /// <summary>The scroll view over the column; kept on the focused tile in television mode.</summary>
+    public ScrollView? ScrollView;
+    public List<StoreProductController>? StoreProducts;
+    public Button? BackButton, SettingsButton;
+    public List<QuarvoProduct> products = new();
+    public int TotalProducts;
+    public float Padding = 40;
+    public float PrefabSize;
+    public StoreProductController? previous;
+
+    private static bool Television => GlobalVars.HasInstance && GlobalVars.Instance.FIRETV;
+
+    protected override void OnEnable() => ButtonSelectorController.Instance?.SelectStoreItemButton();
+
+    protected override void Start() => AddProducts();
+
+    public void OnExitClicked() => MenuSystem?.GotoMainMenu();
+
+    public void AddProducts()
+    {
+        if (StoreProducts != null)
+        {
+            foreach (var tile in StoreProducts) tile.Node.Destroy();
+            StoreProducts.Clear();
+        }
+        else
+        {
+            StoreProducts = new List<StoreProductController>();
+        }
+        previous = null;
+        GetStoreProducts();
+        var store = QuarvoIAPStore.Instance;
+        for (int i = 0; i < products.Count; i++)
+        {
+            var p = products[i];
+            var amount = StoreProductController.ParseAmount(p.amount);
+            AddPrefabToStore(i, p.sku, p.ItemType, p.name, 1, amount, amount, p.PercentMore, store?.GetProductPrice(p.sku) ?? p.price);
+        }
+        // The newest (top) tile is where the column starts.
+        if (ScrollView != null) ScrollView.VerticalNormalizedPosition = 1;
+        ButtonSelectorController.Instance?.SelectStoreItemButton();
+    }
+
+    protected override void Update()
+    {
+        if (ScrollView == null || StoreProducts == null || StoreProducts.Count == 0) return;
+        if (Host.EventSystem.Selected is not Button selected) return;
+        var tile = StoreProducts.Find(t => FirstButton(t) == selected);
+        if (tile == null || tile.ID == _shownTile) return;
+        _shownTile = tile.ID;
+        // Scrolls just far enough to show the focused tile.
+        var range = ScrollView.ScrollRange.Y;
+        if (range <= 0) return;
+        var height = ScrollViewContent!.Size.Y;
+        var top = height - PlacingHeight(tile.ID);
+        var bottom = top + PrefabSize;
+        var shownTop = (1 - ScrollView.VerticalNormalizedPosition) * range;
+        var viewport = ScrollView.Node.Size.Y;
+        if (top < shownTop) ScrollView.VerticalNormalizedPosition = 1 - top / range;
+        else if (bottom > shownTop + viewport) ScrollView.VerticalNormalizedPosition = 1 - (bottom - viewport) / range;
+    }
+
+    private int _shownTile = -1;
+
+    /// <summary>The catalogue's store products (types 0 to 5), in the order of the game data's product list.</summary>
+    public void GetStoreProducts()
+    {
+        products = new List<QuarvoProduct>();
+        TotalProducts = 0;
+        var store = QuarvoIAPStore.Instance;
+        var skus = GlobalVars.HasInstance ? GlobalVars.Instance.GoogleSkus : null;
+        if (store == null || skus == null) return;
+        foreach (var id in skus)
+        {
+            if (store.GetProduct(id) is not { } product) continue;
+            if (product.ItemType is < ProductType.StoreRegularItem or > ProductType.StoreMostPopularSaleItem) continue;
+            products.Add(product);
+            TotalProducts += 1;
+        }
+    }
+
+    public void AddPrefabToStore(int index, string mysku, ProductType type, string title, int iconID, int strikeCoins, int realCoins, string percentMore, string price)
+    {
+        var template = type is ProductType.StoreSaleItem or ProductType.StoreBestValueSaleItem or ProductType.StoreMostPopularSaleItem
+            ? StoreSalePrefab
+            : StorePrefab;
+        if (template == null || ScrollViewContent == null) return;
+        var tile = template();
+        var node = tile.Node;
+        // The column grows upwards from the content's bottom edge: the placing height is the distance up to the
+        // tile's top edge, so each new tile sits above the one before (the remote's up key follows it).
+        node.Anchor = new Vector2(0.5f, 1f);
+        node.Pivot = new Vector2(0.5f, 0f);
+        node.SetParent(ScrollViewContent);
+        tile.SetPrefabData(mysku, type, title, iconID, strikeCoins, realCoins, percentMore, price);
+
+        PrefabSize = node.Size.Y;
+        ScrollViewContent.Size = new Vector2(ScrollViewContent.Size.X, (PrefabSize + Padding) * TotalProducts);
+        var k = StoreProducts!.Count;
+        node.LocalPosition = new Vector2(0, -PlacingHeight(k));
+        tile.ID = k;
+        StoreProducts.Add(tile);
+
+        if (!Television) return;
+        SetStoreNavigation(index, tile);
+        if (TotalProducts == index + 1 && previous != null)
+        {
+            var selector = ButtonSelectorController.Instance;
+            selector?.SetStoreSelectButton(previous.Node);
+            if (MenuSystem != null) selector?.SetHUDNavigation(MenuSystem.CurrentMenu);
+        }
+    }
+
+    /// <summary>Height of tile <paramref name="k"/>'s top edge above the content's bottom edge.</summary>
+    public float PlacingHeight(int k) => PrefabSize + (PrefabSize + Padding) * k;
+
+    /// <summary>Chains the tiles' buttons for the remote: up and down along the column, left to back, right to settings.</summary>
+    public void SetStoreNavigation(int index, StoreProductController target)
+    {
+        var button = FirstButton(target);
+        if (button != null)
+        {
+            button.Navigation.SelectOnLeft = BackButton;
+            button.Navigation.SelectOnRight = SettingsButton;
+            if (index > 0 && previous != null && FirstButton(previous) is { } above)
+            {
+                above.Navigation.SelectOnUp = button;
+                above.Navigation.SelectOnLeft = BackButton;
+                above.Navigation.SelectOnRight = SettingsButton;
+                button.Navigation.SelectOnDown = above;
+            }
+        }
+        previous = target;
+    }
+
+    private static Button? FirstButton(StoreProductController tile) => tile.BuyButton ?? tile.Node.GetComponentInChildren<Button>();
+}

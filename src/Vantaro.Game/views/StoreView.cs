@@ -1,0 +1,134 @@
+using System.Numerics;
+using Vantaro.Game.Screens;
+using Vantaro.Game.Store;
+using Vantaro.Runtime;
+using Vantaro.Runtime.Drawing;
+using Vantaro.Runtime.UI;
+using static Vantaro.Game.Views.OfferLooks;
+
+namespace Vantaro.Game.Views;
+
+/// <summary>
+/// The store screen: a title, a scrolling column of chip-pack tiles and an exit button. The tiles come from two
+/// templates: the regular look and the sale look (red, with a SALE ribbon and a bonus badge).
+/// </summary>
+public static class StoreView
+{
+    public static readonly Vector2 TileSize = new(1360, 170);
+    public static readonly Vector2 ViewportSize = new(1440, 800);
+
+    /// <summary>
+    /// Fills the store screen's root. <paramref name="backButton"/> and <paramref name="settingsButton"/> are the HUD
+    /// buttons the tiles lead to with the remote.
+    /// </summary>
+    public static StoreController Build(GameHost host, Node root, MenuController? menu, Button? backButton = null, Button? settingsButton = null)
+    {
+        CreateBackground(host, root);
+        CreateTitle(host, root);
+        var (scroll, content) = CreateColumn(root);
+        var exit = IconButton(host, root, "ExitButton", "back", new Vector2(-GameHost.CanvasSize.X / 2 + 90, -GameHost.CanvasSize.Y / 2 + 200));
+
+        var store = root.AddComponent(new StoreController
+        {
+            MenuSystem = menu,
+            ScrollViewContent = content,
+            ScrollView = scroll,
+            BackButton = backButton,
+            SettingsButton = settingsButton,
+            StorePrefab = () => CreateTile(host, sale: false),
+            StoreSalePrefab = () => CreateTile(host, sale: true),
+        });
+        exit.OnClick.AddListener(store.OnExitClicked);
+        return store;
+    }
+
+    private static void CreateBackground(GameHost host, Node root)
+    {
+        var bg = Child(root, "Background", GameHost.CanvasSize, Vector2.Zero);
+        var sprite = UiSprite(host, "lobby_background.png");
+        bg.AddComponent(sprite != null ? new Image { Sprite = sprite } : new Image { Color = Night });
+        var shade = Child(root, "Shade", GameHost.CanvasSize, Vector2.Zero);
+        shade.AddComponent(new Image { Color = new Color(10, 4, 24, 120) });
+    }
+
+    private static void CreateTitle(GameHost host, Node root)
+    {
+        var ribbon = Ribbon(host, root, "TitleRibbon", new Vector2(900, 140), new Vector2(0, -400), new Color(255, 190, 60));
+        Text(ribbon, "Title", "CHIP STORE", new Vector2(860, 110), new Vector2(0, -6), 78, Cream, outline: 5);
+    }
+
+    private static (ScrollView, Node) CreateColumn(Node root)
+    {
+        var viewport = Child(root, "Products", ViewportSize, new Vector2(0, 110));
+        var scroll = viewport.AddComponent(new ScrollView { Horizontal = false });
+        var content = viewport.CreateChild("Content");
+        content.Anchor = new Vector2(0.5f, 0f);
+        content.Pivot = new Vector2(0.5f, 0f);
+        content.Size = new Vector2(ViewportSize.X, 0);
+        scroll.Content = content;
+        return (scroll, content);
+    }
+
+    /// <summary>One tile: chip pile, chips, tag, bonus badge and the buy button showing the price.</summary>
+    private static StoreProductController CreateTile(GameHost host, bool sale)
+    {
+        var tile = new Node(sale ? "SaleTile" : "Tile") { Size = TileSize };
+        var rim = Child(tile, "Rim", TileSize, Vector2.Zero);
+        rim.AddComponent(new Image { Color = sale ? new Color(255, 120, 90) : Gold, CornerRadius = 34 });
+        var face = Child(tile, "Face", TileSize - new Vector2(10, 10), Vector2.Zero);
+        face.AddComponent(new Image { Color = sale ? new Color(120, 16, 36) : Plum, CornerRadius = 30 });
+        var gloss = Child(face, "Gloss", new Vector2(TileSize.X - 40, TileSize.Y * 0.42f), new Vector2(0, -TileSize.Y * 0.22f));
+        gloss.AddComponent(new Image { Color = new Color(255, 255, 255, 34), CornerRadius = 26 });
+
+        var glow = Child(tile, "Icon", new Vector2(260, 160), new Vector2(-520, 0));
+        var icon = glow.AddComponent(new Image { Color = new Color(255, 220, 120, 40), CornerRadius = 80 });
+        var pile = ChipPile(host, glow, "Pile", new Vector2(0, 4), stacks: 5, height: 6, chip: 56);
+
+        var coins = Text(tile, "RealCoins", "", new Vector2(560, 100), new Vector2(-110, -14), 84, Gold, outline: 4);
+        Text(tile, "ChipsWord", "CHIPS", new Vector2(560, 40), new Vector2(-110, 50), 32, Cream);
+
+        var (buy, price) = GlossyButton(host, tile, "BuyButton", "", "green", new Vector2(320, 116), new Vector2(470, 0), 54);
+
+        var tag = Ribbon(host, tile, "SalesTag", new Vector2(250, 96), new Vector2(200, -TileSize.Y / 2 + 6), new Color(40, 150, 255));
+        var tagTop = Text(tag, "Top", "", new Vector2(220, 40), new Vector2(0, -22), 34, Color.White, outline: 2);
+        var tagBottom = Text(tag, "Bottom", "", new Vector2(220, 34), new Vector2(0, 14), 26, Cream, outline: 2);
+        tag.SetActive(false);
+
+        var badge = Badge(tile, "PercentTag", 130, new Vector2(-690 + 65, -TileSize.Y / 2 + 20), SaleRed);
+        var percent = Text(badge.Node, "PercentText", "", new Vector2(110, 50), new Vector2(0, -12), 42, Color.White, outline: 2);
+        Text(badge.Node, "More", "% MORE", new Vector2(110, 30), new Vector2(0, 26), 20, Cream);
+        badge.Node.SetActive(sale);
+        if (sale)
+        {
+            var ribbon = Ribbon(host, tile, "SaleRibbon", new Vector2(220, 64), new Vector2(-TileSize.X / 2 + 150, TileSize.Y / 2 - 20), SaleRed);
+            Text(ribbon, "Sale", "SALE!", new Vector2(200, 56), new Vector2(0, -2), 40, Color.White, outline: 3);
+        }
+
+        var product = tile.AddComponent(new StoreProductController
+        {
+            Icon = icon,
+            RealCoins = coins,
+            PercentTag = badge,
+            PercentText = percent,
+            PriceText = price,
+            SalesTag = tag.GetComponent<Image>(),
+            SalesTagTextTop = tagTop,
+            SalesTagTextBottom = tagBottom,
+            BuyButton = buy,
+        });
+        buy.OnClick.AddListener(product.OnBuyClicked);
+        product.Filled = p => pile.Scale = Vector2.One * PileScale(p.amount);
+        return product;
+    }
+
+    /// <summary>Bigger packs show bigger piles.</summary>
+    private static float PileScale(int chips) => chips switch
+    {
+        >= 1_000_000 => 1.15f,
+        >= 400_000 => 1.0f,
+        >= 200_000 => 0.9f,
+        >= 100_000 => 0.8f,
+        _ => 0.7f,
+    };
+
+}

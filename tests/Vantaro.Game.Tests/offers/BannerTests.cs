@@ -1,0 +1,71 @@
+using Vantaro.Game.Screens;
+using Vantaro.Game.Tests.Boot;
+using Vantaro.Runtime.Drawing;
+using static Vantaro.Game.State.GlobalVars;
+
+namespace Vantaro.Game.Tests.Offers;
+
+[Collection(SingletonCollection.Name)]
+public sealed class BannerTests : IDisposable
+{
+    private readonly OffersRig _rig = new();
+
+    public void Dispose() => _rig.Dispose();
+
+    private static void GiveBanners(int shown, params string[] touchAddresses)
+    {
+        var g = OffersRig.G;
+        g.Banners = touchAddresses.Select((url, i) => new Banner
+        {
+            bannerurl = url,
+            bannertvurl = "https://tv.example/" + i,
+            BannerImage = new TextureRef(Boot.ServedTree.TinyPicture((byte)i), "Banner" + i + ".png"),
+        }).ToList();
+        g.BannersToShow = shown;
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(2)]
+    public void The_pop_ups_show_only_the_first_banners_to_show(int shown)
+    {
+        GiveBanners(shown, "https://a.example/", "https://b.example/", "https://c.example/");
+        _rig.Open();
+        _rig.Menu.ShowMoreGames();
+        _rig.Headless.Step();
+        Assert.Equal(Enumerable.Range(0, 4).Select(i => i < shown), _rig.MoreGames.BannerObjects.Select(o => o.ActiveSelf));
+        for (int i = 0; i < shown; i++)
+            Assert.Same(OffersRig.G.Banners![i].BannerImage, _rig.MoreGames.banners[i]!.Sprite!.Texture);
+    }
+
+    [Theory]
+    [InlineData(false, false, "https://b.example/", "More Games Banner 1 ")]
+    [InlineData(true, false, "https://tv.example/1", "More Games Banner 1 ")]
+    [InlineData(false, true, "https://b.example/", "Thanks Banner 1 ")]
+    [InlineData(true, true, "https://tv.example/1", "Thanks Banner 1 ")]
+    public void A_banner_opens_its_address_for_the_device_and_reports_it(bool television, bool thanks, string opened, string category)
+    {
+        GiveBanners(2, "https://a.example/", "https://b.example/");
+        OffersRig.G.FIRETV = television;
+        _rig.Open();
+        BannerPopupController popup = thanks ? _rig.ThanksForPlaying : _rig.MoreGames;
+        if (thanks) _rig.Menu.ShowThanksForPlaying(); else _rig.Menu.ShowMoreGames();
+        _rig.Headless.Step();
+        _rig.Click(popup.BannerObjects[1].GetComponent<Runtime.UI.Button>()!);
+
+        Assert.Equal([opened], _rig.Device.OpenedUrls);
+        var report = _rig.Reports.Single(r => r.Category.Contains("Banner"));
+        Assert.Equal((category, opened), (report.Category, report.Action));
+    }
+
+    [Fact]
+    public void Only_web_addresses_are_opened()
+    {
+        GiveBanners(1, "file:///etc/passwd");
+        _rig.Open();
+        _rig.Menu.ShowMoreGames();
+        _rig.Headless.Step();
+        _rig.MoreGames.OnBannerClick(0);
+        Assert.Empty(_rig.Device.OpenedUrls);
+    }
+}

@@ -1,0 +1,109 @@
+using Vantaro.Game.Screens;
+using Vantaro.Game.State;
+using Vantaro.Game.Tests.Boot;
+using static Vantaro.Game.State.GlobalVars;
+
+namespace Vantaro.Game.Tests.Offers;
+
+[Collection(SingletonCollection.Name)]
+public sealed class CodeEntryTests : IDisposable
+{
+    private readonly OffersRig _rig = new();
+
+    public CodeEntryTests()
+    {
+        _rig.Open();
+        _rig.Menu.ShowCodeEntry();
+        _rig.Headless.Step();
+    }
+
+    public void Dispose() => _rig.Dispose();
+
+    private Screens.CodeEntry Entry => _rig.Codes;
+
+    /// <summary>Clicks into the field, clears it, types the text and presses OK.</summary>
+    private void Enter(string text)
+    {
+        _rig.Headless.Click(Entry.CodeField!.Node);
+        Entry.CodeField.Text = "";
+        if (text.Length > 0) _rig.Headless.Type(text);
+        _rig.Click(Entry.OKbutton!);
+    }
+
+    [Fact]
+    public void Opening_asks_for_a_code()
+    {
+        Assert.Equal("Enter Code Above", Entry.StatusText!.Text);
+    }
+
+    [Theory]
+    [InlineData("lucky", 10000)]
+    [InlineData("spin", 10000)]
+    [InlineData("gold", 5000)]
+    [InlineData("star", 10000)]
+    public void The_built_in_codes_pay_their_chips_once_saved(string code, int chips)
+    {
+        var before = OffersRig.G.Player.Chips;
+        Enter(code);
+        Assert.Equal(before + (ulong)chips, OffersRig.G.Player.Chips);
+        Assert.Equal("Congratulations!\n\nYou have earned\n" + chips + "\nchips!", Entry.StatusText!.Text);
+        Assert.Equal(OffersRig.G.Player.Chips.ToString(), _rig.SavedChips);
+        Assert.Contains(_rig.Reports, r => r.Category == "Code Entry claimed " + code);
+    }
+
+    [Fact]
+    public void Capitals_match_a_second_try_is_refused_and_another_letter_case_is_its_own_code()
+    {
+        var start = OffersRig.G.Player.Chips;
+        Enter("LUCKY");
+        Assert.Equal(start + 10000, OffersRig.G.Player.Chips);
+
+        Enter("LUCKY");
+        Assert.Equal("Code has already been redeemed.\n\nPlease try another code.", Entry.StatusText!.Text);
+        Assert.Equal(start + 10000, OffersRig.G.Player.Chips);
+
+        Enter("Lucky");
+        Assert.Equal(start + 20000, OffersRig.G.Player.Chips);
+    }
+
+    [Theory]
+    [InlineData("lucky ")]
+    [InlineData("   ")]
+    [InlineData("nothing")]
+    public void Unlisted_or_blank_codes_are_invalid(string typed)
+    {
+        var before = OffersRig.G.Player.Chips;
+        Enter(typed);
+        Assert.Equal("Code invalid\n\nPlease check the code and try again.", Entry.StatusText!.Text);
+        Assert.Equal(before, OffersRig.G.Player.Chips);
+    }
+
+    [Fact]
+    public void An_empty_field_keeps_the_focus_in_the_field()
+    {
+        Enter("");
+        Assert.Equal("Code invalid\n\nPlease check the code and try again.", Entry.StatusText!.Text);
+        Assert.True(OffersRig.G.HACKISENTERINGCODE);
+        _rig.WaitFor(() => Entry.CodeField!.IsFocused, "the field to take the focus again");
+        _rig.Headless.Type("star");
+        Assert.Equal("star", Entry.CodeField!.Text);
+    }
+
+    [Fact]
+    public void A_code_spelled_like_a_saved_game_key_neither_reads_nor_overwrites_the_saved_game()
+    {
+        var g = OffersRig.G;
+        g.CodeList = [new Codes { code = "level", chips = 700 }, new Codes { code = "chips", chips = 300 }];
+        g.Player.Level = 12;
+        g.SaveData();
+        var start = g.Player.Chips;
+
+        Enter("Level");
+        Enter("Chips");
+
+        Assert.Equal(start + 1000, g.Player.Chips);
+        Assert.Equal(12, _rig.Prefs.GetInt(SaveKeys.Level));
+        Assert.Equal(g.Player.Chips.ToString(), _rig.SavedChips);
+        Assert.Equal(1, _rig.Prefs.GetInt(Screens.CodeEntry.MarkerKey("Level")));
+    }
+}
