@@ -214,7 +214,25 @@ public sealed class MenuController : Component, IMachineMenu
         }
     }
 
-    public void PromoCloseCallback() => InternalCallback?.Invoke(true, "ok");
+    /// <summary>
+    /// Resumes the slot machine after the level-up promotion, once: the continuation and the pending sale-result
+    /// flag are cleared before it runs, so a later sale result cannot resume a spin cycle that is not waiting.
+    /// </summary>
+    public void PromoCloseCallback()
+    {
+        var callback = InternalCallback;
+        InternalCallback = null;
+        HACKPROMOBSALECLOSE = false;
+        callback?.Invoke(true, "ok");
+    }
+
+    // Leaving the machine ends a level-up promotion still waiting to resume it.
+    private void DropLevelUpPromotion()
+    {
+        InternalCallback = null;
+        HACKPROMOBSALECLOSE = false;
+        Vars.IsLevelUp = false;
+    }
 
     // ---- screens ----
 
@@ -239,6 +257,7 @@ public sealed class MenuController : Component, IMachineMenu
 
     public void GotoMainMenu()
     {
+        DropLevelUpPromotion();
         GotoMenu(MenuStates.MainMenu);
         SlotMachine?.SetActive(false);
         Focus?.SelectMachineButton();

@@ -41,12 +41,52 @@ public static class MainView
         menu.PlayerHud = hud.Hud.Node;
         lobby.Lobby.SettingsButton = hud.Settings;
         var popups = PopupViews.Build(root, menu);
+        StoreView.Build(host, store, menu, hud.Back, hud.Settings);
+        var offers = CreateOffers(host, menu);
         menu.ButtonsToDeactivateOnNetworkError.Add(lobby.MoreGames.Node);
         root.CreateChild("FocusGlow").AddComponent<FocusGlow>().Ring = MenuArt.Get("focus_ring.png", 72);
 
         WireChipFlight(root, machine, hud, welcome, wheel);
         WireFocus(menu, machine, lobby, help, welcome, wheel, hud, popups);
+        WireOfferFocus(offers);
         return root;
+    }
+
+    /// <summary>The controllers of the promotion, banner, code and store-offer pop-ups.</summary>
+    private sealed record Offers(PromoController Launch, PromoController OutOfChipsPromo, PromoController LevelUp, PromoController Machine,
+        ThanksPromoController Thanks, OutOfChipsPopupController OutOfChips, MoreGamesController MoreGames,
+        ThanksForPlayingController ThanksForPlaying, CodeEntry Code);
+
+    // Fills the pop-up roots the pop-up layer made for the offers.
+    private static Offers CreateOffers(GameHost host, MenuController menu)
+    {
+        Node Root(PopUpStates state) => menu.Popups[(int)state]!;
+        return new Offers(
+            PromoViews.BuildPromo(host, Root(PopUpStates.PromoSale), menu, "promo_launch.png"),
+            PromoViews.BuildPromo(host, Root(PopUpStates.OutOfChipsPromo), menu, "promo_outofchips.png"),
+            PromoViews.BuildPromo(host, Root(PopUpStates.PromoBSale), menu, "promo_levelup.png"),
+            PromoViews.BuildPromo(host, Root(PopUpStates.PromoMachineSale), menu, "promo_machine.png"),
+            PromoViews.BuildThanksPromo(host, Root(PopUpStates.PromoThanks), menu),
+            PromoViews.BuildOutOfChips(host, Root(PopUpStates.OutOfChips), menu),
+            BannerViews.BuildMoreGames(host, Root(PopUpStates.MoreGames), menu),
+            BannerViews.BuildThanksForPlaying(host, Root(PopUpStates.ThanksForPlaying), menu),
+            CodeEntryView.Build(host, Root(PopUpStates.CodeEntry), menu));
+    }
+
+    // The store records its own item button once its column is built.
+    private static void WireOfferFocus(Offers offers)
+    {
+        var focus = ButtonSelectorController.Instance;
+        if (focus == null) return;
+        focus.PromoButton = offers.Launch.PromoButton;
+        focus.OutOfChipsPromoBuyButton = offers.OutOfChipsPromo.PromoButton;
+        focus.PromoBButton = offers.LevelUp.PromoButton;
+        focus.PromoMachineButton = offers.Machine.PromoButton;
+        focus.PromoThanksButton = offers.Thanks.PromoButton;
+        focus.OutOfChipsBuyButton = offers.OutOfChips.Node.FindDeep("BuyButton")?.GetComponent<Button>();
+        focus.MoreGamesBannerButton = offers.MoreGames.BannerObjects.FirstOrDefault()?.GetComponent<Button>();
+        focus.ThanksBannerButton = offers.ThanksForPlaying.BannerObjects.FirstOrDefault()?.GetComponent<Button>();
+        focus.CodeOKButton = offers.Code.OKbutton;
     }
 
     private static void CreateBackground(Node root)

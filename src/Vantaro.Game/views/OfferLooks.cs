@@ -44,12 +44,13 @@ internal static class OfferLooks
         return n;
     }
 
-    /// <summary>Dims and blocks everything below a pop-up.</summary>
+    /// <summary>Dims and blocks everything below a pop-up; under a pop-up layer that dims already it only blocks.</summary>
     public static void Backdrop(Node root)
     {
         var n = root.CreateChild("Backdrop");
         n.Size = GameHost.CanvasSize;
-        n.AddComponent(new PointerBlocker { Dim = Dim });
+        var layerDims = root.Parent?.GetComponent<PointerBlocker>() is { } layer && layer.Dim.A > 0;
+        n.AddComponent(new PointerBlocker { Dim = layerDims ? Color.Clear : Dim });
     }
 
     /// <summary>A dark glass panel with a gold rim.</summary>
@@ -143,14 +144,27 @@ internal static class OfferLooks
         return pile;
     }
 
-    /// <summary>A ribbon across a corner or a title.</summary>
+    /// <summary>
+    /// A title ribbon. The ribbon art is red already and drawn as it is; <paramref name="tint"/> colours the drawn
+    /// stand-in when the art is missing.
+    /// </summary>
     public static Node Ribbon(GameHost host, Node parent, string name, Vector2 size, Vector2 at, Color tint)
     {
         var n = Child(parent, name, size, at);
         var sprite = UiSprite(host, "ribbon.png", RibbonBorders);
         n.AddComponent(sprite != null
-            ? new Image { Sprite = sprite, Type = ImageType.Sliced, Color = tint }
+            ? new Image { Sprite = sprite, Type = ImageType.Sliced }
             : new Image { Color = tint, CornerRadius = 12 });
+        return n;
+    }
+
+    /// <summary>A small tag (BEST VALUE, SALE!): a coloured plate with a white rim.</summary>
+    public static Node Tag(Node parent, string name, Vector2 size, Vector2 at, Color color)
+    {
+        var n = Child(parent, name, size, at);
+        n.AddComponent(new Image { Color = Color.White, CornerRadius = size.Y / 2 });
+        var plate = Child(n, "Plate", size - new Vector2(8, 8), Vector2.Zero);
+        plate.AddComponent(new Image { Color = color, CornerRadius = (size.Y - 8) / 2 });
         return n;
     }
 

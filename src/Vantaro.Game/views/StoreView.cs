@@ -15,7 +15,7 @@ namespace Vantaro.Game.Views;
 public static class StoreView
 {
     public static readonly Vector2 TileSize = new(1360, 170);
-    public static readonly Vector2 ViewportSize = new(1440, 800);
+    public static readonly Vector2 ViewportSize = new(1440, 780);
 
     /// <summary>
     /// Fills the store screen's root. <paramref name="backButton"/> and <paramref name="settingsButton"/> are the HUD
@@ -26,7 +26,8 @@ public static class StoreView
         CreateBackground(host, root);
         CreateTitle(host, root);
         var (scroll, content) = CreateColumn(root);
-        var exit = IconButton(host, root, "ExitButton", "back", new Vector2(-GameHost.CanvasSize.X / 2 + 90, -GameHost.CanvasSize.Y / 2 + 200));
+        // the exit leads to the lobby (the HUD's back button returns to where the player came from)
+        var exit = IconButton(host, root, "ExitButton", "home", new Vector2(-GameHost.CanvasSize.X / 2 + 110, -GameHost.CanvasSize.Y / 2 + 210));
 
         var store = root.AddComponent(new StoreController
         {
@@ -53,13 +54,14 @@ public static class StoreView
 
     private static void CreateTitle(GameHost host, Node root)
     {
-        var ribbon = Ribbon(host, root, "TitleRibbon", new Vector2(900, 140), new Vector2(0, -400), new Color(255, 190, 60));
-        Text(ribbon, "Title", "CHIP STORE", new Vector2(860, 110), new Vector2(0, -6), 78, Cream, outline: 5);
+        // below the HUD's top bar
+        var ribbon = Ribbon(host, root, "TitleRibbon", new Vector2(900, 130), new Vector2(0, -340), new Color(255, 190, 60));
+        Text(ribbon, "Title", "CHIP STORE", new Vector2(860, 100), new Vector2(0, -6), 72, Cream, outline: 5);
     }
 
     private static (ScrollView, Node) CreateColumn(Node root)
     {
-        var viewport = Child(root, "Products", ViewportSize, new Vector2(0, 110));
+        var viewport = Child(root, "Products", ViewportSize, new Vector2(0, 130));
         var scroll = viewport.AddComponent(new ScrollView { Horizontal = false });
         var content = viewport.CreateChild("Content");
         content.Anchor = new Vector2(0.5f, 0f);
@@ -89,9 +91,9 @@ public static class StoreView
 
         var (buy, price) = GlossyButton(host, tile, "BuyButton", "", "green", new Vector2(320, 116), new Vector2(470, 0), 54);
 
-        var tag = Ribbon(host, tile, "SalesTag", new Vector2(250, 96), new Vector2(200, -TileSize.Y / 2 + 6), new Color(40, 150, 255));
-        var tagTop = Text(tag, "Top", "", new Vector2(220, 40), new Vector2(0, -22), 34, Color.White, outline: 2);
-        var tagBottom = Text(tag, "Bottom", "", new Vector2(220, 34), new Vector2(0, 14), 26, Cream, outline: 2);
+        var tag = Tag(tile, "SalesTag", new Vector2(240, 84), new Vector2(200, -TileSize.Y / 2 + 4), new Color(30, 120, 230));
+        var tagTop = Text(tag, "Top", "", new Vector2(220, 36), new Vector2(0, -15), 32, Color.White, outline: 2);
+        var tagBottom = Text(tag, "Bottom", "", new Vector2(220, 30), new Vector2(0, 17), 24, Cream, outline: 2);
         tag.SetActive(false);
 
         var badge = Badge(tile, "PercentTag", 130, new Vector2(-690 + 65, -TileSize.Y / 2 + 20), SaleRed);
@@ -100,7 +102,7 @@ public static class StoreView
         badge.Node.SetActive(sale);
         if (sale)
         {
-            var ribbon = Ribbon(host, tile, "SaleRibbon", new Vector2(220, 64), new Vector2(-TileSize.X / 2 + 150, TileSize.Y / 2 - 20), SaleRed);
+            var ribbon = Tag(tile, "SaleRibbon", new Vector2(200, 64), new Vector2(-TileSize.X / 2 + 150, TileSize.Y / 2 - 20), SaleRed);
             Text(ribbon, "Sale", "SALE!", new Vector2(200, 56), new Vector2(0, -2), 40, Color.White, outline: 3);
         }
 

@@ -161,7 +161,7 @@ public sealed class MenuFlowTests : MainViewTests
     }
 
     [Fact]
-    public void After_a_level_up_promotion_closes_every_later_sale_result_resumes_the_machine_again()
+    public void After_a_level_up_promotion_closes_a_later_sale_result_does_not_resume_the_machine_again()
     {
         using var rig = Launch().Boot();
         var vars = MainRig.Vars;
@@ -175,15 +175,14 @@ public sealed class MenuFlowTests : MainViewTests
         menu.PromoCloseCallback();
         vars.IsLevelUp = false;
         Assert.Equal(1, resumed);
-        Assert.True(menu.HACKPROMOBSALECLOSE);
+        Assert.False(menu.HACKPROMOBSALECLOSE);
+        Assert.Null(MenuController.InternalCallback);
 
         menu.ShowErrorSale();
         menu.HidePopUps();
-        Assert.Equal(2, resumed);
-        Assert.False(menu.HACKPROMOBSALECLOSE);
         menu.ShowConfirmedSale();
         menu.HidePopUps();
-        Assert.Equal(2, resumed);
+        Assert.Equal(1, resumed);
         MenuController.InternalCallback = null;
     }
 
