@@ -159,6 +159,8 @@ public static class SlotMachineView
             fly.ChipsStart = reels;
             fly.ChipsEnd = top.ChipIcon;
         }
+        if (Config.SwitchReader.For(host.Services).IsOn(StressSpinDebug.Switch))
+            root.AddComponent(new StressSpinDebug { Wheels = wheels });
 
         return new MachineParts
         {
