@@ -9,13 +9,15 @@ public sealed class FrameStats
     public int WarmUpFrames { get; init; } = 5;
     public int Frames { get; private set; }
     public double ElapsedSeconds { get; private set; }
+    /// <summary>Frames left out in all: the warm-up and those before the last <see cref="Restart"/>.</summary>
+    public int LeftOut => Frames - _workMs.Count;
 
     /// <param name="workMs">Update and draw submission.</param>
     /// <param name="presentMs">Handing the frame to the display, including the wait for the frame rate.</param>
     public void Add(double workMs, double presentMs)
     {
         Frames++;
-        if (Frames <= WarmUpFrames) return;
+        if (!Measuring) return;
         _workMs.Add(workMs);
         _presentMs.Add(presentMs);
     }
@@ -23,11 +25,25 @@ public sealed class FrameStats
     /// <summary>The length of a whole frame (start to start) that was added last.</summary>
     public void AddFrameLength(double seconds)
     {
-        if (Frames > WarmUpFrames) ElapsedSeconds += seconds;
-        if (Frames > WarmUpFrames) _lengths++;
+        if (!Measuring) return;
+        ElapsedSeconds += seconds;
+        _lengths++;
     }
 
     private int _lengths;
+
+    /// <summary>Measures afresh from the frame under way (its work is added next): everything added before is left out, and no warm-up follows.</summary>
+    public void Restart()
+    {
+        _workMs.Clear();
+        _presentMs.Clear();
+        ElapsedSeconds = 0;
+        _lengths = 0;
+        _restarted = true;
+    }
+
+    private bool _restarted;
+    private bool Measuring => _restarted || Frames > WarmUpFrames;
 
     public int Measured => _workMs.Count;
 
@@ -49,5 +65,5 @@ public sealed class FrameStats
     public double MeanFps => ElapsedSeconds > 0 ? _lengths / ElapsedSeconds : 0;
 
     public string Summary() => FormattableString.Invariant(
-        $"frame work time over {Measured} frames (first {WarmUpFrames} left out): p50 {Percentile(50):0.00} ms, p95 {Percentile(95):0.00} ms, p99 {Percentile(99):0.00} ms, max {Percentile(100):0.00} ms; presenting p50 {PresentPercentile(50):0.00} ms; mean {MeanFps:0.0} FPS");
+        $"frame work time over {Measured} frames (first {LeftOut} left out): p50 {Percentile(50):0.00} ms, p95 {Percentile(95):0.00} ms, p99 {Percentile(99):0.00} ms, max {Percentile(100):0.00} ms; presenting p50 {PresentPercentile(50):0.00} ms; mean {MeanFps:0.0} FPS");
 }

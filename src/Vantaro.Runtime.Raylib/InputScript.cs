@@ -4,7 +4,7 @@ using Vantaro.Runtime.Input;
 
 namespace Vantaro.Runtime.Raylib;
 
-public enum ScriptAction { Key, Down, Up, Click, Move, Type, Screenshot, Quit }
+public enum ScriptAction { Key, Down, Up, Click, Move, Type, Screenshot, Stats, Quit }
 
 /// <summary>One line of an input script: at frame <see cref="Frame"/> (1 = the first frame), do <see cref="Action"/>.</summary>
 public readonly record struct ScriptStep(int Frame, ScriptAction Action, Key Key = Key.None, Vector2 Point = default, string Text = "");
@@ -12,7 +12,8 @@ public readonly record struct ScriptStep(int Frame, ScriptAction Action, Key Key
 /// <summary>
 /// Input for automation, one step a line: <c>30 key Right</c> (pressed for one frame), <c>down</c>/<c>up NAME</c>
 /// (held between them), <c>click X Y</c> and <c>move X Y</c> (canvas pixels; from then on the script owns the
-/// pointer), <c>type TEXT</c>, <c>screenshot PATH</c> (after the frame is drawn) and <c>quit</c>. Blank lines and
+/// pointer), <c>type TEXT</c>, <c>screenshot PATH</c> (after the frame is drawn), <c>stats</c> (frame statistics
+/// start over from this frame, leaving out what came before, such as loading) and <c>quit</c>. Blank lines and
 /// lines starting with '#' are skipped.
 /// </summary>
 public sealed class InputScript
@@ -60,6 +61,9 @@ public sealed class InputScript
             case "screenshot":
                 if (arg.Length == 0) throw new FormatException("screenshot needs a file");
                 return new ScriptStep(frame, ScriptAction.Screenshot, Text: Path.GetFullPath(arg));
+            case "stats":
+                if (arg.Length != 0) throw new FormatException("stats takes nothing");
+                return new ScriptStep(frame, ScriptAction.Stats);
             case "quit":
                 if (arg.Length != 0) throw new FormatException("quit takes nothing");
                 return new ScriptStep(frame, ScriptAction.Quit);
@@ -95,6 +99,8 @@ public sealed class ScriptedInput(IInputSource? device, InputScript script) : II
     /// <summary>The frame polled last (1 after the first poll).</summary>
     public int Frame { get; private set; }
     public bool QuitRequested { get; private set; }
+    /// <summary>Whether frame statistics start over with the current frame.</summary>
+    public bool StatsRestartRequested { get; private set; }
     /// <summary>Screenshots due after the current frame is drawn.</summary>
     public List<string> PendingScreenshots { get; } = new();
 
@@ -103,6 +109,7 @@ public sealed class ScriptedInput(IInputSource? device, InputScript script) : II
         device?.Poll(frame);
         Frame++;
         PendingScreenshots.Clear();
+        StatsRestartRequested = false;
         _tapped.Clear();
         if (_releaseNext) { _pointerDown = false; _releaseNext = false; }
         var steps = script.Steps;
@@ -119,6 +126,7 @@ public sealed class ScriptedInput(IInputSource? device, InputScript script) : II
                 case ScriptAction.Click: _ownsPointer = true; _pointer = s.Point; _pointerDown = true; _releaseNext = true; break;
                 case ScriptAction.Type: frame.TypedText.Append(s.Text); break;
                 case ScriptAction.Screenshot: PendingScreenshots.Add(s.Text); break;
+                case ScriptAction.Stats: StatsRestartRequested = true; break;
                 case ScriptAction.Quit: QuitRequested = true; break;
             }
         }

@@ -109,6 +109,7 @@ public static class WindowRunner
                 device.Letterbox = letterbox;
                 host.Step(dt);
                 frame++;
+                if (scripted is { StatsRestartRequested: true }) stats.Restart();
                 if (windowKeys.TakeToggle())
                 {
                     RL.ToggleBorderlessWindowed();

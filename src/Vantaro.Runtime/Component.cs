@@ -68,7 +68,7 @@ public abstract class Component
         if (!_awoken)
         {
             _awoken = true;
-            Safe(Awake);
+            Safe(Lifecycle.Awake);
             if (_destroyed || _node == null || _node.IsDestroyed || !_node.ActiveInHierarchy) return;
         }
         InternalEnable();
@@ -78,7 +78,7 @@ public abstract class Component
     {
         if (_destroyed || !_enabled || _isEnabledState) return;
         _isEnabledState = true;
-        Safe(OnEnable);
+        Safe(Lifecycle.OnEnable);
         if (!_started && _isEnabledState) _node?.Host?.QueueStart(this);
     }
 
@@ -87,7 +87,7 @@ public abstract class Component
         if (!_isEnabledState) return;
         _isEnabledState = false;
         _registeredWith?.Routines.StopAll(this);
-        Safe(OnDisable);
+        Safe(Lifecycle.OnDisable);
     }
 
     internal void InternalDestroy()
@@ -97,7 +97,7 @@ public abstract class Component
         _destroyed = true;
         var host = _registeredWith;
         host?.Routines.StopAll(this);
-        if (_awoken) Safe(OnDestroy);
+        if (_awoken) Safe(Lifecycle.OnDestroy);
         host?.ComponentRemoved(this);
     }
 
@@ -105,12 +105,26 @@ public abstract class Component
     {
         if (_started || _destroyed) return;
         _started = true;
-        Safe(Start);
+        Safe(Lifecycle.Start);
     }
 
-    internal void Safe(Action a)
+    private enum Lifecycle { Awake, OnEnable, Start, OnDisable, OnDestroy }
+
+    // a switch rather than a delegate: a method group turned into an Action allocates on every call,
+    // and nodes switch on and off every frame (chips, reel symbols)
+    private void Safe(Lifecycle step)
     {
-        try { a(); }
+        try
+        {
+            switch (step)
+            {
+                case Lifecycle.Awake: Awake(); break;
+                case Lifecycle.OnEnable: OnEnable(); break;
+                case Lifecycle.Start: Start(); break;
+                case Lifecycle.OnDisable: OnDisable(); break;
+                case Lifecycle.OnDestroy: OnDestroy(); break;
+            }
+        }
         catch (Exception e) { (_registeredWith ?? _node?.Host)?.Log.Error($"{GetType().Name} on '{_node?.Name}': {e}"); }
     }
 

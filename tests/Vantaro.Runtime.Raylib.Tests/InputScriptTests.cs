@@ -17,6 +17,7 @@ public class InputScriptTests
             55 move 10 20
             60 type hello world
             70 screenshot /tmp/a b.png
+            80 stats
             90 quit
             """);
         Assert.Equal(
@@ -28,6 +29,7 @@ public class InputScriptTests
             new ScriptStep(55, ScriptAction.Move, Point: new Vector2(10, 20)),
             new ScriptStep(60, ScriptAction.Type, Text: "hello world"),
             new ScriptStep(70, ScriptAction.Screenshot, Text: "/tmp/a b.png"),
+            new ScriptStep(80, ScriptAction.Stats),
             new ScriptStep(90, ScriptAction.Quit),
         ], script.Steps);
     }
@@ -43,6 +45,7 @@ public class InputScriptTests
     [InlineData("10 type", "type needs text")]
     [InlineData("10 screenshot", "needs a file")]
     [InlineData("10 quit now", "quit takes nothing")]
+    [InlineData("10 stats now", "stats takes nothing")]
     public void A_bad_line_is_refused_with_its_number(string line, string message)
     {
         var e = Assert.Throws<FormatException>(() => InputScript.Parse("1 key Up\n\n" + line, "s.txt"));
@@ -70,6 +73,7 @@ public class InputScriptTests
             6 click 100 200
             8 type hi
             8 screenshot /tmp/x.png
+            8 stats
             9 quit
             """));
         var frame = new InputFrame();
@@ -81,14 +85,14 @@ public class InputScriptTests
             Assert.Equal(i, input.Frame);
             seen.Add($"{(frame.KeysHeld[(int)Key.Right] ? "R" : "")}{(frame.KeysHeld[(int)Key.Enter] ? "E" : "")}" +
                 $"{(frame.PointerButtonsHeld[0] ? "D" : "")}@{frame.PointerPosition.X}{frame.TypedText}" +
-                $"{string.Concat(input.PendingScreenshots)}{(input.QuitRequested ? "Q" : "")}");
+                $"{string.Concat(input.PendingScreenshots)}{(input.StatsRestartRequested ? "S" : "")}{(input.QuitRequested ? "Q" : "")}");
         }
         Assert.Equal(
         [
             "@1", "R@1", "E@1", "E@1", "@1",
             "D@100",          // pressed where it clicks
             "@100",           // released there the next frame; the script keeps the pointer
-            "@100hi/tmp/x.png",
+            "@100hi/tmp/x.pngS",
             "@100Q",
         ], seen);
     }

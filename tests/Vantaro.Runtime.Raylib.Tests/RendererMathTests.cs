@@ -40,4 +40,18 @@ public class RendererMathTests
         Assert.Equal(99, stats.Percentile(99));
         Assert.Equal(100, stats.Percentile(100));
     }
+
+    [Fact]
+    public void Restarted_frame_stats_leave_out_everything_before_and_need_no_new_warm_up()
+    {
+        var stats = new FrameStats { WarmUpFrames = 2 };
+        for (int i = 0; i < 10; i++) { stats.AddFrameLength(1); stats.Add(500, 0); } // loading
+        stats.Restart();
+        for (int i = 1; i <= 4; i++) { stats.Add(i, 0); stats.AddFrameLength(0.5); }
+        Assert.Equal(4, stats.Measured);
+        Assert.Equal(10, stats.LeftOut);
+        Assert.Equal(4, stats.Percentile(100));
+        Assert.Equal(2, stats.MeanFps);
+        Assert.Contains("over 4 frames (first 10 left out)", stats.Summary());
+    }
 }

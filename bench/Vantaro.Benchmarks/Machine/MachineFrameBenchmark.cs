@@ -47,14 +47,15 @@ public class MachineFrameBenchmark
         for (int round = 0; round < 3; round++)
         {
             long before = GC.GetAllocatedBytesForCurrentThread();
-            int launches = 0;
-            for (int i = 0; i < 5000; i++) { if (_chips.FlyingCount <= 0) launches++; Frame(); }
+            _launches = 0;
+            for (int i = 0; i < 5000; i++) Frame();
             long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
-            Console.WriteLine($"// {_chips.FlyingCount} chips flying, {_host().DrawList.Count} draw commands, reel 0 {_machine.SlotWheels[0].MySpinState}; {allocated} bytes over 5000 frames, {launches} launches");
+            Console.WriteLine($"// {_chips.FlyingCount} chips flying, {_host().DrawList.Count} draw commands, reel 0 {_machine.SlotWheels[0].MySpinState}; {allocated} bytes over 5000 frames, {_launches} relaunches");
         }
     }
 
     private GameHost _host() => _headless.Host;
+    private int _launches;
 
     [Benchmark]
     public void Frame()
@@ -63,6 +64,10 @@ public class MachineFrameBenchmark
         // keep every reel turning at full speed and the chips in the air
         foreach (var wheel in _machine.SlotWheels)
             if (wheel.MySpinState != SpinState.Spinning) wheel.StartSpin(false);
-        if (Chips && _chips.FlyingCount <= 0) _chips.Launch(false, 150);
+        if (Chips && _chips.FlyingCount <= 0)
+        {
+            _chips.Launch(false, 150);
+            _launches++;
+        }
     }
 }

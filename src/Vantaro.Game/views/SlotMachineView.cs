@@ -164,6 +164,8 @@ public static class SlotMachineView
             fly.ChipsStart = reels;
             fly.ChipsEnd = top.ChipIcon;
         }
+        if (Config.SwitchReader.For(host.Services).IsOn(StressSpinDebug.Switch))
+            root.AddComponent(new StressSpinDebug { Wheels = wheels });
 
         return new MachineParts
         {
@@ -595,9 +597,18 @@ public static class SlotMachineView
         var close = Ui.Glossy(panel, "CloseButton", new Vector2(0, 380), new Vector2(260, 86), UiColors.Red, "CLOSE", 48);
         var sim = screen.AddComponent(new SimulatorController
         {
-            PlayerLevelText = values[0], MaxBetText = values[1], LinesText = values[2], BetPerSpinText = values[3],
-            TotalSpinsText = values[4], TotalFreeSpinsText = values[5], TotalWonText = values[6], TotalBetText = values[7],
-            RTPText = values[8], WinningSpinsText = values[9], PercentWinningText = values[10], CoinsLeftText = values[11],
+            PlayerLevelText = values[0],
+            MaxBetText = values[1],
+            LinesText = values[2],
+            BetPerSpinText = values[3],
+            TotalSpinsText = values[4],
+            TotalFreeSpinsText = values[5],
+            TotalWonText = values[6],
+            TotalBetText = values[7],
+            RTPText = values[8],
+            WinningSpinsText = values[9],
+            PercentWinningText = values[10],
+            CoinsLeftText = values[11],
             DaysText = values[12],
             StartingCoinsInput = new InputFieldText(starting),
             SpinsDayInput = new InputFieldText(spinsDay),
