@@ -13,7 +13,7 @@ namespace Vantaro.Game.Screens;
 /// devices it keeps any button from staying focused instead. The main view sets the button references when it
 /// is built.
 /// </summary>
-public sealed class ButtonSelectorController : Component
+public sealed class ButtonSelectorController : Component, IMachineFocus
 {
     public static ButtonSelectorController? Instance { get; private set; }
 
@@ -183,13 +183,14 @@ public sealed class ButtonSelectorController : Component
         if (menu.CurrentPopUp == PopUpStates.None)
         {
             var machine = SlotMachineSystem;
-            if (SlotMachineLink.IsShowingFreeSpinsResults(machine))
+            var machineScreen = machine is { IsDestroyed: false } ? machine.MySlotMachineState : SlotMachineState.Idle;
+            if (machineScreen == SlotMachineState.FreeSpinsResults)
             {
-                if (back) SlotMachineLink.CloseFreeSpinsResults(machine);
+                if (back) machine!.CloseFreeSpinsResults();
             }
-            else if (SlotMachineLink.IsShowingLevelUp(machine))
+            else if (machineScreen == SlotMachineState.LevelUp)
             {
-                if (back) SlotMachineLink.CloseLevelUp(machine, true);
+                if (back) machine!.CloseLevelUp(true);
             }
             else
             {
@@ -202,7 +203,8 @@ public sealed class ButtonSelectorController : Component
                         if (back) menu.GoBack();
                         break;
                     case MenuStates.InGame:
-                        if (SlotMachineLink.ButtonsDisabled(machine)) ButtonSelect(SpinButton);
+                        // the machine's buttons are off while its reels turn: the focus stays on spin
+                        if (machine is { HACK_FOR_FIRETV_NAVIGATION: true }) ButtonSelect(SpinButton);
                         break;
                 }
             }

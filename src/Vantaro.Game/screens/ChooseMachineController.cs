@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Vantaro.Game.Analytics;
+using Vantaro.Game.Audio;
 using Vantaro.Game.Slots;
 using Vantaro.Game.State;
 using Vantaro.Runtime;
@@ -126,14 +127,14 @@ public sealed class ChooseMachineController : Component
         var vars = Vars;
         if (defs[id].IsUnlocked)
         {
-            ScreenAudio.PlaySFXOneShot(7);
+            AudioManager.Instance?.PlaySFXOneShot(7);
             MenuSystem?.GotoSlotMachine(id);
             GoogleAnalyticsController.reportThemeSelectedEvent(id);
             return;
         }
         if (vars.Player.MachinesToUnlock <= 0)
         {
-            ScreenAudio.PlaySFXOneShot(11);
+            AudioManager.Instance?.PlaySFXOneShot(11);
             return;
         }
         defs[id].IsUnlocked = true;
@@ -143,7 +144,7 @@ public sealed class ChooseMachineController : Component
         ShowMachinesToUnlock(vars.Player.MachinesToUnlock);
         (vars.Player.UnlockedMachines ??= new List<int>()).Add(id);
         vars.SaveData();
-        ScreenAudio.PlaySFXOneShot(10);
+        AudioManager.Instance?.PlaySFXOneShot(10);
         GoogleAnalyticsController.reportThemeUnlockedEvent(id);
         if (vars.PromoMachine.PromoOn == 1)
         {

@@ -1,5 +1,7 @@
 using System.Globalization;
 using Vantaro.Game.Analytics;
+using Vantaro.Game.Audio;
+using Vantaro.Game.Slots;
 using Vantaro.Game.State;
 using Vantaro.Runtime;
 using Vantaro.Runtime.Animation;
@@ -36,7 +38,7 @@ public sealed class DailyBonusController : Component
     public Label?[] WinTexts = [];
     public int[] WheelWinOdds = [];
     public int[] WheelWinAmounts = [];
-    public IChipFlight? BonusChipAnimation;
+    public ChipFly? BonusChipAnimation;
     public float WinAngle;
     public float TotalSpinTime;
     public float TotalSpinDistance;
@@ -73,7 +75,7 @@ public sealed class DailyBonusController : Component
         WheelState = WheelStates.Spinning;
         IntroText?.SetActive(false);
         CalculateWinAndTime();
-        ScreenAudio.PlaySFXOneShot(0);
+        AudioManager.Instance?.PlaySFXOneShot(0);
     }
 
     public void CalculateWinAndTime()
@@ -111,7 +113,7 @@ public sealed class DailyBonusController : Component
                 var amount = WonAmount.ToString("N0", CultureInfo.InvariantCulture);
                 if (YouWonText != null) YouWonText.Text = string.Format(CultureInfo.InvariantCulture, "You won {0} chips!", amount);
                 WinText?.SetActive(true);
-                ScreenAudio.PlaySFXOneShot(3);
+                AudioManager.Instance?.PlaySFXOneShot(3);
                 ButtonSelectorController.Instance?.SelectCollectDailyBonusButton();
                 GoogleAnalyticsController.reportDailyBonusButtonEvent(amount);
                 break;
@@ -147,8 +149,8 @@ public sealed class DailyBonusController : Component
         if (BonusChipAnimation != null)
         {
             BonusChipAnimation.OnChipsFinishedFlying += ChipsFinishedFlying;
-            BonusChipAnimation.LaunchBonus(FlightCount(amount, WheelWinAmounts.Length > 0 ? WheelWinAmounts[0] : 0));
-            ScreenAudio.PlaySFXOneShot(2);
+            BonusChipAnimation.Launch(true, FlightCount(amount, WheelWinAmounts.Length > 0 ? WheelWinAmounts[0] : 0));
+            AudioManager.Instance?.PlaySFXOneShot(2);
         }
         else
         {

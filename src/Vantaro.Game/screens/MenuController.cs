@@ -1,5 +1,6 @@
 using System.Globalization;
 using Vantaro.Game.Analytics;
+using Vantaro.Game.Audio;
 using Vantaro.Game.Notifications;
 using Vantaro.Game.Slots;
 using Vantaro.Game.State;
@@ -51,7 +52,7 @@ public delegate void InternalPromoCallback(bool success, string error);
 /// screen component switches only through these operations. Each switch also moves the remote-control focus,
 /// starts the screen's music and reports the screen.
 /// </summary>
-public sealed class MenuController : Component
+public sealed class MenuController : Component, IMachineMenu
 {
     public const string FreeChipsCaption = "Free Chips\n+";
     public const string NextFreeChipsCaption = "Next Free Chips in\n";
@@ -239,7 +240,7 @@ public sealed class MenuController : Component
     {
         GotoMenu(MenuStates.Welcome);
         Focus?.SelectWelcomeButton();
-        ScreenAudio.PlayMusic(17, false);
+        AudioManager.Instance?.PlayMusic(17, false);
         GoogleAnalyticsController.reportWelcomeScreen();
     }
 
@@ -247,7 +248,7 @@ public sealed class MenuController : Component
     {
         GotoMenu(MenuStates.DailyBonus);
         Focus?.SelectDailyBonusSpinButton();
-        ScreenAudio.PlayMusic(18, false);
+        AudioManager.Instance?.PlayMusic(18, false);
         GoogleAnalyticsController.reportDailyBonusScreen();
         var notifications = NotificationsController.Instance;
         notifications?.NotifyFreeSpin(1);
@@ -261,14 +262,14 @@ public sealed class MenuController : Component
         SlotMachine?.SetActive(false);
         Focus?.SelectMachineButton();
         CheckLaunchPromotion();
-        ScreenAudio.PlayMusic(0, true);
+        AudioManager.Instance?.PlayMusic(0, true);
         GoogleAnalyticsController.reportMainMenuScreen();
     }
 
     public void GotoStore()
     {
         GotoMenu(MenuStates.Store);
-        SlotMachineLink.ShowHud(Machine, false);
+        Machine?.ShowHud(false);
         Hud?.ShowBackButton(true);
         Focus?.SetHUDNavigation(MenuStates.Store);
         GoogleAnalyticsController.reportStoreScreen();
@@ -278,7 +279,7 @@ public sealed class MenuController : Component
     public void GotoHelpMenu()
     {
         GotoMenu(MenuStates.HelpMenu);
-        SlotMachineLink.ShowHud(Machine, false);
+        Machine?.ShowHud(false);
         Hud?.ShowBackButton(true);
         Focus?.SetHUDNavigation(MenuStates.HelpMenu);
         GoogleAnalyticsController.reportHelpScreen();
@@ -292,8 +293,8 @@ public sealed class MenuController : Component
         CurrentMenu = MenuStates.InGame;
         Hud?.ShowHomeButton(true);
         SlotMachine?.SetActive(true);
-        SlotMachineLink.InitSlotMachine(Machine, id);
-        ScreenAudio.PlayMusic(id + 1, true);
+        Machine?.InitSlotMachine(id);
+        AudioManager.Instance?.PlayMusic(id + 1, true);
         Focus?.SelectSpinButton();
         Focus?.SetHUDNavigation(MenuStates.InGame);
         GoogleAnalyticsController.reportGameplayScreen();
@@ -341,7 +342,7 @@ public sealed class MenuController : Component
     // The machine's HUD and the home button come back, the focus goes to spin, and the screen is reported.
     private void ReturnToMachine()
     {
-        SlotMachineLink.ShowHud(Machine, true);
+        Machine?.ShowHud(true);
         Hud?.ShowHomeButton(true);
         Focus?.SelectSpinButton();
         Focus?.SetHUDNavigation(MenuStates.InGame);
@@ -372,6 +373,9 @@ public sealed class MenuController : Component
         Focus?.SelectPromoBButton();
         GoogleAnalyticsController.reportPromoBScreen();
     }
+
+    // the machine hands its continuation over as a plain delegate
+    void IMachineMenu.ShowPromoBSale(Action<bool, string> callback) => ShowPromoBSale(new InternalPromoCallback(callback));
 
     public void ShowSettings()
     {

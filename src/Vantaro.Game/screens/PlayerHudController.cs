@@ -1,5 +1,6 @@
 using System.Globalization;
 using Vantaro.Game.Analytics;
+using Vantaro.Game.Audio;
 using Vantaro.Game.State;
 using Vantaro.Runtime;
 using Vantaro.Runtime.Animation;
@@ -73,7 +74,7 @@ public sealed class PlayerHudController : Component
     {
         if (LevelText != null) LevelText.Text = "Level: " + level.ToString(CultureInfo.InvariantCulture);
         XPStarAnimator?.Play("XPFlash");
-        ScreenAudio.PlaySFXOneShot(8);
+        AudioManager.Instance?.PlaySFXOneShot(8);
     }
 
     public void GotoMainMenu()

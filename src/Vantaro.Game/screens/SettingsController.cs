@@ -1,3 +1,4 @@
+using Vantaro.Game.Audio;
 using Vantaro.Game.State;
 using Vantaro.Runtime;
 using Vantaro.Runtime.UI;
@@ -27,7 +28,7 @@ public sealed class SettingsController : Component
     {
         if (HackyHackyProtectToggle || SFXToggle == null) return;
         GlobalVars.Instance.GameData.SFXMute = !SFXToggle.IsOn;
-        ScreenAudio.PlayButtonPress();
+        AudioManager.Instance?.PlayButtonPress();
     }
 
     public void MusicToggleClick()
@@ -35,7 +36,8 @@ public sealed class SettingsController : Component
         if (HackyHackyProtectToggle || MusicToggle == null) return;
         var data = GlobalVars.Instance.GameData;
         data.MusicMute = !MusicToggle.IsOn;
-        if (data.MusicMute) ScreenAudio.StopMusic();
-        else ScreenAudio.PlayMusic(ScreenAudio.CurrentMusicIndex, true);
+        if (AudioManager.Instance is not { } audio) return;
+        if (data.MusicMute) audio.StopMusic();
+        else audio.PlayMusic(audio.CurrentMusicIndex, true);
     }
 }

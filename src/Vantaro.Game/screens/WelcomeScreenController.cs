@@ -1,5 +1,7 @@
 using System.Globalization;
 using Vantaro.Game.Analytics;
+using Vantaro.Game.Audio;
+using Vantaro.Game.Slots;
 using Vantaro.Game.State;
 using Vantaro.Runtime;
 using Vantaro.Runtime.UI;
@@ -13,7 +15,7 @@ public sealed class WelcomeScreenController : Component
 
     public MenuController? MenuSystem;
     public Label? ChipsText;
-    public IChipFlight? BonusChipAnimation;
+    public ChipFly? BonusChipAnimation;
     public Node? CollectButton;
     public string FormatText = " Free chips on us!";
 
@@ -30,9 +32,9 @@ public sealed class WelcomeScreenController : Component
         CollectButton?.SetActive(false);
         if (BonusChipAnimation != null)
         {
-            ScreenAudio.PlaySFXOneShot(2);
+            AudioManager.Instance?.PlaySFXOneShot(2);
             BonusChipAnimation.OnChipsFinishedFlying += ChipsFinishedFlying;
-            BonusChipAnimation.LaunchBonus(WelcomeChips);
+            BonusChipAnimation.Launch(true, WelcomeChips);
         }
         else
         {

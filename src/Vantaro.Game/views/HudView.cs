@@ -12,7 +12,8 @@ internal static class HudView
 {
     public const float Height = 118;
 
-    public sealed record Parts(PlayerHudController Hud, Button Home, Button Back, Button Settings);
+    /// <param name="ChipIcon">The chip beside the balance, where flying chips land.</param>
+    public sealed record Parts(PlayerHudController Hud, Button Home, Button Back, Button Settings, Node ChipIcon);
 
     public static Parts Build(Node parent, MenuController menu)
     {
@@ -24,10 +25,10 @@ internal static class HudView
         var back = MenuUi.IconButton(bar, "BackButton", "icon_back.png", "BACK", 96, new Vector2(80, 0), MenuUi.Red, hud.GoBack, new Vector2(0, 0.5f));
         hud.HomeButton = home.Node;
         hud.BackButton = back.Node;
-        CreateChips(bar, hud);
+        var chipIcon = CreateChips(bar, hud);
         CreateLevel(bar, hud);
         var settings = MenuUi.IconButton(bar, "SettingsButton", "icon_settings.png", "SETTINGS", 96, new Vector2(-80, 0), MenuUi.Purple, hud.ShowSettings, new Vector2(1, 0.5f));
-        return new Parts(hud, home, back, settings);
+        return new Parts(hud, home, back, settings, chipIcon);
     }
 
     private static void CreateBar(Node bar)
@@ -38,13 +39,14 @@ internal static class HudView
         MenuUi.Rect(bar, "GoldEdgeShade", new Vector2(1920, 3), new Vector2(0, Height / 2 + 1), MenuUi.DeepGold);
     }
 
-    private static void CreateChips(Node bar, PlayerHudController hud)
+    private static Node CreateChips(Node bar, PlayerHudController hud)
     {
         var pill = MenuUi.Rect(bar, "ChipsPill", new Vector2(470, 78), new Vector2(-330, 0), MenuUi.DeepGold, 39).Node;
         MenuUi.Rect(pill, "Inner", new Vector2(462, 70), Vector2.Zero, Color.FromHex("#12061F"), 35);
-        MenuUi.Chip(pill, "ChipIcon", 40, new Vector2(-200, 0), MenuUi.Red);
+        var icon = MenuUi.Chip(pill, "ChipIcon", 40, new Vector2(-200, 0), MenuUi.Red);
         hud.CoinsText = MenuUi.Text(pill, "CoinsText", "0", new Vector2(360, 70), new Vector2(30, 2), 60, MenuUi.Gold);
         hud.CoinsText.Font = MenuUi.DisplayFont;
+        return icon;
     }
 
     private static void CreateLevel(Node bar, PlayerHudController hud)

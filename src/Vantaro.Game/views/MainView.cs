@@ -23,7 +23,7 @@ public static class MainView
         CreateBackground(root);
         var machines = CreateMachines(host, root);
         var menu = root.CreateChild("Menu").AddComponent<MenuController>();
-        var machine = CreateSlotMachine(root, menu);
+        var machine = CreateSlotMachine(host, root, menu, machines);
         var screens = MenuUi.Fill(root, "Screens");
         var lobby = LobbyView.Build(screens, menu, machines);
         var store = MenuUi.Fill(screens, "Store");
@@ -46,6 +46,7 @@ public static class MainView
         menu.ButtonsToDeactivateOnNetworkError.Add(lobby.MoreGames.Node);
         root.CreateChild("FocusGlow").AddComponent<FocusGlow>().Ring = MenuArt.Get("focus_ring.png", 72);
 
+        WireChipFlight(root, machine, hud, welcome, wheel);
         WireFocus(menu, machine, lobby, help, welcome, wheel, hud, popups);
         WireOfferFocus(offers);
         return root;
@@ -133,22 +134,61 @@ public static class MainView
         }
     }
 
-    private static Node CreateSlotMachine(Node root, MenuController menu)
+    /// <summary>
+    /// The machine screen under the menu's screens: the player's HUD above it stands in for the machine's own
+    /// balance and home button, and the title and pay-table button move to the column left of the reels.
+    /// </summary>
+    private static MachineParts CreateSlotMachine(GameHost host, Node root, MenuController menu, Machines machines)
     {
-        var slot = MenuUi.Fill(root, "SlotMachine");
-        slot.SetActive(false);
-        menu.SlotMachine = slot;
-        return slot;
+        var parts = SlotMachineView.Build(host, root, machines);
+        parts.Controller.MenuSystem = menu;
+        parts.TopBarShade.SetActive(false);
+        parts.Balance.SetActive(false);
+        parts.HomeButton.Node.SetActive(false);
+        // the bar hangs from the top centre of the canvas; the left column is centred 190 px from the left edge
+        var column = new Vector2(190 - GameHost.CanvasSize.X / 2, -parts.TopBar.LocalPosition.Y);
+        parts.Title.Node.LocalPosition = column + new Vector2(0, 300);
+        parts.Title.Node.Size = new Vector2(350, 250);
+        parts.Title.FontSize = 64;
+        parts.Title.Wrap = true;
+        parts.PayTableButton.Node.LocalPosition = column + new Vector2(-50, 480);
+        parts.SimulatorButton.Node.LocalPosition = column + new Vector2(80, 480);
+        parts.Root.SetActive(false);
+        menu.SlotMachine = parts.Root;
+        return parts;
     }
 
-    private static void WireFocus(MenuController menu, Node machine, LobbyView.Parts lobby, HelpView.Parts help, WelcomeView.Parts welcome,
+    /// <summary>Winning chips, the welcome gift and the wheel's prize all fly into the HUD's balance.</summary>
+    private static void WireChipFlight(Node root, MachineParts machine, HudView.Parts hud, WelcomeView.Parts welcome, WheelView.Parts wheel)
+    {
+        if (ChipFly.Instance is not { } fly) return;
+        var bonusStart = MenuUi.Place(root, "BonusChipsStart", new Vector2(600, 300), new Vector2(0, 40));
+        fly.ChipsStart = machine.Reels;
+        fly.ChipsEnd = hud.ChipIcon;
+        fly.BonusStart = bonusStart;
+        fly.BonusEnd = hud.ChipIcon;
+        welcome.Controller.BonusChipAnimation = fly;
+        wheel.Controller.BonusChipAnimation = fly;
+    }
+
+    private static void WireFocus(MenuController menu, MachineParts machine, LobbyView.Parts lobby, HelpView.Parts help, WelcomeView.Parts welcome,
         WheelView.Parts wheel, HudView.Parts hud, PopupViews.Parts popups)
     {
         var focus = ButtonSelectorController.Instance;
         if (focus == null) return;
         focus.MenuSystem = menu;
         focus.HelpMenu = help.Controller;
-        focus.SlotMachineSystem = machine.GetComponent<SlotMachineController>();
+        focus.SlotMachineSystem = machine.Controller;
+        machine.Controller.Focus = focus;
+        focus.SpinButton = machine.SpinButtonWidget;
+        focus.LevelUpCloseButton = machine.LevelUpCloseButton;
+        focus.UnlockMachineButton = machine.UnlockMachineButton;
+        focus.FreeSpinResultsCloseButton = machine.FreeSpinResultsCloseButton;
+        // in a machine: HUD home above the pay-table button, which sits above the spin row
+        focus.GameHome = hud.Home;
+        focus.GameHelp = machine.PayTableButton;
+        focus.SetGameOnNavigation(false);
+        machine.PayTableButton.Navigation.SelectOnLeft = null;
         focus.MachineButton = null;
         focus.StoreItemButton = null;
         focus.WelcomeButton = welcome.Collect;

@@ -16,6 +16,11 @@ public sealed class MachineParts
     public required HoldButton SpinButtonWidget { get; init; }
     public required Node Reels { get; init; }
     public required WinLineController WinLines { get; init; }
+    /// <summary>The bar along the top: home, pay table, simulator, title and balance.</summary>
+    public required Node TopBar { get; init; }
+    /// <summary>The bar's backdrop.</summary>
+    public required Node TopBarShade { get; init; }
+    public required Label Title { get; init; }
     /// <summary>The machine's own chip balance and level (the main view may hide it behind its HUD).</summary>
     public required Node Balance { get; init; }
     /// <summary>Where winning chips fly to.</summary>
@@ -168,6 +173,9 @@ public static class SlotMachineView
             SpinButtonWidget = spin.Widget,
             Reels = reels,
             WinLines = winLines,
+            TopBar = top.Bar,
+            TopBarShade = top.Shade,
+            Title = top.Title,
             Balance = top.Balance,
             ChipTarget = top.ChipIcon,
             HomeButton = top.Home,
@@ -287,12 +295,13 @@ public static class SlotMachineView
 
     // ---- top bar: home, pay table, title, balance ----
 
-    private sealed record TopBar(Button Home, Button Pays, Button Simulator, Label Title, Node Balance, Node ChipIcon);
+    private sealed record TopBar(Node Bar, Node Shade, Button Home, Button Pays, Button Simulator, Label Title, Node Balance, Node ChipIcon);
 
     private static TopBar CreateTopBar(Node overlays)
     {
         var bar = Ui.Child(overlays, "TopBar", new Vector2(0, 58), new Vector2(1920, 116), new Vector2(0.5f, 0));
-        Ui.Child(bar, "Shade", Vector2.Zero, new Vector2(1920, 120)).AddComponent(new Image { Sprite = UiArt.HudTopBar, Type = ImageType.Sliced });
+        var shade = Ui.Child(bar, "Shade", Vector2.Zero, new Vector2(1920, 120));
+        shade.AddComponent(new Image { Sprite = UiArt.HudTopBar, Type = ImageType.Sliced });
         var home = Ui.Glossy(bar, "HomeButton", new Vector2(-880, 0), new Vector2(96, 96), UiColors.Blue, "", 0, art: UiArt.Icon("home"));
         var pays = Ui.Glossy(bar, "PayTableButton", new Vector2(-770, 0), new Vector2(96, 96), UiColors.Purple, "", 0, art: UiArt.Icon("info"));
         var sim = Ui.Glossy(bar, "SimulatorButton", new Vector2(-630, 0), new Vector2(150, 76), new Color(90, 90, 100), "SIM", 44, art: UiArt.Button("grey"));
@@ -307,7 +316,7 @@ public static class SlotMachineView
         var chips = Ui.Text(balance, "Chips", new Vector2(-20, 2), new Vector2(300, 80), "0", UiFonts.Display, 62, Color.White, TextAlign.Center, 2);
         var level = Ui.Text(balance, "Level", new Vector2(185, 2), new Vector2(120, 80), "", UiFonts.Display, 36, UiColors.Gold, TextAlign.Center, 2);
         balance.AddComponent(new MachineBalance { ChipsText = chips, LevelText = level });
-        return new TopBar(home, pays, sim, title, balance, chipIcon);
+        return new TopBar(bar, shade, home, pays, sim, title, balance, chipIcon);
     }
 
     // ---- bottom bar: lines, bet, total bet, last win, max bet ----

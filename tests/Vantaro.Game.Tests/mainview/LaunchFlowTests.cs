@@ -16,14 +16,16 @@ public sealed class LaunchFlowTests : MainViewTests
         {
             Assert.Equal(MenuStates.Welcome, rig.Menu.CurrentMenu);
             Assert.Contains((17, false), rig.Audio.Music);
-            rig.Click(rig.Button("CollectButton"));
-            Assert.Equal(MenuStates.DailyBonus, rig.Menu.CurrentMenu);
+            rig.Click(rig.Find("Welcome").Find("Card/CollectButton")!.GetComponent<Runtime.UI.Button>()!);
+            // the welcome chips fly to the balance first
+            Assert.Equal(MenuStates.Welcome, rig.Menu.CurrentMenu);
+            Assert.True(rig.RunUntil(() => rig.Menu.CurrentMenu == MenuStates.DailyBonus, 60 * 30) > 0);
 
             rig.Click(rig.Find("WheelStand").Find("SpinButton")!.GetComponent<Runtime.UI.Button>()!);
             Assert.True(rig.RunUntil(() => rig.Wheel.WheelState == WheelStates.Won, 600) >= 0);
             var before = MainRig.Vars.Player.Chips;
             rig.Click(rig.Find("WinText").Find("CollectButton")!.GetComponent<Runtime.UI.Button>()!);
-            Assert.Equal(MenuStates.MainMenu, rig.Menu.CurrentMenu);
+            Assert.True(rig.RunUntil(() => rig.Menu.CurrentMenu == MenuStates.MainMenu, 60 * 30) > 0);
             Assert.Equal(before + (ulong)rig.Wheel.WonAmount, MainRig.Vars.Player.Chips);
             Assert.False(MainRig.Vars.CanGetDailyBonus());
         }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Vantaro.Game.Audio;
 using Vantaro.Game.Screens;
 using Vantaro.Game.State;
 using Vantaro.Game.Tests.Boot;
@@ -28,24 +29,46 @@ public abstract class MainViewTests : IAsyncLifetime
         new MainRig(ContentBase, prefs, clock, television, switches);
 }
 
-/// <summary>Records the sounds and music the screens ask for.</summary>
-public sealed class AudioRecorder : IScreenAudio
+/// <summary>
+/// The sound device of a launch: records every effect and track the game's audio manager plays, by their table
+/// index. An effect ends at the next frame, as a short sound would; a track plays until stopped.
+/// </summary>
+public sealed class AudioRecorder : ISoundSystem
 {
     public readonly List<int> Sounds = new();
     public readonly List<(int Index, bool Loop)> Music = new();
-    public bool MusicPlaying { get; private set; }
-    public int CurrentMusicIndex { get; private set; }
+    private readonly List<Player> _players = new();
 
-    public void PlaySFXOneShot(int soundIndex) => Sounds.Add(soundIndex);
+    public bool MusicPlaying => _players.Any(p => p.IsPlaying && p.IsMusic);
+    public int CurrentMusicIndex => AudioManager.Instance?.CurrentMusicIndex ?? -1;
 
-    public void PlayMusic(int musicIndex, bool loop)
+    public bool HasDevice => false;
+    public ISoundPlayer CreatePlayer() { var p = new Player(this); _players.Add(p); return p; }
+    public SoundClip LoadClip(string contentPath) => new(Path.GetFileNameWithoutExtension(contentPath), contentPath);
+    public void Update() { foreach (var p in _players) if (!p.IsMusic) p.Stop(); }
+
+    private void Played(Player player)
     {
-        Music.Add((musicIndex, loop));
-        CurrentMusicIndex = musicIndex;
-        MusicPlaying = true;
+        var audio = AudioManager.Instance!;
+        int effect = Array.IndexOf(audio.Sounds, player.Clip), track = Array.IndexOf(audio.Music, player.Clip);
+        if (track >= 0) Music.Add((track, player.Loop));
+        else if (effect >= 0) Sounds.Add(effect);
+        player.IsMusic = track >= 0;
     }
 
-    public void StopMusic() => MusicPlaying = false;
+    private sealed class Player(AudioRecorder recorder) : ISoundPlayer
+    {
+        private bool _paused;
+        public bool IsMusic;
+        public SoundClip? Clip { get; set; }
+        public bool Loop { get; set; }
+        public float Volume { get; set; } = 1f;
+        public bool IsPlaying { get; private set; }
+        public void Play() { if (Clip == null) return; IsPlaying = true; _paused = false; recorder.Played(this); }
+        public void Stop() { IsPlaying = false; _paused = false; }
+        public void Pause() { if (IsPlaying) { IsPlaying = false; _paused = true; } }
+        public void Resume() { if (_paused) { IsPlaying = true; _paused = false; } }
+    }
 }
 
 /// <summary>
@@ -77,12 +100,11 @@ public sealed class MainRig : IDisposable
             Png = new PngCodec(),
             Http = _http,
             Device = Device,
-            Sound = new SilentSoundSystem(),
+            Sound = Audio,
             ContentRoot = TestPaths.Content,
             MainThread = queue,
         };
         Game = new HeadlessHost(services);
-        ScreenAudio.Override = Audio;
         VantaroGame.Install(Game.Host, new GameOptions
         {
             ContentUrl = offline ? "http://127.0.0.1:9" : contentBase.TrimEnd('/'),
@@ -156,7 +178,6 @@ public sealed class MainRig : IDisposable
 
     public void Dispose()
     {
-        ScreenAudio.Override = null;
         Host.Quit();
         ResetStatics();
         _http.Dispose();

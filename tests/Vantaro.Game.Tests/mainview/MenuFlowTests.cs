@@ -124,7 +124,7 @@ public sealed class MenuFlowTests : MainViewTests
         menu.GoBack();
         Assert.Equal(MenuStates.InGame, menu.CurrentMenu);
         Assert.Equal(1, resumed);
-        Assert.True(rig.Find("HomeButton").ActiveSelf);
+        Assert.True(rig.Find("PlayerHud").Find("HomeButton")!.ActiveSelf);
 
         vars.IsLevelUp = false;
         menu.ShowOutOfChips();

@@ -51,20 +51,35 @@ public sealed class SmallScreenTests : MainViewTests
         settings.HackyHackyProtectToggle = false;
         settings.MusicToggle.SetIsOnWithoutNotify(false);
 
+        // a track asked for while muted stays off
+        var tracks = rig.Audio.Music.Count;
         rig.Menu.GotoSlotMachine(3);
+        Assert.Equal(tracks, rig.Audio.Music.Count);
+        Assert.False(rig.Audio.MusicPlaying);
+
+        data.MusicMute = false;
+        rig.Menu.GotoSlotMachine(3);
+        Assert.Equal((4, true), rig.Audio.Music[^1]);
         rig.Menu.ShowSettings();
         rig.Step();
-        rig.Click(settings.MusicToggle);
-        Assert.False(data.MusicMute);
-        Assert.Equal((4, true), rig.Audio.Music[^1]);
-        Assert.True(rig.Audio.MusicPlaying);
+        settings.MusicToggle.SetIsOnWithoutNotify(true);
         rig.Click(settings.MusicToggle);
         Assert.True(data.MusicMute);
         Assert.False(rig.Audio.MusicPlaying);
+        tracks = rig.Audio.Music.Count;
+        rig.Click(settings.MusicToggle);
+        Assert.False(data.MusicMute);
+        Assert.Equal(tracks + 1, rig.Audio.Music.Count);
+        Assert.Equal((4, true), rig.Audio.Music[^1]);
+        Assert.True(rig.Audio.MusicPlaying);
 
+        // the press sound follows the new setting: silent when switching effects off, heard when switching them on
         var sounds = rig.Audio.Sounds.Count;
         rig.Click(settings.SFXToggle);
         Assert.True(data.SFXMute);
+        Assert.Equal(sounds, rig.Audio.Sounds.Count);
+        rig.Click(settings.SFXToggle);
+        Assert.False(data.SFXMute);
         Assert.Equal(7, rig.Audio.Sounds[sounds]);
     }
 
@@ -116,14 +131,6 @@ public sealed class SmallScreenTests : MainViewTests
         Assert.Equal(help.HelpScreens.Count - 2, help.curScreen);
     }
 
-    private sealed class FakeFlight : IChipFlight
-    {
-        public readonly List<int> Launches = new();
-        public event Action? OnChipsFinishedFlying;
-        public void LaunchBonus(int count) => Launches.Add(count);
-        public void Land() => OnChipsFinishedFlying?.Invoke();
-    }
-
     [Theory]
     [InlineData(0, 200)]
     [InlineData(3, 30)]
@@ -132,8 +139,8 @@ public sealed class SmallScreenTests : MainViewTests
         using var rig = Launch().Boot();
         var vars = MainRig.Vars;
         var wheel = rig.Wheel;
-        var flight = new FakeFlight();
-        wheel.BonusChipAnimation = flight;
+        var flight = wheel.BonusChipAnimation;
+        Assert.Same(Vantaro.Game.Slots.ChipFly.Instance, flight);
         rig.Menu.GotoDailyBonus();
         wheel.WheelWinAmounts = [5000, 1000, 2500, 500];
         wheel.WheelWinOdds = [0, 0, 0, 0];
@@ -146,12 +153,15 @@ public sealed class SmallScreenTests : MainViewTests
         var before = vars.Player.Chips;
         wheel.CollectBonus();
         Assert.Equal(before + (ulong)wheel.WheelWinAmounts[segment], vars.Player.Chips);
-        Assert.Equal([chips], flight.Launches);
+        Assert.Equal((chips, chips), (flight!.LaunchCount, flight.FlyingCount));
+        Assert.Same(flight.BonusStart, flight.LaunchStart);
+        Assert.Same(flight.BonusEnd, flight.LaunchTarget);
         Assert.Equal(rig.Clock.Now.Date, vars.GameData.LastBonus);
         Assert.False(vars.CanGetDailyBonus());
+        rig.Step(5);
         Assert.Equal(MenuStates.DailyBonus, rig.Menu.CurrentMenu); // the chips are still flying
-        flight.Land();
-        Assert.Equal(MenuStates.MainMenu, rig.Menu.CurrentMenu);
+        Assert.True(rig.RunUntil(() => rig.Menu.CurrentMenu == MenuStates.MainMenu, 60 * 30) > 0);
+        Assert.Equal(0, flight.FlyingCount);
 
         // without a flight the main menu follows at once
         wheel.BonusChipAnimation = null;

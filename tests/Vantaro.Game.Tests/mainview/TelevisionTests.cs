@@ -19,7 +19,7 @@ public sealed class TelevisionTests : MainViewTests
         Settle(rig);
         Assert.Equal("CollectButton", rig.Focused?.Node.Name);
         rig.Press(Key.Enter);
-        Assert.Equal(MenuStates.DailyBonus, rig.Menu.CurrentMenu);
+        Assert.True(rig.RunUntil(() => rig.Menu.CurrentMenu == MenuStates.DailyBonus, 60 * 30) >= 0);
         Settle(rig);
         Assert.Equal("SpinButton", rig.Focused?.Node.Name);
         rig.Press(Key.Enter);
@@ -27,7 +27,7 @@ public sealed class TelevisionTests : MainViewTests
         Settle(rig);
         Assert.Equal("CollectButton", rig.Focused?.Node.Name);
         rig.Press(Key.Enter);
-        Assert.Equal(MenuStates.MainMenu, rig.Menu.CurrentMenu);
+        Assert.True(rig.RunUntil(() => rig.Menu.CurrentMenu == MenuStates.MainMenu, 60 * 30) >= 0);
         Settle(rig);
 
         // the launch promotion opened over the lobby; back closes it and the focus returns to the first tile

@@ -8,15 +8,6 @@ namespace Vantaro.Game.Tests.MainView;
 [Collection(Boot.SingletonCollection.Name)]
 public sealed class WheelTests
 {
-    private sealed class FakeFlight : IChipFlight
-    {
-        public readonly List<int> Launches = new();
-        public event Action? OnChipsFinishedFlying;
-        public void LaunchBonus(int count) => Launches.Add(count);
-        public void Land() => OnChipsFinishedFlying?.Invoke();
-        public int Subscribers => OnChipsFinishedFlying?.GetInvocationList().Length ?? 0;
-    }
-
     private static (HeadlessHost Game, DailyBonusController Wheel) Wheel(int[] weights, int[] amounts, int seed = 3)
     {
         var game = new HeadlessHost(HeadlessHost.CreateServices(seed));
