@@ -141,10 +141,13 @@ public sealed class ButtonSelectorController : Component, IMachineFocus
         }
     }
 
-    /// <summary>Inserts the tournament button into its vertical chain, or takes it out.</summary>
+    /// <summary>
+    /// Inserts the tournament button into its vertical chain, or takes it out. While the view has no tournament
+    /// button the chain stays closed without it, so home and help still reach each other.
+    /// </summary>
     public void SetGameOnNavigation(bool showGameOn)
     {
-        if (showGameOn)
+        if (showGameOn && GameOnButton != null)
         {
             if (GameHome != null) GameHome.Navigation.SelectOnDown = GameOnButton;
             if (GameHelp != null) GameHelp.Navigation.SelectOnUp = GameOnButton;

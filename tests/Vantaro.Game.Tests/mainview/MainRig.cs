@@ -21,12 +21,15 @@ public abstract class MainViewTests : IAsyncLifetime
     private LocalServices _local = null!;
 
     protected string ContentBase => _local.ContentBaseAddress.ToString();
+    /// <summary>The local services, with the analytics collector that stores the hits it receives.</summary>
+    protected LocalServices Local => _local;
 
     public async Task InitializeAsync() => _local = await LocalServices.StartAsync(TestPaths.Content);
     public async Task DisposeAsync() => await _local.DisposeAsync();
 
-    protected MainRig Launch(MemoryPreferenceStore? prefs = null, ManualClock? clock = null, bool television = false, string[]? switches = null) =>
-        new MainRig(ContentBase, prefs, clock, television, switches);
+    protected MainRig Launch(MemoryPreferenceStore? prefs = null, ManualClock? clock = null, bool television = false, string[]? switches = null,
+        Uri? analyticsUrl = null) =>
+        new MainRig(ContentBase, prefs, clock, television, switches, analyticsUrl: analyticsUrl);
 }
 
 /// <summary>
@@ -82,7 +85,7 @@ public sealed class MainRig : IDisposable
     private readonly HttpService _http;
 
     public MainRig(string contentBase, MemoryPreferenceStore? prefs = null, ManualClock? clock = null, bool television = false,
-        string[]? switches = null, bool offline = false)
+        string[]? switches = null, bool offline = false, Uri? analyticsUrl = null)
     {
         ResetStatics();
         Prefs = prefs ?? new MemoryPreferenceStore();
@@ -110,6 +113,7 @@ public sealed class MainRig : IDisposable
             ContentUrl = offline ? "http://127.0.0.1:9" : contentBase.TrimEnd('/'),
             Television = television,
             Switches = switches ?? [],
+            AnalyticsUrl = analyticsUrl,
         });
     }
 
@@ -163,6 +167,27 @@ public sealed class MainRig : IDisposable
         Game.Click(button.Node);
         Step();
     }
+
+    /// <summary>
+    /// A first launch played to the lobby with the pointer (the welcome gift, the wheel); a launch promotion that
+    /// opens over the lobby is put away.
+    /// </summary>
+    public MainRig PlayToLobby()
+    {
+        Assert.Equal(MenuStates.Welcome, Menu.CurrentMenu);
+        Click(Find("Welcome").Find("Card/CollectButton")!.GetComponent<Button>()!);
+        Assert.True(RunUntil(() => Menu.CurrentMenu == MenuStates.DailyBonus, 60 * 30) >= 0, "the welcome gift did not lead to the wheel");
+        Click(Find("WheelStand").Find("SpinButton")!.GetComponent<Button>()!);
+        Assert.True(RunUntil(() => Wheel.WheelState == WheelStates.Won, 600) >= 0);
+        Click(Find("WinText").Find("CollectButton")!.GetComponent<Button>()!);
+        Assert.True(RunUntil(() => Menu.CurrentMenu == MenuStates.MainMenu, 60 * 30) >= 0, "the wheel's prize did not lead to the lobby");
+        if (Menu.CurrentPopUp != PopUpStates.None) Menu.HidePopUps();
+        Step(2);
+        return this;
+    }
+
+    /// <summary>The machine screen of the main view.</summary>
+    public Vantaro.Game.Slots.SlotMachineController Machine => Menu.Machine ?? throw new InvalidOperationException("the main view has no machine");
 
     public Button Button(string name) => Find(name).GetComponent<Button>() ?? throw new InvalidOperationException(name + " is no button");
 
