@@ -4,7 +4,7 @@ using Vantaro.Runtime.Input;
 
 namespace Vantaro.Runtime.Raylib;
 
-public enum ScriptAction { Key, Down, Up, Click, Move, Type, Screenshot, Stats, Quit }
+public enum ScriptAction { Key, Down, Up, Click, Move, Type, Screenshot, Stats, Wait, Quit }
 
 /// <summary>One line of an input script: at frame <see cref="Frame"/> (1 = the first frame), do <see cref="Action"/>.</summary>
 public readonly record struct ScriptStep(int Frame, ScriptAction Action, Key Key = Key.None, Vector2 Point = default, string Text = "");
@@ -13,7 +13,9 @@ public readonly record struct ScriptStep(int Frame, ScriptAction Action, Key Key
 /// Input for automation, one step a line: <c>30 key Right</c> (pressed for one frame), <c>down</c>/<c>up NAME</c>
 /// (held between them), <c>click X Y</c> and <c>move X Y</c> (canvas pixels; from then on the script owns the
 /// pointer), <c>type TEXT</c>, <c>screenshot PATH</c> (after the frame is drawn), <c>stats</c> (frame statistics
-/// start over from this frame, leaving out what came before, such as loading) and <c>quit</c>. Blank lines and
+/// start over from this frame, leaving out what came before, such as loading), <c>wait VIEW</c> (the script's frame
+/// count stands still until the view of that name is the current one, so later steps count from its arrival however
+/// long loading took) and <c>quit</c>. Blank lines and
 /// lines starting with '#' are skipped.
 /// </summary>
 public sealed class InputScript
@@ -64,6 +66,9 @@ public sealed class InputScript
             case "stats":
                 if (arg.Length != 0) throw new FormatException("stats takes nothing");
                 return new ScriptStep(frame, ScriptAction.Stats);
+            case "wait":
+                if (arg.Length == 0) throw new FormatException("wait needs a view name");
+                return new ScriptStep(frame, ScriptAction.Wait, Text: arg.Trim());
             case "quit":
                 if (arg.Length != 0) throw new FormatException("quit takes nothing");
                 return new ScriptStep(frame, ScriptAction.Quit);
@@ -95,9 +100,12 @@ public sealed class ScriptedInput(IInputSource? device, InputScript script) : II
     private Vector2 _pointer;
     private bool _pointerDown;
     private bool _releaseNext;
+    private string? _waitingFor;
 
-    /// <summary>The frame polled last (1 after the first poll).</summary>
+    /// <summary>The script's frame (1 after the first poll); it stands still while a <c>wait</c> step waits.</summary>
     public int Frame { get; private set; }
+    /// <summary>Whether the view of the given name is the current one; a <c>wait</c> step polls it each frame.</summary>
+    public Func<string, bool>? IsCurrentView { get; init; }
     public bool QuitRequested { get; private set; }
     /// <summary>Whether frame statistics start over with the current frame.</summary>
     public bool StatsRestartRequested { get; private set; }
@@ -107,18 +115,20 @@ public sealed class ScriptedInput(IInputSource? device, InputScript script) : II
     public void Poll(InputFrame frame)
     {
         device?.Poll(frame);
-        Frame++;
         PendingScreenshots.Clear();
         StatsRestartRequested = false;
         _tapped.Clear();
         if (_releaseNext) { _pointerDown = false; _releaseNext = false; }
+        if (_waitingFor == null) Frame++;
+        else if (Arrived(_waitingFor)) _waitingFor = null; // the rest of the waiting frame's steps run now
         var steps = script.Steps;
-        while (_next < steps.Count && steps[_next].Frame <= Frame)
+        while (_waitingFor == null && _next < steps.Count && steps[_next].Frame <= Frame)
         {
             var s = steps[_next++];
             if (s.Frame < Frame) continue;
             switch (s.Action)
             {
+                case ScriptAction.Wait: if (!Arrived(s.Text)) _waitingFor = s.Text; break;
                 case ScriptAction.Key: _tapped.Add(s.Key); break;
                 case ScriptAction.Down: _held.Add(s.Key); break;
                 case ScriptAction.Up: _held.Remove(s.Key); break;
@@ -130,6 +140,14 @@ public sealed class ScriptedInput(IInputSource? device, InputScript script) : II
                 case ScriptAction.Quit: QuitRequested = true; break;
             }
         }
+        ApplyHeld(frame);
+    }
+
+    // with nobody to ask, a wait does not hold the script up
+    private bool Arrived(string view) => IsCurrentView?.Invoke(view) ?? true;
+
+    private void ApplyHeld(InputFrame frame)
+    {
         foreach (var k in _held) frame.KeysHeld[(int)k] = true;
         foreach (var k in _tapped) frame.KeysHeld[(int)k] = true;
         if (_ownsPointer)

@@ -83,7 +83,7 @@ public static class WindowRunner
         var measurer = host.TextMeasurer;
         host.TextMeasurer = renderer;
         var device = new RaylibInput();
-        var scripted = options.Script != null ? new ScriptedInput(device, options.Script) : null;
+        var scripted = options.Script != null ? new ScriptedInput(device, options.Script) { IsCurrentView = v => host.Views.Current == v } : null;
         var windowKeys = new WindowKeys(scripted ?? (IInputSource)device);
         host.InputSource = windowKeys;
         var stats = new FrameStats();

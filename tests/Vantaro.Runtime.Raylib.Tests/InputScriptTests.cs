@@ -18,6 +18,7 @@ public class InputScriptTests
             60 type hello world
             70 screenshot /tmp/a b.png
             80 stats
+            85 wait main
             90 quit
             """);
         Assert.Equal(
@@ -30,6 +31,7 @@ public class InputScriptTests
             new ScriptStep(60, ScriptAction.Type, Text: "hello world"),
             new ScriptStep(70, ScriptAction.Screenshot, Text: "/tmp/a b.png"),
             new ScriptStep(80, ScriptAction.Stats),
+            new ScriptStep(85, ScriptAction.Wait, Text: "main"),
             new ScriptStep(90, ScriptAction.Quit),
         ], script.Steps);
     }
@@ -46,6 +48,7 @@ public class InputScriptTests
     [InlineData("10 screenshot", "needs a file")]
     [InlineData("10 quit now", "quit takes nothing")]
     [InlineData("10 stats now", "stats takes nothing")]
+    [InlineData("10 wait", "wait needs a view name")]
     public void A_bad_line_is_refused_with_its_number(string line, string message)
     {
         var e = Assert.Throws<FormatException>(() => InputScript.Parse("1 key Up\n\n" + line, "s.txt"));
@@ -95,5 +98,28 @@ public class InputScriptTests
             "@100hi/tmp/x.pngS",
             "@100Q",
         ], seen);
+    }
+
+    [Fact]
+    public void A_wait_holds_the_script_frame_until_its_view_is_current_then_runs_the_rest_of_that_frame()
+    {
+        var current = "loading";
+        var input = new ScriptedInput(new Device(), InputScript.Parse("""
+            2 down Enter
+            3 wait main
+            3 key Right
+            4 quit
+            """)) { IsCurrentView = v => v == current };
+        var frame = new InputFrame();
+        var seen = new List<string>();
+        for (int poll = 1; poll <= 7; poll++)
+        {
+            if (poll == 5) current = "main";
+            frame.ClearTransient();
+            input.Poll(frame);
+            seen.Add($"{input.Frame}{(frame.KeysHeld[(int)Key.Right] ? "R" : "")}{(frame.KeysHeld[(int)Key.Enter] ? "E" : "")}{(input.QuitRequested ? "Q" : "")}");
+        }
+        // held keys stay held through the wait; the step after the wait comes on the poll the view arrives
+        Assert.Equal(["1", "2E", "3E", "3E", "3RE", "4EQ", "5EQ"], seen);
     }
 }

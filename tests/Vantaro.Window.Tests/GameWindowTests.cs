@@ -17,8 +17,8 @@ public sealed class GameWindowTests(Display display) : IDisposable
     // the reels' window on the canvas, and where the HUD shows the balance
     private static readonly RectF ReelWindow = new(460, 178, 1000, 600);
     private static readonly RectF HudChips = new(560, 25, 240, 60);
-    // where the machine's own balance sat before the HUD took its place
-    private static readonly RectF MachineBalance = new(1420, 20, 460, 76);
+    // where the machine's own balance sat before the HUD took its place (left of the HUD's settings button)
+    private static readonly RectF MachineBalance = new(1540, 20, 220, 76);
 
     private static bool IsGold(Color c) => c.R > 190 && c.G > 130 && c.B < 110;
 
@@ -26,6 +26,7 @@ public sealed class GameWindowTests(Display display) : IDisposable
     public void From_the_lobby_into_machine_zero_spins_play_under_the_one_hud_and_home_leads_back()
     {
         var script = new StringBuilder();
+        script.AppendLine("1 wait main");         // frames count from the main view's arrival
         script.AppendLine("150 click 960 800");   // the welcome gift
         script.AppendLine("450 click 630 620");   // the wheel
         script.AppendLine("800 click 1460 690");  // collect the prize

@@ -43,14 +43,15 @@ public sealed class MainViewWindowTests(Display display) : IDisposable
     public void A_first_launch_shows_the_welcome_the_turning_wheel_and_the_lobby_with_tiles_padlocks_and_the_hud()
     {
         Play($"""
+            1 wait main
             150 screenshot {PathIn("welcome.png")}
             160 click {WelcomeCollectX} {WelcomeCollectY}
-            230 click {WheelX} {WheelY}
-            300 screenshot {PathIn("wheel-a.png")}
-            306 screenshot {PathIn("wheel-b.png")}
-            650 click {WinCollectX} {WinCollectY}
-            720 screenshot {PathIn("lobby.png")}
-            721 quit
+            340 click {WheelX} {WheelY}
+            410 screenshot {PathIn("wheel-a.png")}
+            416 screenshot {PathIn("wheel-b.png")}
+            760 click {WinCollectX} {WinCollectY}
+            890 screenshot {PathIn("lobby.png")}
+            891 quit
             """);
 
         using (var a = new Shot(PathIn("wheel-a.png")))
@@ -87,19 +88,32 @@ public sealed class MainViewWindowTests(Display display) : IDisposable
     {
         var above = (X: WelcomeCollectX, Y: WelcomeCollectY - 88);
         Play($"""
+            1 wait main
             150 screenshot {PathIn("touch.png")}
             151 quit
             """);
         File.Move(PathIn("touch.png"), PathIn("touch-kept.png"));
         Directory.Delete(PathIn("data"), recursive: true);
+        // the glow pulses (about once a second): shots across a whole beat, judged by the brightest
         Play($"""
-            150 screenshot {PathIn("tv.png")}
-            151 quit
+            1 wait main
+            150 screenshot {PathIn("tv-0.png")}
+            160 screenshot {PathIn("tv-1.png")}
+            170 screenshot {PathIn("tv-2.png")}
+            180 screenshot {PathIn("tv-3.png")}
+            190 screenshot {PathIn("tv-4.png")}
+            200 screenshot {PathIn("tv-5.png")}
+            210 screenshot {PathIn("tv-6.png")}
+            211 quit
             """, "--tv");
         using var touch = new Shot(PathIn("touch-kept.png"));
-        using var tv = new Shot(PathIn("tv.png"));
+        var brightest = Enumerable.Range(0, 7).Select(i =>
+        {
+            using var tv = new Shot(PathIn($"tv-{i}.png"));
+            return tv[above.X, above.Y];
+        }).MaxBy(Brightness);
         // just outside the collect button: the card's dark body without focus, the glow with it
-        Assert.True(Brightness(tv[above.X, above.Y]) > Brightness(touch[above.X, above.Y]) + 120,
-            $"no glow: {tv[above.X, above.Y]} against {touch[above.X, above.Y]}");
+        Assert.True(Brightness(brightest) > Brightness(touch[above.X, above.Y]) + 120,
+            $"no glow: {brightest} against {touch[above.X, above.Y]}");
     }
 }

@@ -49,20 +49,21 @@ public sealed class OffersWindowTests(Display display) : IDisposable
     public void A_pack_bought_in_the_store_through_the_billing_dialog_is_confirmed_and_credited()
     {
         Play($"""
+            1 wait main
             160 click {WelcomeCollect}
-            230 click {WheelSpin}
-            650 click {WheelCollect}
-            740 screenshot {PathIn("lobby.png")}
-            750 click {PromoClose}
-            770 click {LobbyStore}
-            840 screenshot {PathIn("store.png")}
-            850 click {TopPackBuy}
-            880 screenshot {PathIn("billing.png")}
-            890 click {BillingBuy}
-            930 screenshot {PathIn("confirmed.png")}
-            940 click {ConfirmedOk}
-            1000 screenshot {PathIn("credited.png")}
-            1001 quit
+            340 click {WheelSpin}
+            740 click {WheelCollect}
+            830 screenshot {PathIn("lobby.png")}
+            840 click {PromoClose}
+            860 click {LobbyStore}
+            930 screenshot {PathIn("store.png")}
+            940 click {TopPackBuy}
+            970 screenshot {PathIn("billing.png")}
+            980 click {BillingBuy}
+            1020 screenshot {PathIn("confirmed.png")}
+            1030 click {ConfirmedOk}
+            1090 screenshot {PathIn("credited.png")}
+            1091 quit
             """);
 
         using (var store = new Shot(PathIn("store.png")))

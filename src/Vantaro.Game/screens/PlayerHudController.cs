@@ -59,7 +59,7 @@ public sealed class PlayerHudController : Component
 
     public void OnCoinsChanged(ulong coins)
     {
-        if (CoinsText != null) CoinsText.Text = coins.ToString(CultureInfo.InvariantCulture);
+        if (CoinsText != null) CoinsText.Text = coins.ToString("N0", CultureInfo.InvariantCulture);
     }
 
     public void OnExperienceChanged(ulong xp)

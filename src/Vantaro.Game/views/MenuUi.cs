@@ -82,7 +82,6 @@ internal static class MenuUi
         return label;
     }
 
-    /// <summary>A framed panel: a gold rim, a dark body and a lighter top sheen.</summary>
     /// <summary>A title in the script face, gold with a dark outline.</summary>
     public static Label Title(Node parent, string name, string text, Vector2 size, Vector2 pos, float fontSize)
     {
@@ -93,13 +92,16 @@ internal static class MenuUi
         return label;
     }
 
+    /// <summary>A framed panel: a gold rim, a dark body and a faint highlight along the top edge.</summary>
     public static Node Card(Node parent, string name, Vector2 size, Vector2 pos, Color body, Vector2? anchor = null)
     {
         var rim = Rect(parent, name, size, pos, DeepGold, 28, anchor);
         var n = rim.Node;
         Rect(n, "Rim", size - new Vector2(6), Vector2.Zero, Gold, 26);
         Rect(n, "Body", size - new Vector2(16), Vector2.Zero, body, 22);
-        Rect(n, "Sheen", new Vector2(size.X - 40, size.Y * 0.18f), new Vector2(0, -size.Y * 0.36f), new Color(255, 255, 255, 26), 18);
+        // a thin band under the rim: a tall flat box read as a grey header over the panel's titles
+        var sheen = MathF.Min(22, size.Y * 0.06f);
+        Rect(n, "Sheen", new Vector2(size.X - 48, sheen), new Vector2(0, -size.Y / 2 + 8 + sheen / 2 + 4), new Color(255, 255, 255, 18), sheen / 2);
         return n;
     }
 

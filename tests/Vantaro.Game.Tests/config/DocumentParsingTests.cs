@@ -88,15 +88,15 @@ public class DocumentParsingTests
         var promo = PromoDocument.Parse(BuiltInDocuments.Promo, Base)!;
         Assert.Equal(
             [
-                ("BuyCoins", "Buy Now!", 400000, "com.quarvomobile.vnt2017tvspecial10", 0, -220, 300, 100, 1),
-                ("BuyCoins", "Buy Now!", 400000, "com.quarvomobile.vnt2017tvspecial06", 0, -220, 300, 100, 1),
-                ("BuyCoins", "Buy Now!", 200000, "com.quarvomobile.vnt2017tvspecial18", 0, -250, 300, 100, 1),
-                ("BuyCoins", "Buy Now!", 400000, "com.quarvomobile.vnt2017tvspecial39", 0, -220, 300, 100, 1),
+                ("BuyCoins", "Buy Now!", 400000, "com.quarvomobile.vnt2017tvspecial10", 0, -320, 300, 100, 1),
+                ("BuyCoins", "Buy Now!", 400000, "com.quarvomobile.vnt2017tvspecial06", 0, -320, 300, 100, 1),
+                ("BuyCoins", "Buy Now!", 200000, "com.quarvomobile.vnt2017tvspecial18", 0, -320, 300, 100, 1),
+                ("BuyCoins", "Buy Now!", 400000, "com.quarvomobile.vnt2017tvspecial39", 0, -320, 300, 100, 1),
             ],
             promo.Promos.Select(o => (o.PromoAction, o.PromoButtonText, o.PromoAmount, o.PromoSKU, o.PromoButtonX, o.PromoButtonY, o.PromoButtonWidth, o.PromoButtonHeight, o.PromoOn)));
         Assert.Equal(6, promo.Promos[1].EveryOtherAd);
         var thanks = Assert.Single(promo.ThanksPromos);
-        Assert.Equal(("Ad", "Download Now!", 0, "", -260, 364, 132), (thanks.PromoAction, thanks.PromoButtonText, thanks.PromoAmount, thanks.PromoSKU, thanks.PromoButtonY, thanks.PromoButtonWidth, thanks.PromoButtonHeight));
+        Assert.Equal(("Ad", "Download Now!", 0, "", -320, 364, 132), (thanks.PromoAction, thanks.PromoButtonText, thanks.PromoAmount, thanks.PromoSKU, thanks.PromoButtonY, thanks.PromoButtonWidth, thanks.PromoButtonHeight));
         Assert.StartsWith("http://127.0.0.1:4000/store/", thanks.PromoClickURL);
         Assert.Equal((1, "http://127.0.0.1:4000/images/notice.png"), (promo.PopupId, promo.PopupImageURL));
     }

@@ -54,7 +54,7 @@ public sealed class GameplayTests : MainViewTests
         Assert.False(machine.LevelUpScreen.ActiveSelf);
         Assert.Equal(MenuStates.InGame, rig.Menu.CurrentMenu);
         Assert.True(player.Chips > chips, "the level's bonus was not paid");
-        Assert.Equal(player.Chips.ToString(System.Globalization.CultureInfo.InvariantCulture), Hud(rig).CoinsText!.Text);
+        Assert.Equal(player.Chips.ToString("N0", System.Globalization.CultureInfo.InvariantCulture), Hud(rig).CoinsText!.Text);
         Assert.True(rig.RunUntil(() => machine.MySlotMachineState == SlotMachineState.AnimateEachLine, 60 * 10) >= 0);
         rig.Step(2);
         Assert.Same(machine.SpinButton, rig.Focused);
@@ -90,10 +90,10 @@ public sealed class GameplayTests : MainViewTests
         rig.Click(machine.SpinButton!);
         Assert.Equal(SlotMachineState.Spinning, machine.MySlotMachineState);
         Assert.Equal(before - total, player.Chips);
-        Assert.Equal((before - total).ToString(System.Globalization.CultureInfo.InvariantCulture), Hud(rig).CoinsText!.Text);
+        Assert.Equal((before - total).ToString("N0", System.Globalization.CultureInfo.InvariantCulture), Hud(rig).CoinsText!.Text);
         Assert.True(rig.RunUntil(() => machine.MySlotMachineState is SlotMachineState.AnimateEachLine or SlotMachineState.LevelUp, 60 * 30) >= 0);
         Assert.Equal(before - total + player.LastWin, player.Chips);
-        Assert.Equal(player.Chips.ToString(System.Globalization.CultureInfo.InvariantCulture), Hud(rig).CoinsText!.Text);
+        Assert.Equal(player.Chips.ToString("N0", System.Globalization.CultureInfo.InvariantCulture), Hud(rig).CoinsText!.Text);
 
         // a spin the balance does not cover opens the out-of-chips chain of the menu and takes nothing
         if (machine.MySlotMachineState == SlotMachineState.LevelUp) machine.CloseLevelUp(true);

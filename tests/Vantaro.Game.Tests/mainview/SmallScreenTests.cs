@@ -17,7 +17,7 @@ public sealed class SmallScreenTests : MainViewTests
         var player = MainRig.Vars.Player;
         player.ExperienceTarget = 200;
         player.Chips = 1234567;
-        Assert.Equal("1234567", hud.CoinsText!.Text);
+        Assert.Equal("1,234,567", hud.CoinsText!.Text);
         player.Experience = 50;
         Assert.Equal(0.25f, hud.LevelFill!.FillAmount);
         player.Experience = 200;

@@ -14,7 +14,7 @@ public sealed class ServerPicturesCommand : IAuthoringCommand
         var dir = Path.Combine(Paths.ContentRoot(args), "server", "images");
         var jobs = new (string File, int W, int H, Action<SkiaSharp.SKCanvas> Paint)[]
         {
-            ("promo_launch.png", 1280, 800, c => Screens.Promo(c, 1280, 800, "WELCOME BACK!", "Grab a mega chip pack", Hex("#7A0A6A"), Hex("#1A0218"), 1)),
+            ("promo_launch.png", 1280, 800, c => Screens.Promo(c, 1280, 800, "SPECIAL OFFER", "A mega chip pack, just for you", Hex("#7A0A6A"), Hex("#1A0218"), 1)),
             ("promo_levelup.png", 1280, 800, c => Screens.Promo(c, 1280, 800, "LEVEL UP DEAL", "Double chips to celebrate", Hex("#0A6A3A"), Hex("#021A0E"), 2)),
             ("promo_outofchips.png", 1280, 800, c => Screens.Promo(c, 1280, 800, "OUT OF CHIPS?", "Refill now and keep spinning", Hex("#8A1A0A"), Hex("#200402"), 3)),
             ("promo_machine.png", 1280, 800, c => Screens.Promo(c, 1280, 800, "NEW MACHINE!", "Unlock Dragon's Hoard today", Hex("#3A0C6A"), Hex("#0A0220"), 4, "dragons-hoard")),
