@@ -32,7 +32,7 @@ public sealed class OffersWindowTests(Display display) : IDisposable
         File.WriteAllText(PathIn("script.txt"), script);
         var result = AppProcess.Run(display, "--switch", "OOCDEBUG", "--script", PathIn("script.txt"), "--data-dir", PathIn("data"));
         Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}\n{result.Output}\n{result.Errors}");
-        Keep("store.png", "billing.png", "confirmed.png", "credited.png");
+        Keep("store.png", "billing.png", "confirmed.png", "credited.png", "ooc.png", "ooc-billing.png", "ooc-confirmed.png", "ooc-spin.png");
     }
 
     // the shots a person looks at after a run
@@ -81,5 +81,53 @@ public sealed class OffersWindowTests(Display display) : IDisposable
         Assert.Equal("1000000", Regex.Match(saved, "\"Chips\":\"(\\d+)\"").Groups[1].Value);
         using var credited = new Shot(PathIn("credited.png"));
         Assert.True(credited.Count(HudChips, new Color(255, 214, 92), 60) > 600, "no chip figures in the HUD");
+    }
+
+    [WindowFact]
+    public void Out_of_chips_in_a_machine_the_offer_is_bought_confirmed_credited_and_play_goes_on()
+    {
+        Play($"""
+            1 wait main
+            160 click {WelcomeCollect}
+            340 click {WheelSpin}
+            740 click {WheelCollect}
+            840 click {PromoClose}
+            860 click 380 550
+            950 key Space
+            1010 screenshot {PathIn("ooc.png")}
+            1020 click 960 858
+            1060 screenshot {PathIn("ooc-billing.png")}
+            1070 click {BillingBuy}
+            1110 screenshot {PathIn("ooc-confirmed.png")}
+            1120 click {ConfirmedOk}
+            1190 key Space
+            1215 screenshot {PathIn("ooc-spin.png")}
+            1216 quit
+            """);
+
+        // the spin the empty balance could not cover opened the out-of-chips offer: its picture and Buy Now button
+        using (var offer = new Shot(PathIn("ooc.png")))
+        {
+            var green = 0;
+            for (int y = 820; y < 890; y++)
+                for (int x = 830; x < 1090; x++)
+                    if (offer[x, y] is var c && c.G > c.R + 60 && c.G > c.B + 60) green++;
+            Assert.True(green > 6_000, $"no out-of-chips offer ({green} green pixels at its button)");
+        }
+        using (var billing = new Shot(PathIn("ooc-billing.png")))
+            Assert.True(billing.Count(BillingPanel, new Color(28, 22, 48), 12) > 150_000, "no billing dialog");
+        using (var confirmed = new Shot(PathIn("ooc-confirmed.png")))
+            Assert.True(confirmed.Count(new RectF(610, 360, 700, 90), Gold, 60) > 1_500, "no THANK YOU! title");
+        using (var spin = new Shot(PathIn("ooc-spin.png")))
+        {
+            // back in the machine and spinning: the reels' cream backing, the balance in the HUD
+            Assert.True(spin.Count(new RectF(460, 178, 1000, 600), new Color(250, 240, 220), 30) > 20_000, "no reels");
+            Assert.True(spin.Count(HudChips, new Color(255, 214, 92), 60) > 600, "no chip figures in the HUD");
+        }
+
+        // the offer's 200,000 credited and saved, less the one spin played with them
+        var saved = File.ReadAllText(PathIn("data/prefs.dat"));
+        Assert.Equal("199910", Regex.Match(saved, "\"Chips\":\"(\\d+)\"").Groups[1].Value);
+        Assert.Equal("1", Regex.Match(saved, "\"Spins\":\"(\\d+)\"").Groups[1].Value);
     }
 }

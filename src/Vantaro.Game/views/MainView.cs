@@ -20,10 +20,11 @@ public static class MainView
     {
         var root = new Node(Name) { Size = GameHost.CanvasSize, Anchor = Vector2.Zero, Pivot = Vector2.Zero };
         MenuArt.UseContent(host.Services.ContentRoot);
-        CreateBackground(root);
+        var background = CreateBackground(root);
         var machines = CreateMachines(host, root);
         var menu = root.CreateChild("Menu").AddComponent<MenuController>();
         var machine = CreateSlotMachine(host, root, menu, machines);
+        background.AddComponent(new CoveredBy { Cover = machine.Root });
         var screens = MenuUi.Fill(root, "Screens");
         var lobby = LobbyView.Build(screens, menu, machines);
         var store = MenuUi.Fill(screens, "Store");
@@ -89,7 +90,17 @@ public static class MainView
         focus.CodeOKButton = offers.Code.OKbutton;
     }
 
-    private static void CreateBackground(Node root)
+    /// <summary>
+    /// Leaves its subtree undrawn while the cover is up: the machine paints the whole screen itself, so the lobby's
+    /// layers under it would only cost fill. Judged when the frame is drawn, so no frame shows neither.
+    /// </summary>
+    private sealed class CoveredBy : Component, IAlphaGroup
+    {
+        public Node? Cover;
+        public float Alpha => Cover is { ActiveInHierarchy: true } ? 0f : 1f;
+    }
+
+    private static Node CreateBackground(Node root)
     {
         var bg = MenuUi.Fill(root, "Background");
         MenuUi.Gradient(bg, "Gradient", GameHost.CanvasSize, GameHost.CanvasSize / 2, Color.FromHex("#4A0F5C"), Color.FromHex("#12041C"), 36)
@@ -104,6 +115,7 @@ public static class MainView
             var x = -900 + i * 72;
             MenuUi.Circle(bg, "Marquee" + i, 7, new Vector2(x, -420), i % 2 == 0 ? new Color(255, 230, 150, 200) : new Color(255, 120, 60, 160));
         }
+        return bg;
     }
 
     private static Machines CreateMachines(GameHost host, Node root)

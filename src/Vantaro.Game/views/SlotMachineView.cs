@@ -211,11 +211,22 @@ public static class SlotMachineView
     private static Image CreateBackground(Node root)
     {
         var bg = Ui.Child(root, "Background", Vector2.Zero, GameHost.CanvasSize);
-        Ui.Rect(bg, UiColors.Night);
-        var picture = Ui.Child(bg, "Picture", Vector2.Zero, GameHost.CanvasSize).AddComponent(new Image());
-        var vignette = Ui.Child(bg, "Shade", Vector2.Zero, GameHost.CanvasSize);
-        Ui.Rect(vignette, new Color(0, 0, 0, 60));
-        return picture;
+        return Ui.Child(bg, "Picture", Vector2.Zero, GameHost.CanvasSize).AddComponent(new Backdrop());
+    }
+
+    /// <summary>
+    /// The machine's picture, dimmed so the reels stand out, or plain night until a picture is set. The dimming is a
+    /// tint rather than a shade drawn over it: a full-screen layer fewer for every frame of play.
+    /// </summary>
+    private sealed class Backdrop : Image
+    {
+        private static readonly Color Dimmed = new(195, 195, 195);
+
+        public override void Draw(DrawList list, in Transform2D world, float alpha)
+        {
+            Color = Sprite != null ? Dimmed : UiColors.Night;
+            base.Draw(list, world, alpha);
+        }
     }
 
     private static readonly Vector2 ReelCentre = new(0, -62);
