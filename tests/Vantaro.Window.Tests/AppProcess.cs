@@ -44,10 +44,10 @@ public static class AppProcess
         proc.ErrorDataReceived += (_, e) => { if (e.Data != null) lock (errors) errors.AppendLine(e.Data); };
         proc.BeginOutputReadLine();
         proc.BeginErrorReadLine();
-        if (!proc.WaitForExit(120_000))
+        if (!proc.WaitForExit(240_000))
         {
             proc.Kill(entireProcessTree: true);
-            throw new TimeoutException("the game did not exit within 120 s");
+            throw new TimeoutException("the game did not exit within 240 s");
         }
         proc.WaitForExit();
         return new Result(proc.ExitCode, output.ToString(), errors.ToString());

@@ -36,13 +36,13 @@ public sealed class MachineWindowTests(Display display) : IDisposable
         // presses while a spin runs are ignored, so a steady beat of presses plays spin after spin; a shot after each
         // press catches the spins that won with their lines drawn
         var shots = new List<string>();
-        for (int f = 1145; f < 2550; f += 45)
+        for (int f = 1145; f < 3000; f += 45)
         {
             script.AppendLine($"{f} key Space");
             shots.Add(PathIn($"after-{f}.png"));
             script.AppendLine($"{f + 40} screenshot {shots[^1]}");
         }
-        script.AppendLine($"2600 quit");
+        script.AppendLine($"3050 quit");
         File.WriteAllText(PathIn("script.txt"), script.ToString());
 
         var result = AppProcess.Run(display, "--offline", "--seed", "3", "--stats", "--script", PathIn("script.txt"), "--data-dir", PathIn("data"));
@@ -50,7 +50,7 @@ public sealed class MachineWindowTests(Display display) : IDisposable
 
         var saved = File.ReadAllText(PathIn("data/prefs.dat"));
         var spins = int.Parse(Regex.Match(saved, "\"Spins\":\"(\\d+)\"").Groups[1].Value);
-        Assert.True(spins >= 8, $"only {spins} spins were played");
+        Assert.True(spins >= 10, $"only {spins} spins were played");
 
         using (var spin = new Shot(PathIn("spin.png")))
         {
