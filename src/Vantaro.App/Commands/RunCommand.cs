@@ -1,6 +1,7 @@
 using Vantaro.App.Showcase;
 using Vantaro.Game;
 using Vantaro.Game.State;
+using Vantaro.Game.Views;
 using Vantaro.Runtime;
 using Vantaro.Runtime.Raylib;
 using Vantaro.Runtime.Services;
@@ -98,7 +99,7 @@ public sealed class RunCommand : IAppCommand
             ScreenshotPath = options.Screenshot,
             Stats = options.Stats,
             Script = script,
-            DefaultFont = AppFonts.Ui,
+            DefaultFont = UiFonts.Text,
         }, contentRoot);
         log.Info($"Vantaro stopped ({code})");
         local?.DisposeAsync().AsTask().GetAwaiter().GetResult();

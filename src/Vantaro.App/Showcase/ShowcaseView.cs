@@ -1,4 +1,5 @@
 using System.Numerics;
+using Vantaro.Game.Views;
 using Vantaro.Runtime;
 using Vantaro.Runtime.Drawing;
 using Vantaro.Runtime.UI;
@@ -87,12 +88,12 @@ public sealed class ShowcaseView
 
     private void CreateHeader(Node root)
     {
-        var title = Text(root, "Title", 80, 40, 900, 150, "Vantaro", AppFonts.Script, 120, Gold, TextAlign.Left);
+        var title = Text(root, "Title", 80, 40, 900, 150, "Vantaro", UiFonts.Script, 120, Gold, TextAlign.Left);
         title.OutlineColor = new Color(60, 20, 0, 220);
         title.OutlineWidth = 3;
-        Text(root, "Subtitle", 86, 170, 900, 44, "Runtime showcase: widgets, fills, shapes and text", AppFonts.Ui, 30, Muted, TextAlign.Left);
-        Text(root, "Chips", 1240, 40, 600, 120, "1,250,000", AppFonts.Display, 120, Color.White, TextAlign.Right);
-        Text(root, "ChipsCaption", 1240, 160, 600, 40, "CHIPS  ★  LEVEL 12", AppFonts.UiBold, 28, Gold, TextAlign.Right);
+        Text(root, "Subtitle", 86, 170, 900, 44, "Runtime showcase: widgets, fills, shapes and text", UiFonts.Text, 30, Muted, TextAlign.Left);
+        Text(root, "Chips", 1240, 40, 600, 120, "1,250,000", UiFonts.Display, 120, Color.White, TextAlign.Right);
+        Text(root, "ChipsCaption", 1240, 160, 600, 40, "CHIPS  ★  LEVEL 12", UiFonts.Bold, 28, Gold, TextAlign.Right);
     }
 
     private Button CreateButtonsPanel(Node panel)
@@ -115,7 +116,7 @@ public sealed class ShowcaseView
         _lamp = lampNode.AddComponent<ShapeDrawing>();
         _lamp.Shapes.Add(new ShapeDrawing.Shape(Ring, new Color(255, 255, 255, 60), new Vector2(62, 440), Radius: 36, InnerRadius: 31));
         _lamp.Shapes.Add(new ShapeDrawing.Shape(Circle, LampIdle, new Vector2(62, 440), Radius: 28));
-        _status = Text(panel, "Status", 112, 405, 420, 70, "Arrow keys move the focus, Enter clicks", AppFonts.Ui, 24, Ink, TextAlign.Left);
+        _status = Text(panel, "Status", 112, 405, 420, 70, "Arrow keys move the focus, Enter clicks", UiFonts.Text, 24, Ink, TextAlign.Left);
         _status.Wrap = true;
         return spin;
     }
@@ -135,7 +136,7 @@ public sealed class ShowcaseView
         button.Looks.SelectedSprite = _buttonSelected;
         button.Looks.Selected = Color.White;
         var pulse = node.AddComponent<Pulse>();
-        var label = Text(node, "Caption", 0, 0, 240, 96, caption, AppFonts.UiBold, 34, Color.White, TextAlign.Center);
+        var label = Text(node, "Caption", 0, 0, 240, 96, caption, UiFonts.Bold, 34, Color.White, TextAlign.Center);
         label.OutlineColor = new Color(30, 10, 60, 160);
         label.OutlineWidth = 2;
         button.OnClick.AddListener(() =>
@@ -157,7 +158,7 @@ public sealed class ShowcaseView
         fill.Sprite = _pill;
         fill.Type = ImageType.Filled;
         fill.FillMethod = FillMethod.Horizontal;
-        var barLabel = Text(panel, "BarPercent", 30, 156, 500, 34, "", AppFonts.UiBold, 24, Ink, TextAlign.Right);
+        var barLabel = Text(panel, "BarPercent", 30, 156, 500, 34, "", UiFonts.Bold, 24, Ink, TextAlign.Right);
         var barCycle = panel.AddComponent<FillCycler>();
         barCycle.Target = fill;
         barCycle.Percent = barLabel;
@@ -173,7 +174,7 @@ public sealed class ShowcaseView
         var hub = Box(panel, "DialHub", 80, 230, 120, 120).AddComponent<Image>();
         hub.Sprite = _disc;
         hub.Color = new Color(24, 20, 56);
-        var dialLabel = Text(panel, "DialPercent", 80, 230, 120, 120, "", AppFonts.Display, 48, Color.White, TextAlign.Center);
+        var dialLabel = Text(panel, "DialPercent", 80, 230, 120, 120, "", UiFonts.Display, 48, Color.White, TextAlign.Center);
         var dialCycle = panel.AddComponent<FillCycler>();
         dialCycle.Target = radial;
         dialCycle.Percent = dialLabel;
@@ -185,7 +186,7 @@ public sealed class ShowcaseView
         star.LocalPosition = new Vector2(400, 290);
         star.AddComponent<Image>().Sprite = _star;
         star.AddComponent<Spinner>();
-        Text(panel, "StarCaption", 300, 370, 200, 30, "rotation", AppFonts.Ui, 20, Muted, TextAlign.Center);
+        Text(panel, "StarCaption", 300, 370, 200, 30, "rotation", UiFonts.Text, 20, Muted, TextAlign.Center);
 
         var shapes = Box(panel, "Shapes", 0, 0, 560, 520).AddComponent<ShapeDrawing>();
         shapes.Shapes.Add(new ShapeDrawing.Shape(Circle, ShapeRed, new Vector2(62, 440), Radius: 30));
@@ -198,17 +199,17 @@ public sealed class ShowcaseView
     private void CreateTextPanel(Node panel)
     {
         Panel(panel, "Text");
-        Text(panel, "Inter20", 30, 100, 500, 28, "Inter 20 — the quick brown fox jumps", AppFonts.Ui, 20, Ink, TextAlign.Left);
-        Text(panel, "Inter28", 30, 132, 500, 36, "Inter 28 — Grüße, ½ €, ©", AppFonts.Ui, 28, Ink, TextAlign.Left);
-        Text(panel, "Inter40", 30, 172, 500, 50, "Inter Bold 40", AppFonts.UiBold, 40, Color.White, TextAlign.Left);
-        var jackpot = Text(panel, "Display", 30, 222, 500, 80, "JACKPOT 7,777,777", AppFonts.Display, 76, Gold, TextAlign.Left);
+        Text(panel, "Inter20", 30, 100, 500, 28, "Inter 20 — the quick brown fox jumps", UiFonts.Text, 20, Ink, TextAlign.Left);
+        Text(panel, "Inter28", 30, 132, 500, 36, "Inter 28 — Grüße, ½ €, ©", UiFonts.Text, 28, Ink, TextAlign.Left);
+        Text(panel, "Inter40", 30, 172, 500, 50, "Inter Bold 40", UiFonts.Bold, 40, Color.White, TextAlign.Left);
+        var jackpot = Text(panel, "Display", 30, 222, 500, 80, "JACKPOT 7,777,777", UiFonts.Display, 76, Gold, TextAlign.Left);
         jackpot.OutlineColor = new Color(90, 40, 0, 200);
         jackpot.OutlineWidth = 2;
-        Text(panel, "Script", 30, 300, 500, 70, "Lucky Spin", AppFonts.Script, 58, Color.FromHex("#FF7AB6"), TextAlign.Left);
-        Text(panel, "Symbols", 30, 372, 500, 40, "★ ✓ ← → • × … é ü ñ ß", AppFonts.Ui, 30, Ink, TextAlign.Left);
+        Text(panel, "Script", 30, 300, 500, 70, "Lucky Spin", UiFonts.Script, 58, Color.FromHex("#FF7AB6"), TextAlign.Left);
+        Text(panel, "Symbols", 30, 372, 500, 40, "★ ✓ ← → • × … é ü ñ ß", UiFonts.Text, 30, Ink, TextAlign.Left);
         var para = Text(panel, "Paragraph", 30, 414, 500, 96,
             "Wrapped text breaks at spaces to fit its box; long lines become several, each aligned on its own.",
-            AppFonts.Ui, 21, Muted, TextAlign.Left);
+            UiFonts.Text, 21, Muted, TextAlign.Left);
         para.Wrap = true;
         para.VAlign = TextVAlign.Top;
     }
@@ -219,15 +220,15 @@ public sealed class ShowcaseView
         var image = panel.AddComponent<Image>();
         image.Sprite = _panel;
         image.Type = ImageType.Sliced;
-        Text(panel, "Heading", 30, 20, 400, 56, "Widgets", AppFonts.Display, 52, Gold, TextAlign.Left);
+        Text(panel, "Heading", 30, 20, 400, 56, "Widgets", UiFonts.Display, 52, Gold, TextAlign.Left);
 
         var toggle = CreateToggle(panel, 30, 110);
-        Text(panel, "ToggleCaption", 160, 104, 200, 68, "Music", AppFonts.UiBold, 30, Ink, TextAlign.Left);
+        Text(panel, "ToggleCaption", 160, 104, 200, 68, "Music", UiFonts.Bold, 30, Ink, TextAlign.Left);
         var field = CreateInputField(panel, 330, 104);
         var bar = CreateList(panel, 1000, 24);
         Text(root, "Hint", 80, 1026, 1760, 44,
             "← ↑ ↓ → move the focus   •   Enter clicks   •   type into the field   •   F11 or Alt+Enter: fullscreen   •   Esc quits",
-            AppFonts.Ui, 24, Muted, TextAlign.Center);
+            UiFonts.Text, 24, Muted, TextAlign.Center);
         return (toggle, field, bar);
     }
 
@@ -270,7 +271,7 @@ public sealed class ShowcaseView
         bg.Type = ImageType.Sliced;
         var field = node.AddComponent<InputField>();
         field.Looks.Selected = Color.FromHex("#FFF1B8");
-        field.Font = AppFonts.Ui;
+        field.Font = UiFonts.Text;
         field.FontSize = 30;
         field.TextColor = FieldInk;
         field.CaretColor = Color.FromHex("#7B4DFF");
@@ -296,8 +297,8 @@ public sealed class ShowcaseView
         {
             var row = Box(content, "Row" + i, 0, i * rowHeight, 676, rowHeight);
             row.AddComponent<Image>().Color = i % 2 == 0 ? new Color(44, 38, 96, 255) : new Color(34, 30, 78, 255);
-            Text(row, "Name", 20, 0, 460, rowHeight, $"{i + 1}.  {names[i]}", AppFonts.Ui, 24, Ink, TextAlign.Left);
-            Text(row, "Bet", 460, 0, 196, rowHeight, $"{(i + 1) * 250:N0} ★", AppFonts.Display, 32, Gold, TextAlign.Right);
+            Text(row, "Name", 20, 0, 460, rowHeight, $"{i + 1}.  {names[i]}", UiFonts.Text, 24, Ink, TextAlign.Left);
+            Text(row, "Bet", 460, 0, 196, rowHeight, $"{(i + 1) * 250:N0} ★", UiFonts.Display, 32, Gold, TextAlign.Right);
         }
         content.Size = new Vector2(676, names.Length * rowHeight);
         scroll.Content = content;
@@ -324,7 +325,7 @@ public sealed class ShowcaseView
         var image = panel.AddComponent<Image>();
         image.Sprite = _panel;
         image.Type = ImageType.Sliced;
-        Text(panel, "Heading", 30, 24, 500, 56, heading, AppFonts.Display, 52, Gold, TextAlign.Left);
+        Text(panel, "Heading", 30, 24, 500, 56, heading, UiFonts.Display, 52, Gold, TextAlign.Left);
         var rule = Box(panel, "Rule", 30, 84, 500, 3).AddComponent<Image>();
         rule.Color = new Color(120, 100, 220, 160);
     }

@@ -32,14 +32,8 @@ public sealed partial class GoogleAnalyticsController : Component
 
     protected override void Awake()
     {
-        if (created)
-        {
-            Node.Destroy();
-            return;
-        }
-        created = true;
+        if (!LongLived.Claim(this, ref created)) return;
         Instance = this;
-        Host.KeepAcrossViews(Node);
         GoogleAnalytics ??= Host.Services.Get<IAnalyticsHitReporter>();
         AttributionTracker ??= Host.Services.Get<IAttributionTracker>();
         if (!TokensLoaded) LoadAttributionTokensFrom(Path.Combine(Host.Services.ContentRoot, TokensContentPath), Host.Log);

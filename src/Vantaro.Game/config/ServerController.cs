@@ -57,14 +57,8 @@ public partial class ServerController : Component
 
     protected override void Awake()
     {
-        if (created)
-        {
-            Node.Destroy();
-            return;
-        }
-        created = true;
+        if (!LongLived.Claim(this, ref created)) return;
         Instance = this;
-        Host.KeepAcrossViews(Node);
         var switches = SwitchReader.For(Services);
         ADMINBYPASS |= switches.IsOn(nameof(ADMINBYPASS));
         PROMOBYPASS |= switches.IsOn(nameof(PROMOBYPASS));

@@ -33,14 +33,8 @@ public sealed class NotificationsController : Component
 
     protected override void Awake()
     {
-        if (created)
-        {
-            Node.Destroy();
-            return;
-        }
-        created = true;
+        if (!LongLived.Claim(this, ref created)) return;
         Instance = this;
-        Host.KeepAcrossViews(Node);
         NotificationService ??= Host.Services.Get<ILocalNotificationService>();
     }
 

@@ -45,7 +45,7 @@ internal static class HudView
         MenuUi.Rect(pill, "Inner", new Vector2(462, 70), Vector2.Zero, Color.FromHex("#12061F"), 35);
         var icon = MenuUi.Chip(pill, "ChipIcon", 40, new Vector2(-200, 0), MenuUi.Red);
         hud.CoinsText = MenuUi.Text(pill, "CoinsText", "0", new Vector2(360, 70), new Vector2(30, 2), 60, MenuUi.Gold);
-        hud.CoinsText.Font = MenuUi.DisplayFont;
+        hud.CoinsText.Font = UiFonts.Display;
         return icon;
     }
 

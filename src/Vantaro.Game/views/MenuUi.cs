@@ -18,10 +18,6 @@ internal static class MenuUi
     public static readonly Color Blue = Color.FromHex("#2F6FE0");
     public static readonly Color Purple = Color.FromHex("#7B2FD0");
 
-    /// <summary>Script titles, display figures and bold captions (content/fonts).</summary>
-    public static readonly FontRef ScriptFont = new("Lobster", "fonts/Lobster-Regular.otf");
-    public static readonly FontRef DisplayFont = new("Bebas Neue", "fonts/BebasNeue-Regular.otf");
-    public static readonly FontRef BoldFont = new("Inter Bold", "fonts/Inter-Bold.otf");
 
     /// <summary>A node placed at <paramref name="pos"/> from the parent's anchor point, with its pivot at its centre.</summary>
     public static Node Place(Node parent, string name, Vector2 size, Vector2 pos, Vector2? anchor = null)
@@ -73,7 +69,7 @@ internal static class MenuUi
     {
         var label = Place(parent, name, size, pos, anchor).AddComponent<Label>();
         label.Text = text;
-        label.Font = BoldFont;
+        label.Font = UiFonts.Bold;
         label.FontSize = fontSize;
         label.Color = color ?? Cream;
         label.Align = align;
@@ -86,7 +82,7 @@ internal static class MenuUi
     public static Label Title(Node parent, string name, string text, Vector2 size, Vector2 pos, float fontSize)
     {
         var label = Text(parent, name, text, size, pos, fontSize, Gold);
-        label.Font = ScriptFont;
+        label.Font = UiFonts.Script;
         label.OutlineColor = new Color(70, 20, 0, 230);
         label.OutlineWidth = 5;
         return label;
@@ -135,7 +131,7 @@ internal static class MenuUi
         button.Looks.Pressed = new Color(204, 204, 204);
         button.OnClick.AddListener(onClick);
         var label = Text(n, "Caption", caption, size, new Vector2(0, -2), fontSize);
-        label.Font = DisplayFont;
+        label.Font = UiFonts.Display;
         label.FontSize = fontSize * 1.2f;
         label.OutlineColor = new Color(0, 0, 0, 150);
         return button;

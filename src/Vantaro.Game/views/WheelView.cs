@@ -91,7 +91,7 @@ internal static class WheelView
             holder.LocalPosition = new Vector2(MathF.Cos(rad), MathF.Sin(rad)) * Radius * 0.66f;
             holder.Rotation = centre + 90;
             var label = holder.AddComponent<Label>();
-            label.Font = MenuUi.BoldFont;
+            label.Font = UiFonts.Bold;
             label.FontSize = 60;
             label.Color = Color.White;
             label.OutlineColor = new Color(40, 10, 10, 220);
