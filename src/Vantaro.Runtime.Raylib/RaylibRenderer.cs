@@ -43,8 +43,32 @@ public sealed class RaylibRenderer : ITextMeasurer, IDisposable
         _clips.Clear();
         // nothing is drawn on the bars
         PushClip(new RectF(0, 0, target.CanvasSize.X, target.CanvasSize.Y));
+        // opaque pictures at the start of the list (a screen's backdrop) are drawn without blending, which a
+        // software renderer does at a fraction of the cost; blending is back on for everything after them
+        bool unblended = false, leading = true;
         foreach (ref readonly var c in list.Commands)
         {
+            if (leading)
+            {
+                bool opaque = c.Kind == DrawKind.Sprite && c.Color.A == 255 && c.Rotation == 0 && c.Sprite is { } s
+                    && _textures.Get(s.Texture) is { Opaque: true };
+                if (opaque && !unblended)
+                {
+                    Rlgl.DrawRenderBatchActive();
+                    Rlgl.DisableColorBlend();
+                    unblended = true;
+                }
+                else if (!opaque)
+                {
+                    leading = false;
+                    if (unblended)
+                    {
+                        Rlgl.DrawRenderBatchActive();
+                        Rlgl.EnableColorBlend();
+                        unblended = false;
+                    }
+                }
+            }
             switch (c.Kind)
             {
                 case DrawKind.Sprite: DrawSprite(c); break;
@@ -63,6 +87,7 @@ public sealed class RaylibRenderer : ITextMeasurer, IDisposable
         }
         _clips.Clear();
         RL.EndScissorMode();
+        if (unblended) Rlgl.EnableColorBlend();
     }
 
     /// <summary>Uploads pictures, reloads fonts that met new code points, frees unused textures; once per frame.</summary>
@@ -81,19 +106,24 @@ public sealed class RaylibRenderer : ITextMeasurer, IDisposable
     private static Rectangle AtOrigin(in DrawCommand c) =>
         new(c.Dest.X + c.Origin.X, c.Dest.Y + c.Origin.Y, c.Dest.Width, c.Dest.Height);
 
+    /// <summary>The sprite's rectangle on the texture it was placed on (a picture of its own or an atlas page).</summary>
+    private static RectF OnTexture(Sprite sprite, in TextureView view) =>
+        new(sprite.Source.X + view.X, sprite.Source.Y + view.Y, sprite.Source.Width, sprite.Source.Height);
+
     private void DrawSprite(in DrawCommand c)
     {
-        if (c.Sprite is not { } sprite || _textures.Get(sprite.Texture) is not { } tex) return;
-        RL.DrawTexturePro(tex, ToRl(sprite.Source), AtOrigin(c), c.Origin, c.Rotation, ToRl(c.Color));
+        if (c.Sprite is not { } sprite || _textures.Get(sprite.Texture) is not { } view) return;
+        RL.DrawTexturePro(view.Texture, ToRl(OnTexture(sprite, view)), AtOrigin(c), c.Origin, c.Rotation, ToRl(c.Color));
     }
 
     private void DrawNineSlice(in DrawCommand c)
     {
-        if (c.Sprite is not { } sprite || _textures.Get(sprite.Texture) is not { } tex) return;
+        if (c.Sprite is not { } sprite || _textures.Get(sprite.Texture) is not { } view) return;
+        var tex = view.Texture;
         var b = sprite.Borders;
         var info = new NPatchInfo
         {
-            Source = ToRl(sprite.Source),
+            Source = ToRl(OnTexture(sprite, view)),
             Left = (int)b.Left,
             Top = (int)b.Top,
             Right = (int)b.Right,
@@ -107,9 +137,10 @@ public sealed class RaylibRenderer : ITextMeasurer, IDisposable
     {
         var fill = Math.Clamp(c.Fill, 0f, 1f);
         if (fill <= 0) return;
-        Texture2D? tex = c.Sprite is { } s ? _textures.Get(s.Texture) : null;
-        if (c.Sprite != null && tex == null) return;
-        var src = c.Sprite?.Source ?? new RectF(0, 0, 1, 1);
+        TextureView? view = c.Sprite is { } s ? _textures.Get(s.Texture) : null;
+        if (c.Sprite != null && view == null) return;
+        Texture2D? tex = view?.Texture;
+        var src = c.Sprite is { } sprite && view is { } v ? OnTexture(sprite, v) : new RectF(0, 0, 1, 1);
         if (c.FillMethod == FillMethod.Radial360)
         {
             DrawRadial(c, tex, src, fill);

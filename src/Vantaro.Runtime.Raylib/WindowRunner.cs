@@ -71,7 +71,10 @@ public static class WindowRunner
         }
         RL.SetExitKey(KeyboardKey.Null); // Escape is the game's back key
         RL.SetWindowMinSize(480, 270);
-        RL.SetTargetFPS(options.TargetFps);
+        // the frame rate is held by the pacer below, not by raylib's per-frame sleep
+        RL.SetTargetFPS(0);
+        var pacer = new FramePacer(options.TargetFps);
+        var running = Stopwatch.StartNew();
 
         var settings = options.SettingsPath != null ? WindowSettings.Load(options.SettingsPath, log) : new WindowSettings();
         if (options.Fullscreen ?? settings.Fullscreen) RL.ToggleBorderlessWindowed();
@@ -89,6 +92,7 @@ public static class WindowRunner
         var stats = new FrameStats();
         var clock = new Stopwatch();
         bool everFocused = false;
+        bool shotTaken = false;
         int frame = 0;
         int exitCode = 0;
 
@@ -98,8 +102,11 @@ public static class WindowRunner
             {
                 var frameSeconds = clock.Elapsed.TotalSeconds; // the previous frame, start to start
                 clock.Restart();
-                if (frame > 0) stats.AddFrameLength(frameSeconds);
-                var dt = frame == 0 ? 1f / options.TargetFps : RL.GetFrameTime();
+                // a frame that wrote screenshots (encoding PNGs takes a while) is no measure of play
+                if (frame > 0 && !shotTaken) stats.AddFrameLength(frameSeconds);
+                shotTaken = false;
+                // game time follows the clock: the previous frame's length, start to start
+                var dt = frame == 0 ? 1f / Math.Max(1, options.TargetFps) : (float)frameSeconds;
                 var focused = RL.IsWindowFocused();
                 everFocused |= focused;
                 // a window that never had the focus (no window manager, as under Xvfb) is not paused
@@ -140,10 +147,12 @@ public static class WindowRunner
                     foreach (var shot in shots)
                         if (!renderer.SaveScreenshot(canvas.Value, shot)) exitCode = 1;
                     if (last && options.ScreenshotPath != null && !renderer.SaveScreenshot(canvas.Value, options.ScreenshotPath)) exitCode = 1;
+                    shotTaken = true;
                 }
 
                 var presentStart = clock.Elapsed.TotalMilliseconds;
                 RL.EndDrawing();
+                pacer.Wait(running);
                 stats.Add(workMs, clock.Elapsed.TotalMilliseconds - presentStart);
                 if (last || scripted is { QuitRequested: true }) break;
             }

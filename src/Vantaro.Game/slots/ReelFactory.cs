@@ -5,7 +5,7 @@ using Vantaro.Runtime.UI;
 
 namespace Vantaro.Game.Slots;
 
-/// <summary>Clips a reel's column to its three visible rows.</summary>
+/// <summary>Clips reel columns to their three visible rows: one reel's window, or a row of reels side by side.</summary>
 public sealed class ReelMask : Component, IClipper
 {
     public bool ClipChildren => true;
@@ -16,15 +16,17 @@ public static class ReelFactory
 {
     /// <summary>
     /// A reel three rows of <paramref name="cellSize"/> high and one wide under <paramref name="parent"/>: a
-    /// clipping window holding a column of five icons, each a node with an <see cref="Image"/>. Reel
+    /// clipping window holding a column of five icons, each a node with a <see cref="ReelIcon"/>. Reel
     /// <paramref name="reelIndex"/> spins a little longer than the one before it, so the reels stop left to right.
+    /// Without <paramref name="clip"/> the window leaves clipping to the parent: reels side by side share one mask,
+    /// which costs the renderer one clip change for the row instead of two per reel.
     /// </summary>
     public static WheelController Create(Node parent, int reelIndex, float cellSize, IReelCurve? curve = null,
-        float spinTime = 0.9f, float stopStagger = 0.25f, float stoppingTime = 0.45f)
+        float spinTime = 0.9f, float stopStagger = 0.25f, float stoppingTime = 0.45f, bool clip = true)
     {
         var window = parent.CreateChild($"Reel{reelIndex}");
         window.Size = new Vector2(cellSize, 3 * cellSize);
-        window.AddComponent<ReelMask>();
+        if (clip) window.AddComponent<ReelMask>();
 
         // the column's origin is the height-0 point: half a cell below the window's bottom edge
         var column = window.CreateChild("Column");
@@ -36,7 +38,7 @@ public static class ReelFactory
             var icon = column.CreateChild($"Icon{i}");
             icon.Size = new Vector2(cellSize * 0.92f, cellSize * 0.92f);
             icon.LocalPosition = new Vector2(0, -i * cellSize);
-            var image = icon.AddComponent<Image>();
+            var image = icon.AddComponent<ReelIcon>();
             image.PreserveAspect = true;
             image.Color = Color.White;
             icons[i] = icon;
@@ -51,6 +53,7 @@ public static class ReelFactory
             MaxSpinStoppingTime = stoppingTime,
         };
         window.AddComponent(wheel);
+        foreach (var icon in icons) icon.GetComponent<ReelIcon>()!.Wheel = wheel;
         return wheel;
     }
 }

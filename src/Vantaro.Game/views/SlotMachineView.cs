@@ -235,8 +235,10 @@ public static class SlotMachineView
     {
         var size = new Vector2(Reels * Cell, 3 * Cell);
         var frame = Ui.Child(root, "ReelFrame", ReelCentre, size + new Vector2(80, 80));
-        Ui.Child(frame, "Glow", Vector2.Zero, size + new Vector2(360, 360)).AddComponent(new Image { Sprite = UiArt.Glow, Color = new Color(255, 200, 80, 90) });
-        Ui.Rect(Ui.Child(frame, "Inner", Vector2.Zero, size + new Vector2(40, 40)), new Color(30, 16, 8), 22);
+        // the glow's middle is under the reel windows (opaque), and the frame's middle is the reels' window
+        Ui.Child(frame, "Glow", Vector2.Zero, size + new Vector2(360, 360)).AddComponent(new HollowImage { Sprite = UiArt.Glow, Color = new Color(255, 200, 80, 90), Hole = size });
+        // the dark margin between the reels and the frame: a band, since the reel windows cover the middle
+        Ui.Rect(Ui.Child(frame, "Inner", Vector2.Zero, size + new Vector2(40, 40)), new Color(30, 16, 8), 0, outline: 20);
         for (int i = 0; i < Reels; i++)
         {
             var strip = Ui.Child(frame, $"Strip{i}", new Vector2((i - 2) * Cell, 0), new Vector2(Cell, size.Y));
@@ -244,17 +246,17 @@ public static class SlotMachineView
         }
 
         var reels = Ui.Child(root, "Reels", ReelCentre, size);
+        // icons never leave their column sideways, so one mask over the row clips them all
+        reels.AddComponent<ReelMask>();
         var wheels = new WheelController[Reels];
         for (int i = 0; i < Reels; i++)
         {
-            var wheel = ReelFactory.Create(reels, i, Cell, ReelCurves.Settle(0.1f), spinTime: 0.8f, stopStagger: 0.22f, stoppingTime: 0.5f);
+            var wheel = ReelFactory.Create(reels, i, Cell, ReelCurves.Settle(0.1f), spinTime: 0.8f, stopStagger: 0.22f, stoppingTime: 0.5f, clip: false);
             wheel.Node.LocalPosition = new Vector2((i - 2) * Cell, 0);
-            foreach (var icon in wheel.Icons)
-                icon.AddComponent(new ReelBlur { Wheel = wheel, Icon = icon.GetComponent<Image>() });
             wheels[i] = wheel;
         }
         var frameArt = Ui.Child(root, "ReelFrameArt", ReelCentre, new Vector2(1160, 700));
-        frameArt.AddComponent(new Image { Sprite = UiArt.ReelFrame, Type = ImageType.Sliced });
+        frameArt.AddComponent(new HollowImage { Sprite = UiArt.ReelFrame, Hole = new Vector2(1160 - 144, 700 - 144) });
         var lines = CreateWinLines(root, size);
         return (reels, wheels, lines);
     }

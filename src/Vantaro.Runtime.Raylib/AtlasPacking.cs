@@ -1,0 +1,65 @@
+namespace Vantaro.Runtime.Raylib;
+
+/// <summary>
+/// Places rectangles on a square page in shelves: left to right along the current shelf, a new shelf above the
+/// tallest of the last one when a row is full. Pictures are loaded one by one as they are first drawn, so
+/// there is no set to sort beforehand; sizes in a game come in a few kinds, which shelves suit.
+/// </summary>
+internal sealed class ShelfPacker(int pageSize)
+{
+    private int _x, _y, _shelfHeight;
+
+    public int PageSize => pageSize;
+
+    /// <summary>The top-left for a <paramref name="width"/>×<paramref name="height"/> cell, or false when the page is full.</summary>
+    public bool TryPlace(int width, int height, out int x, out int y)
+    {
+        x = y = 0;
+        if (width <= 0 || height <= 0 || width > pageSize || height > pageSize) return false;
+        if (_x + width > pageSize)
+        {
+            _y += _shelfHeight;
+            _x = 0;
+            _shelfHeight = 0;
+        }
+        if (_y + height > pageSize) return false;
+        x = _x;
+        y = _y;
+        _x += width;
+        _shelfHeight = Math.Max(_shelfHeight, height);
+        return true;
+    }
+
+    /// <summary>Starts again on an empty page.</summary>
+    public void Reset() => _x = _y = _shelfHeight = 0;
+}
+
+internal static class AtlasPixels
+{
+    /// <summary>
+    /// Copies an RGBA picture into a buffer <paramref name="pad"/> pixels larger on every side, repeating its edge
+    /// pixels outwards. Filtering at a sprite's edge then reads the sprite's own edge, as it would with the
+    /// picture in a texture of its own clamped at the border, rather than the neighbour on the page.
+    /// </summary>
+    public static void Extrude(ReadOnlySpan<byte> rgba, int width, int height, int pad, Span<byte> padded)
+    {
+        int pw = width + 2 * pad;
+        int ph = height + 2 * pad;
+        if (rgba.Length < width * height * 4) throw new ArgumentException("Too few pixels for the size", nameof(rgba));
+        if (padded.Length < pw * ph * 4) throw new ArgumentException("The padded buffer is too small", nameof(padded));
+        for (int y = 0; y < ph; y++)
+        {
+            int sy = Math.Clamp(y - pad, 0, height - 1);
+            var srcRow = rgba.Slice(sy * width * 4, width * 4);
+            var dstRow = padded.Slice(y * pw * 4, pw * 4);
+            srcRow.CopyTo(dstRow.Slice(pad * 4));
+            var first = srcRow[..4];
+            var last = srcRow.Slice((width - 1) * 4, 4);
+            for (int x = 0; x < pad; x++)
+            {
+                first.CopyTo(dstRow.Slice(x * 4));
+                last.CopyTo(dstRow.Slice((pad + width + x) * 4));
+            }
+        }
+    }
+}

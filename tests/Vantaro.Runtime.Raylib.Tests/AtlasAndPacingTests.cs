@@ -1,0 +1,54 @@
+namespace Vantaro.Runtime.Raylib.Tests;
+
+public class AtlasAndPacingTests
+{
+    [Fact]
+    public void Shelves_fill_left_to_right_then_start_above_the_tallest_and_refuse_when_full()
+    {
+        var packer = new ShelfPacker(100);
+        Place(packer, 40, 30, 0, 0);
+        Place(packer, 40, 50, 40, 0);
+        Place(packer, 30, 10, 0, 50); // 110 wide would overflow the row: next shelf, above the 50-high cell
+        Place(packer, 70, 50, 30, 50);
+        Assert.False(packer.TryPlace(10, 1, out _, out _)); // the next shelf would start at 100
+        Assert.False(new ShelfPacker(100).TryPlace(101, 5, out _, out _));
+        Assert.False(new ShelfPacker(100).TryPlace(0, 5, out _, out _));
+        packer.Reset();
+        Place(packer, 100, 100, 0, 0);
+    }
+
+    private static void Place(ShelfPacker packer, int w, int h, int x, int y)
+    {
+        Assert.True(packer.TryPlace(w, h, out var px, out var py));
+        Assert.Equal((x, y), (px, py));
+    }
+
+    [Fact]
+    public void Extruding_repeats_the_edge_pixels_into_the_padding()
+    {
+        // 2×2: red, green / blue, white; one pixel of padding makes 4×4
+        byte[] src = [255, 0, 0, 255, 0, 255, 0, 255, 0, 0, 255, 255, 255, 255, 255, 128];
+        var padded = new byte[4 * 4 * 4];
+        AtlasPixels.Extrude(src, 2, 2, 1, padded);
+        string At(int x, int y) => string.Join(",", padded.Skip((y * 4 + x) * 4).Take(4));
+        Assert.Equal("255,0,0,255", At(0, 0)); // corner takes the corner pixel
+        Assert.Equal("255,0,0,255", At(1, 1)); // the picture itself, offset by the padding
+        Assert.Equal("0,255,0,255", At(2, 0)); // top edge repeats the top row
+        Assert.Equal("0,0,255,255", At(0, 2)); // left edge repeats the left column
+        Assert.Equal("255,255,255,128", At(3, 3));
+        Assert.Throws<ArgumentException>(() => AtlasPixels.Extrude(src, 2, 2, 1, new byte[10]));
+    }
+
+    [Fact]
+    public void Pacer_keeps_deadlines_so_a_late_frame_is_made_up_and_a_stall_restarts_the_schedule()
+    {
+        var pacer = new FramePacer(50); // 20 ms frames; each call is the end of a frame
+        Assert.Equal(0.020, pacer.Delay(0.000), 6); // next frame due at 20 ms
+        Assert.Equal(0.010, pacer.Delay(0.030), 6); // due at 40
+        Assert.Equal(0.000, pacer.Delay(0.065), 6); // 5 ms past the 60 ms deadline: straight on...
+        Assert.Equal(0.010, pacer.Delay(0.070), 6); // ...and the next one is still due at 80
+        Assert.Equal(0.000, pacer.Delay(0.500), 6); // a stall: the schedule starts again from now
+        Assert.Equal(0.015, pacer.Delay(0.505), 6); // due at 520, not a burst of frames to catch up
+        Assert.Equal(0, new FramePacer(0).Delay(1.0));   // no target: no waiting
+    }
+}
