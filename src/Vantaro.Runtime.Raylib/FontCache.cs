@@ -127,5 +127,91 @@ internal sealed unsafe class FontAtSize : IDisposable
         return g.AdvanceX != 0 ? g.AdvanceX : Font.Recs[index].Width + g.OffsetX;
     }
 
-    public void Dispose() => RL.UnloadFont(Font);
+    private readonly Dictionary<int, Texture2D?> _outlines = new();
+
+    /// <summary>
+    /// The glyph texture thickened by <paramref name="radius"/> texels, for drawing outlines in one pass; made the
+    /// first time a width is asked for (widths are rounded to a quarter texel). Null when the outline would not fit
+    /// in the padding round each glyph; the caller then draws it the slow way.
+    /// </summary>
+    public Texture2D? Outline(float radius)
+    {
+        int key = (int)MathF.Round(radius * 4);
+        if (key <= 0 || key / 4f > Font.GlyphPadding - 0.5f) return null;
+        if (_outlines.TryGetValue(key, out var made)) return made;
+        made = MakeOutline(key / 4f);
+        _outlines[key] = made;
+        return made;
+    }
+
+    private Texture2D? MakeOutline(float radius)
+    {
+        var image = RL.LoadImageFromTexture(Font.Texture);
+        if (!RL.IsImageValid(image)) return null;
+        try
+        {
+            RL.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
+            int w = image.Width, h = image.Height;
+            var px = new Span<byte>(image.Data, w * h * 4);
+            var alpha = new byte[w * h];
+            for (int i = 0; i < alpha.Length; i++) alpha[i] = px[i * 4 + 3];
+            var thick = GlyphOutline.Dilate(alpha, w, h, radius);
+            for (int i = 0; i < thick.Length; i++)
+            {
+                px[i * 4] = px[i * 4 + 1] = px[i * 4 + 2] = 255;
+                px[i * 4 + 3] = thick[i];
+            }
+            var tex = RL.LoadTextureFromImage(image);
+            if (!RL.IsTextureValid(tex)) return null;
+            RL.SetTextureFilter(tex, TextureFilter.Bilinear);
+            return tex;
+        }
+        finally
+        {
+            RL.UnloadImage(image);
+        }
+    }
+
+    public void Dispose()
+    {
+        foreach (var t in _outlines.Values)
+            if (t is { } tex) RL.UnloadTexture(tex);
+        _outlines.Clear();
+        RL.UnloadFont(Font);
+    }
+}
+
+internal static class GlyphOutline
+{
+    /// <summary>
+    /// Coverage thickened by a disc of <paramref name="radius"/>: each texel takes the most of its neighbours'
+    /// coverage within the disc, with a one-texel soft rim so the outline's edge stays smooth when filtered.
+    /// </summary>
+    public static byte[] Dilate(ReadOnlySpan<byte> alpha, int width, int height, float radius)
+    {
+        var result = new byte[width * height];
+        int reach = (int)MathF.Ceiling(radius + 0.5f);
+        var offsets = new List<(int Dx, int Dy, float Weight)>();
+        for (int dy = -reach; dy <= reach; dy++)
+            for (int dx = -reach; dx <= reach; dx++)
+            {
+                float weight = Math.Clamp(radius + 0.5f - MathF.Sqrt(dx * dx + dy * dy), 0f, 1f);
+                if (weight > 0) offsets.Add((dx, dy, weight));
+            }
+        for (int y = 0; y < height; y++)
+            for (int x = 0; x < width; x++)
+            {
+                byte a = alpha[y * width + x];
+                if (a == 0) continue;
+                foreach (var (dx, dy, weight) in offsets)
+                {
+                    int tx = x + dx, ty = y + dy;
+                    if ((uint)tx >= (uint)width || (uint)ty >= (uint)height) continue;
+                    var v = (byte)(weight >= 1 ? a : (int)MathF.Round(a * weight));
+                    ref var r = ref result[ty * width + tx];
+                    if (v > r) r = v;
+                }
+            }
+        return result;
+    }
 }

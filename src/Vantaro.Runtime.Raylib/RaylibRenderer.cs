@@ -77,9 +77,9 @@ public sealed class RaylibRenderer : ITextMeasurer, IDisposable
                 case DrawKind.Text: DrawText(c); break;
                 case DrawKind.Rect: DrawRect(c); break;
                 case DrawKind.RectOutline: WithRotation(c, static (in DrawCommand d, Rectangle r) => RL.DrawRectangleLinesEx(r, MathF.Max(1, d.Thickness), ToRl(d.Color))); break;
-                case DrawKind.RoundedRect: WithRotation(c, static (in DrawCommand d, Rectangle r) => RL.DrawRectangleRounded(r, Roundness(r, d.Radius), Segments(d.Radius), ToRl(d.Color))); break;
-                case DrawKind.Circle: RL.DrawCircleSector(c.A, c.Radius, 0, 360, Segments(c.Radius * 2), ToRl(c.Color)); break;
-                case DrawKind.Ring: RL.DrawRing(c.A, MathF.Max(0, c.InnerRadius), c.Radius, 0, 360, Segments(c.Radius * 2), ToRl(c.Color)); break;
+                case DrawKind.RoundedRect: WithRotation(c, static (in DrawCommand d, Rectangle r) => RL.DrawRectangleRounded(r, Roundness(r, d.Radius), QuarterSegments(d.Radius), ToRl(d.Color))); break;
+                case DrawKind.Circle: RL.DrawCircleSector(c.A, c.Radius, 0, 360, 4 * QuarterSegments(c.Radius), ToRl(c.Color)); break;
+                case DrawKind.Ring: RL.DrawRing(c.A, MathF.Max(0, c.InnerRadius), c.Radius, 0, 360, 4 * QuarterSegments(c.Radius), ToRl(c.Color)); break;
                 case DrawKind.Line: RL.DrawLineEx(c.A, c.B, MathF.Max(1, c.Thickness), ToRl(c.Color)); break;
                 case DrawKind.PushClip: PushClip(c.Dest); break;
                 case DrawKind.PopClip: PopClip(); break;
@@ -260,7 +260,19 @@ public sealed class RaylibRenderer : ITextMeasurer, IDisposable
         return shorter <= 0 ? 0 : Math.Clamp(2 * radius / shorter, 0f, 1f);
     }
 
-    private static int Segments(float size) => Math.Clamp((int)(size / 3), 8, 96);
+    /// <summary>Largest gap, in canvas pixels, between a curve and the straight pieces drawn for it.</summary>
+    private const float CurveTolerance = 0.4f;
+
+    /// <summary>
+    /// Straight pieces for a quarter circle of <paramref name="radius"/>: as few as keep the curve within
+    /// <see cref="CurveTolerance"/>, since a software renderer pays for every vertex.
+    /// </summary>
+    internal static int QuarterSegments(float radius)
+    {
+        if (!(radius > CurveTolerance)) return 1;
+        var step = MathF.Acos(1 - CurveTolerance / radius); // half the angle of a piece whose gap is the tolerance
+        return Math.Clamp((int)MathF.Ceiling(MathF.PI / 4 / step), 1, 32);
+    }
 
     // ---- clipping
 
@@ -395,20 +407,16 @@ public sealed class RaylibRenderer : ITextMeasurer, IDisposable
         else boxOrigin = new Vector2(c.Dest.X, c.Dest.Y);
 
         if (c.OutlineWidth > 0 && c.OutlineColor.A > 0)
-        {
-            var ow = c.OutlineWidth;
-            var oc = ToRl(c.OutlineColor);
-            for (int k = 0; k < 8; k++)
-            {
-                var (sin, cos) = MathF.SinCos(k * MathF.PI / 4);
-                DrawLines(text, glyphs, c, boxOrigin + new Vector2(cos * ow, sin * ow), top, lineHeight, oc);
-            }
-        }
+            DrawLines(text, glyphs, c, boxOrigin, top, lineHeight, ToRl(c.OutlineColor), c.OutlineWidth);
         DrawLines(text, glyphs, c, boxOrigin, top, lineHeight, ToRl(c.Color));
         if (rotated) Rlgl.PopMatrix();
     }
 
-    private unsafe void DrawLines(string text, in Glyphs glyphs, in DrawCommand c, Vector2 box, float top, float lineHeight, RColor color)
+    /// <summary>
+    /// Draws the laid-out lines, or with <paramref name="outline"/> (canvas pixels) their outline: each glyph once from
+    /// the font's outline texture where it has one for that width, else as eight copies pushed out round the glyph.
+    /// </summary>
+    private unsafe void DrawLines(string text, in Glyphs glyphs, in DrawCommand c, Vector2 box, float top, float lineHeight, RColor color, float outline = 0)
     {
         for (int li = 0; li < _lines.Count; li++)
         {
@@ -436,7 +444,15 @@ public sealed class RaylibRenderer : ITextMeasurer, IDisposable
                     var src = new Rectangle(rec.X - pad, rec.Y - pad, rec.Width + 2 * pad, rec.Height + 2 * pad);
                     var dst = new Rectangle(pen.X + (g.OffsetX - pad) * scale, pen.Y + (g.OffsetY - pad) * scale,
                         src.Width * scale, src.Height * scale);
-                    RL.DrawTexturePro(f.Texture, src, dst, Vector2.Zero, 0, color);
+                    if (outline <= 0) RL.DrawTexturePro(f.Texture, src, dst, Vector2.Zero, 0, color);
+                    else if (font.Outline(outline / scale) is { } outlined) RL.DrawTexturePro(outlined, src, dst, Vector2.Zero, 0, color);
+                    else
+                        for (int k = 0; k < 8; k++)
+                        {
+                            var (sin, cos) = MathF.SinCos(k * MathF.PI / 4);
+                            var moved = dst with { X = dst.X + cos * outline, Y = dst.Y + sin * outline };
+                            RL.DrawTexturePro(f.Texture, src, moved, Vector2.Zero, 0, color);
+                        }
                 }
                 pen.X += font.AdvanceAtBase(index) * scale;
             }

@@ -54,4 +54,36 @@ public class RendererMathTests
         Assert.Equal(2, stats.MeanFps);
         Assert.Contains("over 4 frames (first 10 left out)", stats.Summary());
     }
+
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(3f)]
+    [InlineData(22f)]
+    [InlineData(160f)]
+    [InlineData(5000f)]
+    public void Curves_get_the_fewest_pieces_that_stay_within_the_tolerance(float radius)
+    {
+        int n = RaylibRenderer.QuarterSegments(radius);
+        Assert.InRange(n, 1, 32);
+        // the gap between the arc and a chord of a quarter cut in n pieces
+        float Gap(int pieces) => radius * (1 - MathF.Cos(MathF.PI / 4 / pieces));
+        if (n < 32) Assert.True(Gap(n) <= 0.4f + 1e-4f, $"{n} pieces leave {Gap(n)} px");
+        if (n > 1) Assert.True(Gap(n - 1) > 0.4f, $"{n - 1} pieces would do");
+    }
+
+    [Fact]
+    public void Outlines_thicken_glyph_coverage_by_a_disc_with_a_soft_rim()
+    {
+        var alpha = new byte[7 * 7];
+        alpha[3 * 7 + 3] = 255; // one inked texel in the middle
+        alpha[0] = 100;         // and a fainter one in the corner
+        var thick = GlyphOutline.Dilate(alpha, 7, 7, 1.5f);
+        byte At(int x, int y) => thick[y * 7 + x];
+        Assert.Equal(255, At(3, 3));
+        Assert.Equal(255, At(4, 3)); // one texel away: inside the disc
+        Assert.Equal(149, At(4, 4)); // √2 away: on the soft rim (2 − 1.414 of full)
+        Assert.Equal(0, At(5, 3));   // two away: outside
+        Assert.Equal(100, At(1, 0)); // coverage is kept, not raised; the edge of the picture clips the disc
+        Assert.Equal(0, At(3, 5));
+    }
 }
