@@ -105,8 +105,10 @@ public static class WindowRunner
                 // a frame that wrote screenshots (encoding PNGs takes a while) is no measure of play
                 if (frame > 0 && !shotTaken) stats.AddFrameLength(frameSeconds);
                 shotTaken = false;
-                // game time follows the clock: the previous frame's length, start to start
-                var dt = frame == 0 ? 1f / Math.Max(1, options.TargetFps) : (float)frameSeconds;
+                // game time follows the clock (the previous frame's length, start to start); a scripted run steps
+                // a fixed 1/TargetFps a frame, so its frame numbers mean the same moments of play however fast the
+                // machine draws
+                var dt = frame == 0 || scripted != null ? 1f / Math.Max(1, options.TargetFps) : (float)frameSeconds;
                 var focused = RL.IsWindowFocused();
                 everFocused |= focused;
                 // a window that never had the focus (no window manager, as under Xvfb) is not paused

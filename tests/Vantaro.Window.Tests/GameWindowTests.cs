@@ -35,11 +35,13 @@ public sealed class GameWindowTests(Display display) : IDisposable
         script.AppendLine($"1080 screenshot {PathIn("machine.png")}");
         script.AppendLine("1090 key Space");
         script.AppendLine($"1112 screenshot {PathIn("spin.png")}");
-        for (int f = 1240; f < 2200; f += 60) script.AppendLine($"{f} key Space");
-        script.AppendLine($"2260 screenshot {PathIn("spins.png")}");
-        script.AppendLine("2270 click 80 59");    // the HUD's home button
-        script.AppendLine($"2340 screenshot {PathIn("home.png")}");
-        script.AppendLine("2341 quit");
+        // the window holds 60 frames a second and a spin with its presentation takes a few seconds of game time,
+        // so half a minute of presses plays well over five spins
+        for (int f = 1240; f < 3000; f += 60) script.AppendLine($"{f} key Space");
+        script.AppendLine($"3060 screenshot {PathIn("spins.png")}");
+        script.AppendLine("3070 click 80 59");    // the HUD's home button
+        script.AppendLine($"3140 screenshot {PathIn("home.png")}");
+        script.AppendLine("3141 quit");
         File.WriteAllText(PathIn("script.txt"), script.ToString());
 
         var result = AppProcess.Run(display, "--offline", "--seed", "5", "--script", PathIn("script.txt"), "--data-dir", PathIn("data"));

@@ -36,13 +36,14 @@ public sealed class MachineWindowTests(Display display) : IDisposable
         // presses while a spin runs are ignored, so a steady beat of presses plays spin after spin; a shot after each
         // press catches the spins that won with their lines drawn
         var shots = new List<string>();
-        for (int f = 1145; f < 3000; f += 45)
+        // at 60 frames a second this is 45 s of play: ten spins with room to spare
+        for (int f = 1145; f < 3800; f += 45)
         {
             script.AppendLine($"{f} key Space");
             shots.Add(PathIn($"after-{f}.png"));
             script.AppendLine($"{f + 40} screenshot {shots[^1]}");
         }
-        script.AppendLine($"3050 quit");
+        script.AppendLine($"3850 quit");
         File.WriteAllText(PathIn("script.txt"), script.ToString());
 
         var result = AppProcess.Run(display, "--offline", "--seed", "3", "--stats", "--script", PathIn("script.txt"), "--data-dir", PathIn("data"));

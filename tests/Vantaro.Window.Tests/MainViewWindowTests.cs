@@ -50,8 +50,8 @@ public sealed class MainViewWindowTests(Display display) : IDisposable
             410 screenshot {PathIn("wheel-a.png")}
             416 screenshot {PathIn("wheel-b.png")}
             760 click {WinCollectX} {WinCollectY}
-            890 screenshot {PathIn("lobby.png")}
-            891 quit
+            960 screenshot {PathIn("lobby.png")}
+            961 quit
             """);
 
         using (var a = new Shot(PathIn("wheel-a.png")))
