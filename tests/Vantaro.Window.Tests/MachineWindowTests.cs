@@ -64,8 +64,9 @@ public sealed class MachineWindowTests(Display display) : IDisposable
         {
             using var shot = new Shot(path);
             int lineSum = SlotMachineView.LineColors.Sum(c => shot.Count(ReelWindow, c, 20));
-            // a drawn win line, with the last win figures in green
-            if (lineSum <= 1500 || shot.Count(new RectF(1120, 950, 270, 96), new Color(120, 255, 140), 40) <= 300) continue;
+            // a drawn win line, with the last win figures in green: at 10 a line a win has at least two digits, which
+            // is what tells it from the "0" every losing spin shows in the same green
+            if (lineSum <= 1500 || shot.Count(new RectF(1120, 950, 270, 96), new Color(120, 255, 140), 40) <= 550) continue;
             AssertLabels(shot);
             if (wins++ == 0 && Environment.GetEnvironmentVariable("VANTARO_SHOTS") is { Length: > 0 } keep)
                 File.Copy(path, Path.Combine(keep, "machine-win.png"), overwrite: true);
