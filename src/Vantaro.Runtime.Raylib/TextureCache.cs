@@ -11,7 +11,7 @@ internal readonly record struct TextureView(Texture2D Texture, float X, float Y,
 /// <summary>
 /// GPU textures behind <see cref="TextureRef"/>s. Content files load the first time they are drawn; in-memory
 /// pictures are uploaded a few per frame. Textures whose reference was collected are unloaded now and then.
-/// Small content pictures (icons, symbols, buttons) share atlas pages, so a screen of them draws in a few
+/// Small pictures (icons, symbols, buttons, reel trails) share atlas pages, so a screen of them draws in a few
 /// draw calls instead of one per change of picture; a software renderer pays dearly for each call.
 /// Main thread only.
 /// </summary>
@@ -53,9 +53,6 @@ internal sealed class TextureCache(string contentRoot, ILog log) : IDisposable
     private readonly List<Page> _pages = new();
     private byte[] _padded = [];
     private int _frames;
-
-    /// <summary>Atlas pages in use (for tests and diagnostics).</summary>
-    public int PageCount => _pages.Count;
 
     /// <summary>The texture to draw, or null while it is not uploaded yet or could not be loaded.</summary>
     public TextureView? Get(TextureRef texture)
@@ -168,17 +165,21 @@ internal sealed class TextureCache(string contentRoot, ILog log) : IDisposable
             log.Error("An atlas page could not be made; pictures load as textures of their own");
             return null;
         }
-        RL.SetTextureFilter(tex, TextureFilter.Bilinear);
-        RL.SetTextureWrap(tex, TextureWrap.Clamp);
+        Configure(tex);
         var page = new Page { Texture = tex };
         _pages.Add(page);
         return page;
     }
 
-    private static void Prepare(Slot slot, Texture2D tex)
+    private static void Configure(Texture2D tex)
     {
         RL.SetTextureFilter(tex, TextureFilter.Bilinear);
         RL.SetTextureWrap(tex, TextureWrap.Clamp);
+    }
+
+    private static void Prepare(Slot slot, Texture2D tex)
+    {
+        Configure(tex);
         slot.Texture = tex;
         slot.Ready = true;
     }

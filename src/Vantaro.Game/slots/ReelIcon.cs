@@ -102,7 +102,7 @@ public static class MotionTrails
                 {
                     var bytes = File.ReadAllBytes(Path.Combine(contentRoot, icon.Texture.ContentPath));
                     if (png.Decode(bytes) is not { } picture) continue;
-                    var smeared = Smear(picture, (int)MathF.Round(Spread(picture.Height)), SharpShare);
+                    var smeared = Smear(picture, (int)MathF.Round(ReelIcon.Spread * picture.Height), SharpShare);
                     Volatile.Write(ref trails[i], new Sprite(new TextureRef(smeared, icon.Texture.ContentPath + "#trail")));
                 }
                 catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -112,8 +112,6 @@ public static class MotionTrails
             }
         });
     }
-
-    private static float Spread(int height) => ReelIcon.Spread * height;
 
     /// <summary>
     /// The picture smeared vertically by a tent of half-width <paramref name="reach"/> (two box passes), on a picture
