@@ -11,7 +11,17 @@ public sealed class MainViewWindowTests(Display display) : IDisposable
 {
     private readonly string _dir = Directory.CreateTempSubdirectory("vantaro-main-").FullName;
 
-    public void Dispose() => Directory.Delete(_dir, recursive: true);
+    public void Dispose()
+    {
+        // VANTARO_SHOTS=DIR keeps this run's screenshots for a look
+        if (Environment.GetEnvironmentVariable("VANTARO_SHOTS") is { Length: > 0 } keep)
+        {
+            Directory.CreateDirectory(keep);
+            foreach (var png in Directory.GetFiles(_dir, "*.png"))
+                File.Copy(png, Path.Combine(keep, "main-" + Path.GetFileName(png)), overwrite: true);
+        }
+        Directory.Delete(_dir, recursive: true);
+    }
 
     private string PathIn(string name) => Path.Combine(_dir, name);
 
@@ -23,10 +33,12 @@ public sealed class MainViewWindowTests(Display display) : IDisposable
     private static bool IsGold(Color c) => c.R > 190 && c.G > 130 && c.B < 110;
     private static int Brightness(Color c) => c.R + c.G + c.B;
 
+    // The wheel's prize decides how long its chips fly before the lobby shows: up to about 300 frames for the
+    // top prize. A fixed seed keeps the run the same; the lobby shot waits out the longest flight regardless.
     private void Play(string script, params string[] args)
     {
         File.WriteAllText(PathIn("script.txt"), script);
-        var result = AppProcess.Run(display, [.. args, "--offline", "--script", PathIn("script.txt"), "--data-dir", PathIn("data")]);
+        var result = AppProcess.Run(display, [.. args, "--offline", "--seed", "2", "--script", PathIn("script.txt"), "--data-dir", PathIn("data")]);
         Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}\n{result.Output}\n{result.Errors}");
     }
 
@@ -50,8 +62,8 @@ public sealed class MainViewWindowTests(Display display) : IDisposable
             410 screenshot {PathIn("wheel-a.png")}
             416 screenshot {PathIn("wheel-b.png")}
             760 click {WinCollectX} {WinCollectY}
-            960 screenshot {PathIn("lobby.png")}
-            961 quit
+            1160 screenshot {PathIn("lobby.png")}
+            1161 quit
             """);
 
         using (var a = new Shot(PathIn("wheel-a.png")))

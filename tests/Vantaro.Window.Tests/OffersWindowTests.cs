@@ -27,10 +27,12 @@ public sealed class OffersWindowTests(Display display) : IDisposable
     private static readonly Color ButtonGreen = new(60, 190, 60);
     private static readonly Color Gold = new(255, 206, 84);
 
+    // Steps after the wheel's collect wait out the longest chip flight (the top prize's, about 300 frames)
+    // whatever the prize; the seed keeps the run the same.
     private void Play(string script)
     {
         File.WriteAllText(PathIn("script.txt"), script);
-        var result = AppProcess.Run(display, "--switch", "OOCDEBUG", "--script", PathIn("script.txt"), "--data-dir", PathIn("data"));
+        var result = AppProcess.Run(display, "--switch", "OOCDEBUG", "--seed", "2", "--script", PathIn("script.txt"), "--data-dir", PathIn("data"));
         Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}\n{result.Output}\n{result.Errors}");
         Keep("store.png", "billing.png", "confirmed.png", "credited.png", "ooc.png", "ooc-billing.png", "ooc-confirmed.png", "ooc-spin.png");
     }
@@ -53,17 +55,17 @@ public sealed class OffersWindowTests(Display display) : IDisposable
             160 click {WelcomeCollect}
             340 click {WheelSpin}
             740 click {WheelCollect}
-            830 screenshot {PathIn("lobby.png")}
-            840 click {PromoClose}
-            860 click {LobbyStore}
-            930 screenshot {PathIn("store.png")}
-            940 click {TopPackBuy}
-            970 screenshot {PathIn("billing.png")}
-            980 click {BillingBuy}
-            1020 screenshot {PathIn("confirmed.png")}
-            1030 click {ConfirmedOk}
-            1090 screenshot {PathIn("credited.png")}
-            1091 quit
+            1070 screenshot {PathIn("lobby.png")}
+            1080 click {PromoClose}
+            1100 click {LobbyStore}
+            1170 screenshot {PathIn("store.png")}
+            1180 click {TopPackBuy}
+            1210 screenshot {PathIn("billing.png")}
+            1220 click {BillingBuy}
+            1260 screenshot {PathIn("confirmed.png")}
+            1270 click {ConfirmedOk}
+            1330 screenshot {PathIn("credited.png")}
+            1331 quit
             """);
 
         using (var store = new Shot(PathIn("store.png")))
@@ -91,18 +93,18 @@ public sealed class OffersWindowTests(Display display) : IDisposable
             160 click {WelcomeCollect}
             340 click {WheelSpin}
             740 click {WheelCollect}
-            840 click {PromoClose}
-            860 click 380 550
-            950 key Space
-            1010 screenshot {PathIn("ooc.png")}
-            1020 click 960 858
-            1060 screenshot {PathIn("ooc-billing.png")}
-            1070 click {BillingBuy}
-            1110 screenshot {PathIn("ooc-confirmed.png")}
-            1120 click {ConfirmedOk}
+            1080 click {PromoClose}
+            1100 click 380 550
             1190 key Space
-            1215 screenshot {PathIn("ooc-spin.png")}
-            1216 quit
+            1250 screenshot {PathIn("ooc.png")}
+            1260 click 960 858
+            1300 screenshot {PathIn("ooc-billing.png")}
+            1310 click {BillingBuy}
+            1350 screenshot {PathIn("ooc-confirmed.png")}
+            1360 click {ConfirmedOk}
+            1430 key Space
+            1455 screenshot {PathIn("ooc-spin.png")}
+            1456 quit
             """);
 
         // the spin the empty balance could not cover opened the out-of-chips offer: its picture and Buy Now button
