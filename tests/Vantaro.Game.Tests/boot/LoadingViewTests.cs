@@ -37,17 +37,29 @@ public sealed class LoadingViewTests
     [Fact]
     public void A_failed_fetch_shows_the_network_error_panel_whose_button_quits()
     {
-        using var rig = new BootRig("http://127.0.0.1:1/");
-        rig.Load();
-        rig.RunUntil(() => false, 1, sleepMs: 0);
-        rig.Controller.AdminFileLoadedCallback(false, "unreachable");
-        rig.RunUntil(() => false, 2, sleepMs: 0);
+        // a server that takes the connection and never answers: the real fetch stays pending (the rig's timeout is
+        // 5 s), so the failure reported here is the only answer the boot gets; an unreachable server would not do,
+        // as the boot then falls back on its own documents and that success could arrive after this failure
+        var silent = new System.Net.Sockets.TcpListener(System.Net.IPAddress.Loopback, 0);
+        silent.Start();
+        try
+        {
+            using var rig = new BootRig($"http://127.0.0.1:{((System.Net.IPEndPoint)silent.LocalEndpoint).Port}/");
+            rig.Load();
+            rig.RunUntil(() => false, 1, sleepMs: 0);
+            rig.Controller.AdminFileLoadedCallback(false, "unreachable");
+            rig.RunUntil(() => false, 2, sleepMs: 0);
 
-        Assert.Equal(LoadingState.NetworkError, rig.Controller.LoadState);
-        var root = rig.Host.Views.CurrentRoot!;
-        Assert.True(root.Find("NetworkErrorMenu")!.ActiveInHierarchy);
-        Assert.False(root.Find("LoadingText")!.ActiveInHierarchy);
-        root.Find("NetworkErrorMenu/NetworkErrorButton")!.GetComponent<Button>()!.Click();
-        Assert.True(rig.Device.QuitRequested);
+            Assert.Equal(LoadingState.NetworkError, rig.Controller.LoadState);
+            var root = rig.Host.Views.CurrentRoot!;
+            Assert.True(root.Find("NetworkErrorMenu")!.ActiveInHierarchy);
+            Assert.False(root.Find("LoadingText")!.ActiveInHierarchy);
+            root.Find("NetworkErrorMenu/NetworkErrorButton")!.GetComponent<Button>()!.Click();
+            Assert.True(rig.Device.QuitRequested);
+        }
+        finally
+        {
+            silent.Stop();
+        }
     }
 }
