@@ -8,7 +8,7 @@ namespace Vantaro.Runtime.Raylib;
 /// scaled. Fonts start with Latin-1 and the symbols the game shows; a code point met in a text that is not loaded
 /// yet is added and the sizes in use are loaded again after the frame.
 /// </summary>
-internal sealed class FontFamily(string path, ILog log) : IDisposable
+internal sealed class FontFamily(string path, ILog log, TextureCache pages) : IDisposable
 {
     private static readonly int[] s_sizes = [18, 26, 36, 50, 70, 100, 140, 200];
     private static readonly string s_symbols = "…★✓←→•×–—‘’“”€™↑↓♪";
@@ -76,7 +76,7 @@ internal sealed class FontFamily(string path, ILog log) : IDisposable
             return null;
         }
         RL.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
-        return new FontAtSize(font, this);
+        return new FontAtSize(font, this, pages);
     }
 
     public void Dispose()
@@ -89,16 +89,24 @@ internal sealed class FontFamily(string path, ILog log) : IDisposable
     }
 }
 
-/// <summary>A font loaded at one size, with a fast code point → glyph table.</summary>
+/// <summary>
+/// A font loaded at one size, with a fast code point → glyph table. Its glyph sheet, and the thickened sheets
+/// outlines are drawn from, go on an atlas page where they fit, so texts draw without a change of texture.
+/// </summary>
 internal sealed unsafe class FontAtSize : IDisposable
 {
     private readonly int[] _latin = new int[256];
     private readonly Dictionary<int, int> _other = new();
+    private readonly TextureCache _pages;
+    private readonly TextureCache.Sheet? _sheet;
 
-    public FontAtSize(Font font, FontFamily family)
+    public FontAtSize(Font font, FontFamily family, TextureCache pages)
     {
         Font = font;
         Family = family;
+        _pages = pages;
+        _sheet = PlaceGlyphs(font.Texture, pages);
+        Glyphs = _sheet?.View ?? new TextureView(font.Texture, 0, 0);
         Array.Fill(_latin, -1);
         for (int i = 0; i < font.GlyphCount; i++)
         {
@@ -110,6 +118,24 @@ internal sealed unsafe class FontAtSize : IDisposable
 
     public Font Font { get; }
     public FontFamily Family { get; }
+    /// <summary>Where the glyphs are drawn from: a page holding the font's sheet, or the font's own texture.</summary>
+    public TextureView Glyphs { get; }
+
+    private static TextureCache.Sheet? PlaceGlyphs(Texture2D texture, TextureCache pages)
+    {
+        if (texture.Width > TextureCache.MaxSheetSide || texture.Height > TextureCache.MaxSheetSide) return null;
+        var image = RL.LoadImageFromTexture(texture);
+        if (!RL.IsImageValid(image)) return null;
+        try
+        {
+            RL.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
+            return pages.PlaceSheet(new ReadOnlySpan<byte>(image.Data, image.Width * image.Height * 4), image.Width, image.Height);
+        }
+        finally
+        {
+            RL.UnloadImage(image);
+        }
+    }
     public int BaseSize => Font.BaseSize;
 
     /// <summary>The glyph index of a code point, or -1 when it was not loaded.</summary>
@@ -127,24 +153,29 @@ internal sealed unsafe class FontAtSize : IDisposable
         return g.AdvanceX != 0 ? g.AdvanceX : Font.Recs[index].Width + g.OffsetX;
     }
 
-    private readonly Dictionary<int, Texture2D?> _outlines = new();
+    /// <summary>A thickened sheet: on a page, or in a texture of its own when no page takes it.</summary>
+    private readonly record struct OutlineSheet(TextureView View, TextureCache.Sheet? OnPage);
+
+    private readonly Dictionary<int, OutlineSheet?> _outlines = new();
 
     /// <summary>
-    /// The glyph texture thickened by <paramref name="radius"/> texels, for drawing outlines in one pass; made the
+    /// The glyph sheet thickened by <paramref name="radius"/> texels, for drawing outlines in one pass; made the
     /// first time a width is asked for (widths are rounded to a quarter texel). Null when the outline would not fit
     /// in the padding round each glyph; the caller then draws it the slow way.
     /// </summary>
-    public Texture2D? Outline(float radius)
+    public TextureView? Outline(float radius)
     {
         int key = (int)MathF.Round(radius * 4);
         if (key <= 0 || key / 4f > Font.GlyphPadding - 0.5f) return null;
-        if (_outlines.TryGetValue(key, out var made)) return made;
-        made = MakeOutline(key / 4f);
-        _outlines[key] = made;
-        return made;
+        if (!_outlines.TryGetValue(key, out var made))
+        {
+            made = MakeOutline(key / 4f);
+            _outlines[key] = made;
+        }
+        return made?.View;
     }
 
-    private Texture2D? MakeOutline(float radius)
+    private OutlineSheet? MakeOutline(float radius)
     {
         var image = RL.LoadImageFromTexture(Font.Texture);
         if (!RL.IsImageValid(image)) return null;
@@ -161,10 +192,11 @@ internal sealed unsafe class FontAtSize : IDisposable
                 px[i * 4] = px[i * 4 + 1] = px[i * 4 + 2] = 255;
                 px[i * 4 + 3] = thick[i];
             }
+            if (_pages.PlaceSheet(px, w, h) is { } sheet) return new OutlineSheet(sheet.View, sheet);
             var tex = RL.LoadTextureFromImage(image);
             if (!RL.IsTextureValid(tex)) return null;
             RL.SetTextureFilter(tex, TextureFilter.Bilinear);
-            return tex;
+            return new OutlineSheet(new TextureView(tex, 0, 0), null);
         }
         finally
         {
@@ -174,9 +206,13 @@ internal sealed unsafe class FontAtSize : IDisposable
 
     public void Dispose()
     {
-        foreach (var t in _outlines.Values)
-            if (t is { } tex) RL.UnloadTexture(tex);
+        foreach (var o in _outlines.Values)
+        {
+            if (o?.OnPage is { } onPage) TextureCache.ReleaseSheet(onPage);
+            else if (o is { } own) RL.UnloadTexture(own.View.Texture);
+        }
         _outlines.Clear();
+        if (_sheet != null) TextureCache.ReleaseSheet(_sheet);
         RL.UnloadFont(Font);
     }
 }

@@ -33,6 +33,7 @@ public sealed class RaylibRenderer : ITextMeasurer, IDisposable
         _defaultFont = defaultFont;
         _log = log;
         _textures = new TextureCache(contentRoot, log);
+        _textures.UseForShapes();
         // 2D only: triangles are drawn in whichever winding is convenient
         Rlgl.DisableBackfaceCulling();
     }
@@ -80,7 +81,7 @@ public sealed class RaylibRenderer : ITextMeasurer, IDisposable
                 case DrawKind.RoundedRect: WithRotation(c, static (in DrawCommand d, Rectangle r) => RL.DrawRectangleRounded(r, Roundness(r, d.Radius), QuarterSegments(d.Radius), ToRl(d.Color))); break;
                 case DrawKind.Circle: RL.DrawCircleSector(c.A, c.Radius, 0, 360, 4 * QuarterSegments(c.Radius), ToRl(c.Color)); break;
                 case DrawKind.Ring: RL.DrawRing(c.A, MathF.Max(0, c.InnerRadius), c.Radius, 0, 360, 4 * QuarterSegments(c.Radius), ToRl(c.Color)); break;
-                case DrawKind.Line: RL.DrawLineEx(c.A, c.B, MathF.Max(1, c.Thickness), ToRl(c.Color)); break;
+                case DrawKind.Line: DrawLine(c); break;
                 case DrawKind.PushClip: PushClip(c.Dest); break;
                 case DrawKind.PopClip: PopClip(); break;
             }
@@ -237,6 +238,17 @@ public sealed class RaylibRenderer : ITextMeasurer, IDisposable
 
     private delegate void RectDraw(in DrawCommand c, Rectangle r);
 
+    /// <summary>A line as a turned rectangle: drawn as a quad with the shapes' texture like every other shape.</summary>
+    private static void DrawLine(in DrawCommand c)
+    {
+        var d = c.B - c.A;
+        var length = d.Length();
+        if (length <= 0) return;
+        var thick = MathF.Max(1, c.Thickness);
+        var degrees = MathF.Atan2(d.Y, d.X) * (180f / MathF.PI);
+        RL.DrawRectanglePro(new Rectangle(c.A.X, c.A.Y, length, thick), new Vector2(0, thick / 2), degrees, ToRl(c.Color));
+    }
+
     private static void DrawRect(in DrawCommand c) =>
         RL.DrawRectanglePro(AtOrigin(c), c.Origin, c.Rotation, ToRl(c.Color));
 
@@ -309,7 +321,7 @@ public sealed class RaylibRenderer : ITextMeasurer, IDisposable
         var path = Path.IsPathRooted(font.ContentPath) ? font.ContentPath : Path.Combine(_contentRoot, font.ContentPath);
         if (!_families.TryGetValue(path, out f!))
         {
-            f = new FontFamily(path, _log);
+            f = new FontFamily(path, _log, _textures);
             _families[path] = f;
         }
         font.BackendHandle = f;
@@ -441,17 +453,19 @@ public sealed class RaylibRenderer : ITextMeasurer, IDisposable
                 if (rec.Width > 0 && cp != ' ')
                 {
                     float pad = f.GlyphPadding;
-                    var src = new Rectangle(rec.X - pad, rec.Y - pad, rec.Width + 2 * pad, rec.Height + 2 * pad);
                     var dst = new Rectangle(pen.X + (g.OffsetX - pad) * scale, pen.Y + (g.OffsetY - pad) * scale,
-                        src.Width * scale, src.Height * scale);
-                    if (outline <= 0) RL.DrawTexturePro(f.Texture, src, dst, Vector2.Zero, 0, color);
-                    else if (font.Outline(outline / scale) is { } outlined) RL.DrawTexturePro(outlined, src, dst, Vector2.Zero, 0, color);
+                        (rec.Width + 2 * pad) * scale, (rec.Height + 2 * pad) * scale);
+                    // the thickened sheet for one-pass outlines, else the glyphs themselves
+                    var outlined = outline > 0 ? font.Outline(outline / scale) : null;
+                    var sheet = outlined ?? font.Glyphs;
+                    var src = new Rectangle(sheet.X + rec.X - pad, sheet.Y + rec.Y - pad, rec.Width + 2 * pad, rec.Height + 2 * pad);
+                    if (outline <= 0 || outlined != null) RL.DrawTexturePro(sheet.Texture, src, dst, Vector2.Zero, 0, color);
                     else
                         for (int k = 0; k < 8; k++)
                         {
                             var (sin, cos) = MathF.SinCos(k * MathF.PI / 4);
                             var moved = dst with { X = dst.X + cos * outline, Y = dst.Y + sin * outline };
-                            RL.DrawTexturePro(f.Texture, src, moved, Vector2.Zero, 0, color);
+                            RL.DrawTexturePro(sheet.Texture, src, moved, Vector2.Zero, 0, color);
                         }
                 }
                 pen.X += font.AdvanceAtBase(index) * scale;
@@ -482,8 +496,9 @@ public sealed class RaylibRenderer : ITextMeasurer, IDisposable
 
     public void Dispose()
     {
-        _textures.Dispose();
+        // fonts first: their sheets are on the cache's pages
         foreach (var f in _families.Values) f.Dispose();
         _families.Clear();
+        _textures.Dispose();
     }
 }

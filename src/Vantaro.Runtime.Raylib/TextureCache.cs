@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using Raylib_cs;
 using Vantaro.Runtime.Drawing;
 using RL = Raylib_cs.Raylib;
@@ -11,9 +12,9 @@ internal readonly record struct TextureView(Texture2D Texture, float X, float Y,
 /// <summary>
 /// GPU textures behind <see cref="TextureRef"/>s. Content files load the first time they are drawn; in-memory
 /// pictures are uploaded a few per frame. Textures whose reference was collected are unloaded now and then.
-/// Small pictures (icons, symbols, buttons, reel trails) share atlas pages, so a screen of them draws in a few
-/// draw calls instead of one per change of picture; a software renderer pays dearly for each call.
-/// Main thread only.
+/// Small pictures (icons, symbols, buttons, reel trails) share atlas pages, and so do the fonts' glyph sheets and
+/// the white patch shapes are drawn with, so a screen of them draws in a few draw calls instead of one per change
+/// of texture; a software renderer pays dearly for each call. Main thread only.
 /// </summary>
 internal sealed class TextureCache(string contentRoot, ILog log) : IDisposable
 {
@@ -40,7 +41,14 @@ internal sealed class TextureCache(string contentRoot, ILog log) : IDisposable
         public WeakReference<TextureRef> Owner = null!;
     }
 
-    private sealed class Page
+    /// <summary>A sheet its owner put on a page (a font's glyphs); it stays until <see cref="ReleaseSheet"/>.</summary>
+    internal sealed class Sheet
+    {
+        internal Page? Page;
+        public TextureView View;
+    }
+
+    internal sealed class Page
     {
         public Texture2D Texture;
         public readonly ShelfPacker Packer = new(PageSize);
@@ -51,6 +59,7 @@ internal sealed class TextureCache(string contentRoot, ILog log) : IDisposable
     private readonly List<Slot> _slots = new();
     private readonly Queue<Slot> _uploads = new();
     private readonly List<Page> _pages = new();
+    private bool _shapesOnPage;
     private byte[] _padded = [];
     private int _frames;
 
@@ -126,10 +135,57 @@ internal sealed class TextureCache(string contentRoot, ILog log) : IDisposable
     private static bool FitsOnPage(int width, int height) => width <= MaxAtlasSide && height <= MaxAtlasSide;
 
     /// <summary>Copies an RGBA picture, with its extruded edge, onto a page with room; false when no page can take it.</summary>
-    private unsafe bool PlaceOnPage(Slot slot, ReadOnlySpan<byte> rgba, int width, int height)
+    private bool PlaceOnPage(Slot slot, ReadOnlySpan<byte> rgba, int width, int height)
     {
+        if (!TryPlace(rgba, width, height, out var page, out var x, out var y)) return false;
+        slot.Page = page;
+        slot.Texture = page.Texture;
+        slot.X = x;
+        slot.Y = y;
+        slot.Ready = true;
+        return true;
+    }
+
+    /// <summary>Largest sheet (a font's glyphs at one size) put on a page.</summary>
+    public const int MaxSheetSide = 2048;
+
+    /// <summary>Puts an RGBA sheet on a page; null when it is larger than <see cref="MaxSheetSide"/> or no page takes it.</summary>
+    public Sheet? PlaceSheet(ReadOnlySpan<byte> rgba, int width, int height)
+    {
+        if (width > MaxSheetSide || height > MaxSheetSide || !TryPlace(rgba, width, height, out var page, out var x, out var y)) return null;
+        return new Sheet { Page = page, View = new TextureView(page.Texture, x, y) };
+    }
+
+    /// <summary>Gives a sheet's room back; its page is freed once nothing on it is held.</summary>
+    public static void ReleaseSheet(Sheet sheet)
+    {
+        if (sheet.Page is not { } page) return;
+        page.Live--;
+        sheet.Page = null;
+    }
+
+    /// <summary>
+    /// Draws raylib's shapes with a white patch on a page instead of raylib's own one-pixel texture, so shapes
+    /// between pictures and texts need no change of texture. The patch is held for good.
+    /// </summary>
+    public void UseForShapes()
+    {
+        if (_shapesOnPage) return;
+        const int side = 8;
+        Span<byte> white = stackalloc byte[side * side * 4];
+        white.Fill(255);
+        if (!TryPlace(white, side, side, out var page, out var x, out var y)) return;
+        // the middle of the patch: filtering anywhere inside it reads only white
+        RL.SetShapesTexture(page.Texture, new Rectangle(x + 2, y + 2, side - 4, side - 4));
+        _shapesOnPage = true;
+    }
+
+    /// <summary>The top-left (inside its extruded edge) of a picture copied onto a page with room.</summary>
+    private unsafe bool TryPlace(ReadOnlySpan<byte> rgba, int width, int height, [NotNullWhen(true)] out Page? page, out int px, out int py)
+    {
+        px = py = 0;
+        page = null;
         int w = width + 2 * Padding, h = height + 2 * Padding;
-        Page? page = null;
         int x = 0, y = 0;
         foreach (var p in _pages)
             if (p.Packer.TryPlace(w, h, out x, out y))
@@ -147,11 +203,8 @@ internal sealed class TextureCache(string contentRoot, ILog log) : IDisposable
         AtlasPixels.Extrude(rgba, width, height, Padding, _padded);
         fixed (byte* data = _padded) RL.UpdateTextureRec(page.Texture, new Rectangle(x, y, w, h), data);
         page.Live++;
-        slot.Page = page;
-        slot.Texture = page.Texture;
-        slot.X = x + Padding;
-        slot.Y = y + Padding;
-        slot.Ready = true;
+        px = x + Padding;
+        py = y + Padding;
         return true;
     }
 
@@ -257,6 +310,8 @@ internal sealed class TextureCache(string contentRoot, ILog log) : IDisposable
         }
         _slots.Clear();
         _uploads.Clear();
+        if (_shapesOnPage) RL.SetShapesTexture(default, default); // back to raylib's own
+        _shapesOnPage = false;
         foreach (var p in _pages) RL.UnloadTexture(p.Texture);
         _pages.Clear();
     }
