@@ -121,22 +121,32 @@ internal sealed unsafe class FontAtSize : IDisposable
     /// <summary>Where the glyphs are drawn from: a page holding the font's sheet, or the font's own texture.</summary>
     public TextureView Glyphs { get; }
 
+    public int BaseSize => Font.BaseSize;
+
     private static TextureCache.Sheet? PlaceGlyphs(Texture2D texture, TextureCache pages)
     {
         if (texture.Width > TextureCache.MaxSheetSide || texture.Height > TextureCache.MaxSheetSide) return null;
-        var image = RL.LoadImageFromTexture(texture);
-        if (!RL.IsImageValid(image)) return null;
+        if (ReadSheet(texture) is not { } image) return null;
         try
         {
-            RL.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
-            return pages.PlaceSheet(new ReadOnlySpan<byte>(image.Data, image.Width * image.Height * 4), image.Width, image.Height);
+            return pages.PlaceSheet(Pixels(image), image.Width, image.Height);
         }
         finally
         {
             RL.UnloadImage(image);
         }
     }
-    public int BaseSize => Font.BaseSize;
+
+    /// <summary>A glyph sheet read back as RGBA pixels, for the caller to unload; null when it cannot be read.</summary>
+    private static Image? ReadSheet(Texture2D texture)
+    {
+        var image = RL.LoadImageFromTexture(texture);
+        if (!RL.IsImageValid(image)) return null;
+        RL.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
+        return image;
+    }
+
+    private static Span<byte> Pixels(Image rgba) => new(rgba.Data, rgba.Width * rgba.Height * 4);
 
     /// <summary>The glyph index of a code point, or -1 when it was not loaded.</summary>
     public int IndexOf(int codepoint) =>
@@ -177,13 +187,11 @@ internal sealed unsafe class FontAtSize : IDisposable
 
     private OutlineSheet? MakeOutline(float radius)
     {
-        var image = RL.LoadImageFromTexture(Font.Texture);
-        if (!RL.IsImageValid(image)) return null;
+        if (ReadSheet(Font.Texture) is not { } image) return null;
         try
         {
-            RL.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
             int w = image.Width, h = image.Height;
-            var px = new Span<byte>(image.Data, w * h * 4);
+            var px = Pixels(image);
             var alpha = new byte[w * h];
             for (int i = 0; i < alpha.Length; i++) alpha[i] = px[i * 4 + 3];
             var thick = GlyphOutline.Dilate(alpha, w, h, radius);
