@@ -7,6 +7,7 @@ public static class Program
 {
     public static int Main(string[] args)
     {
+        WindowsConsole.AttachToParent();
         var commands = DiscoverCommands();
         string name = "run";
         var rest = args;

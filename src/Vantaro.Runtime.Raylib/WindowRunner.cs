@@ -50,6 +50,25 @@ public static class WindowRunner
             ? "no display (DISPLAY is not set); run it in a desktop session or under xvfb-run"
             : null;
 
+    /// <summary>The window's own icon (title bar, task switcher); a missing file leaves the system's default.</summary>
+    static void SetIcon(string path, ILog log)
+    {
+        if (!File.Exists(path))
+        {
+            log.Warning($"No window icon at {path}");
+            return;
+        }
+        var icon = RL.LoadImage(path);
+        if (!RL.IsImageValid(icon))
+        {
+            log.Warning($"The window icon {path} is not a readable picture");
+            return;
+        }
+        RL.ImageFormat(ref icon, PixelFormat.UncompressedR8G8B8A8);
+        RL.SetWindowIcon(icon);
+        RL.UnloadImage(icon);
+    }
+
     public static int Run(GameHost host, WindowOptions options, string contentRoot)
     {
         var log = host.Log;
@@ -70,6 +89,7 @@ public static class WindowRunner
             return NoWindow;
         }
         RL.SetExitKey(KeyboardKey.Null); // Escape is the game's back key
+        SetIcon(Path.Combine(contentRoot, "icon", "vantaro-64.png"), log);
         RL.SetWindowMinSize(480, 270);
         // the frame rate is held by the pacer below, not by raylib's per-frame sleep
         RL.SetTargetFPS(0);

@@ -7,7 +7,7 @@ public sealed class AllCommand : IAuthoringCommand
 
     public int Run(string[] args)
     {
-        IAuthoringCommand[] steps = [new SymbolsCommand(), new BackgroundsCommand(), new UiCommand(), new ServerPicturesCommand(), new SoundsCommand(), new MusicCommand()];
+        IAuthoringCommand[] steps = [new SymbolsCommand(), new BackgroundsCommand(), new UiCommand(), new ServerPicturesCommand(), new IconCommand(), new SoundsCommand(), new MusicCommand()];
         foreach (var step in steps)
         {
             var rc = step.Run(args);
