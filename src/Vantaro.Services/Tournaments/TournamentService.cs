@@ -82,6 +82,7 @@ public sealed class TournamentService : IAsyncDisposable
         catch
         {
             await app.DisposeAsync();
+            database.Close();
             key.Dispose();
             throw;
         }
@@ -130,6 +131,7 @@ public sealed class TournamentService : IAsyncDisposable
     {
         await _app.StopAsync();
         await _app.DisposeAsync();
+        _core.Database.Close();
         _core.Key.Dispose();
     }
 }
