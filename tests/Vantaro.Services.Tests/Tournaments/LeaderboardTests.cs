@@ -24,7 +24,7 @@ public class LeaderboardTests
         foreach (var rig in new[] { one, two }) rig.Clock.Advance(TimeSpan.FromMinutes(4));
         var early = await Rivals(one, a, matchA);
         Assert.Equal(early, await Rivals(two, b, matchB));
-        Assert.Equal(9, early.Count);
+        Assert.Equal(14, early.Count);
         Assert.Equal(early.OrderByDescending(s => s), early);
 
         foreach (var rig in new[] { one, two }) rig.Clock.Set(rig.Live.DateEnd.AddMinutes(-1));

@@ -7,8 +7,8 @@ public class PrizeTests
     [Fact]
     public async Task The_end_of_a_tournament_awards_prizes_by_rank_and_each_is_claimed_once()
     {
-        // Twelve rivals: a one-chip player ends below the last prize rank (10).
-        await using var rig = await TournamentRig.StartAsync(o => o with { RivalCount = 12 });
+        // The rivals outnumber the prize ranks: a one-chip player ends below the last of them.
+        await using var rig = await TournamentRig.StartAsync();
         var winner = await rig.NewPlayer();
         var loser = await rig.NewPlayer();
         var tournament = rig.Live;
