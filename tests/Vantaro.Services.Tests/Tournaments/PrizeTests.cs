@@ -30,6 +30,12 @@ public class PrizeTests
         Assert.Equal(tournament.TournamentId, listed.GetProperty("tournamentId").GetString());
         Assert.Equal(tournament.DateEnd.ToUnixTimeMilliseconds(), listed.GetProperty("dateEnd").GetInt64());
 
+        // A match of the next tournament is listed too, after the finished one, while it runs.
+        var next = await rig.Enter(winner);
+        var both = await rig.Send(HttpMethod.Get, "/matches?filterBy=unclaimed-prizes", session: winner.Session);
+        Assert.Equal([won, next], both.Json.GetProperty("matches").EnumerateArray().Select(m => m.GetProperty("matchId").GetString()));
+        rig.Clock.Advance(TimeSpan.FromMinutes(15));
+
         var ended = await rig.Send(HttpMethod.Get, $"/matches/{won}", session: winner.Session);
         Assert.False(ended.Json.GetProperty("canEnter").GetBoolean());
         var prize = Assert.Single(ended.Json.GetProperty("awardedPrizes").EnumerateArray()).GetProperty("awardedPrizeId").GetString()!;

@@ -36,7 +36,7 @@ public class StatusTests
             ("details of an unknown tournament", HttpMethod.Get, $"/tournaments/{unknown}", null, a.Session, null, HttpStatusCode.NotFound),
             ("enter an unknown tournament", HttpMethod.Post, $"/tournaments/{unknown}/enter", null, a.Session, null, HttpStatusCode.NotFound),
             ("live matches", HttpMethod.Get, "/matches?filterBy=live", null, a.Session, null, HttpStatusCode.OK),
-            ("unclaimed-prize matches while none ended", HttpMethod.Get, "/matches?filterBy=unclaimed-prizes", null, a.Session, null, HttpStatusCode.NoContent),
+            ("unclaimed-prize matches while one is live", HttpMethod.Get, "/matches?filterBy=unclaimed-prizes", null, a.Session, null, HttpStatusCode.OK),
             ("matches with an unknown filter", HttpMethod.Get, "/matches?filterBy=everything", null, a.Session, null, HttpStatusCode.BadRequest),
             ("own match", HttpMethod.Get, $"/matches/{matchA}", null, a.Session, null, HttpStatusCode.OK),
             ("another player's match", HttpMethod.Get, $"/matches/{matchB}", null, a.Session, null, HttpStatusCode.NotFound),
@@ -96,7 +96,6 @@ public class StatusTests
         var p = await rig.NewPlayer();
         var match = await rig.Enter(p);
         Assert.Equal(HttpStatusCode.NoContent, (await rig.Send(HttpMethod.Get, $"/matches/{match}/leaderboard", session: p.Session)).Status);
-        Assert.Equal(HttpStatusCode.NoContent, (await rig.Send(HttpMethod.Get, "/matches?filterBy=unclaimed-prizes", session: p.Session)).Status);
 
         rig.Clock.Advance(TimeSpan.FromMinutes(10));
         Assert.Empty(rig.Service.LiveTournaments());
@@ -104,6 +103,8 @@ public class StatusTests
         Assert.Equal(HttpStatusCode.NoContent, list.Status);
         Assert.Equal("", list.Body);
         Assert.Equal(HttpStatusCode.NoContent, (await rig.Send(HttpMethod.Get, "/matches?filterBy=live", session: p.Session)).Status);
+        // Ended without a score, so without a prize.
+        Assert.Equal(HttpStatusCode.NoContent, (await rig.Send(HttpMethod.Get, "/matches?filterBy=unclaimed-prizes", session: p.Session)).Status);
     }
 
     [Fact]
@@ -117,6 +118,8 @@ public class StatusTests
         Assert.Equal(HttpStatusCode.Forbidden, (await rig.Send(HttpMethod.Post, $"/tournaments/{tournament}/enter", session: p.Session, apiKey: Wrong)).Status);
         Assert.Equal(HttpStatusCode.Unauthorized, (await rig.Send(HttpMethod.Post, $"/tournaments/{tournament}/enter", session: "forged")).Status);
         Assert.Equal(HttpStatusCode.NoContent, (await rig.Send(HttpMethod.Get, "/matches?filterBy=live", session: p.Session)).Status);
+        // Ended without a score, so without a prize.
+        Assert.Equal(HttpStatusCode.NoContent, (await rig.Send(HttpMethod.Get, "/matches?filterBy=unclaimed-prizes", session: p.Session)).Status);
 
         var match = await rig.Enter(p);
         Assert.Equal(HttpStatusCode.OK, (await rig.Score(p, match, "700")).Status);
