@@ -1,6 +1,7 @@
 using Vantaro.App.Showcase;
 using Vantaro.Game;
 using Vantaro.Game.State;
+using Vantaro.Game.Tournaments;
 using Vantaro.Game.Views;
 using Vantaro.Runtime;
 using Vantaro.Runtime.Raylib;
@@ -129,7 +130,7 @@ public sealed class RunCommand : IAppCommand
     internal static GameOptions GameOptionsOf(AppOptions o) => new()
     {
         ContentUrl = o.ContentUrl,
-        TournamentUrl = o.TournamentUrl,
+        GameOn = o.TournamentUrl is { } endpoint ? new GameOnSettings(endpoint, o.TournamentApiKey!, o.TournamentPublicKey!) : null,
         AnalyticsUrl = o.AnalyticsUrl is { } url ? new Uri(url) : null,
         Offline = o.Offline,
         Television = o.Tv,
