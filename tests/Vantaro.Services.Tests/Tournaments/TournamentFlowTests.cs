@@ -1,0 +1,31 @@
+using System.Net;
+
+namespace Vantaro.Services.Tests.Tournaments;
+
+public class TournamentFlowTests
+{
+    [Fact]
+    public async Task A_player_registers_enters_scores_and_is_ranked_among_rivals()
+    {
+        await using var rig = await TournamentRig.StartAsync();
+        var p = await rig.NewPlayer();
+        var list = await rig.Send(HttpMethod.Get, "/tournaments", session: p.Session);
+        Assert.Equal(HttpStatusCode.OK, list.Status);
+        var first = list.Json.GetProperty("tournaments")[0];
+        Assert.Equal(rig.Live.TournamentId, first.GetProperty("tournamentId").GetString());
+        Assert.Equal(rig.Live.DateEnd.ToUnixTimeMilliseconds(), first.GetProperty("dateEnd").GetInt64());
+
+        var match = await rig.Enter(p);
+        rig.Clock.Advance(TimeSpan.FromMinutes(5));
+        Assert.Equal(HttpStatusCode.OK, (await rig.Score(p, match, "1200")).Status);
+        Assert.Equal(HttpStatusCode.OK, (await rig.Send(HttpMethod.Post, $"/matches/{match}/enter", session: p.Session)).Status);
+        Assert.Equal(HttpStatusCode.OK, (await rig.Score(p, match, "300")).Status);
+
+        var board = await rig.Send(HttpMethod.Get, $"/matches/{match}/leaderboard", session: p.Session);
+        Assert.Equal(HttpStatusCode.OK, board.Status);
+        var rows = board.Json.GetProperty("leaderboard").EnumerateArray().ToList();
+        Assert.Equal(10, rows.Count);
+        var mine = Assert.Single(rows, r => r.GetProperty("isCurrentPlayer").GetBoolean());
+        Assert.Equal(1500, mine.GetProperty("score").GetInt32());
+    }
+}
