@@ -85,9 +85,17 @@ public partial class GameOnController : Component, Slots.ITournamentScores
         return request;
     }
 
-    /// <summary>Logs an answer as "GameOn NAME STATUS BODY", with every secret the body or the client holds masked.</summary>
-    private void LogAnswer(string name, GameOnRequest answer) =>
-        Log(name + " " + answer.StatusCode.ToString(System.Globalization.CultureInfo.InvariantCulture) + " " + GameOnLog.Redact(answer.Text));
+    /// <summary>
+    /// Logs an answer as "GameOn NAME STATUS ...": the size of a successful body (which may hold tokens, sessions or
+    /// prize values), the body itself of any other answer, with every secret it or the client holds masked.
+    /// </summary>
+    private void LogAnswer(string name, GameOnRequest answer)
+    {
+        var status = answer.StatusCode.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        Log(answer.StatusCode is >= 200 and < 300
+            ? name + " " + status + " (" + answer.Text.Length.ToString(System.Globalization.CultureInfo.InvariantCulture) + " characters)"
+            : name + " " + status + " " + GameOnLog.Redact(answer.Text));
+    }
 
     private void Log(string message)
     {
