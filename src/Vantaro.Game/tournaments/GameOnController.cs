@@ -16,13 +16,11 @@ public partial class GameOnController : Component, Slots.ITournamentScores
     /// <summary>The callback of every asynchronous operation: a success flag and a text whose meaning is the operation's.</summary>
     public delegate void InternalPostCallback(bool success, string returnString);
 
-    private static bool created;
+    /// <summary>Whether the first client has been made to outlive view changes.</summary>
+    public static bool created;
 
     /// <summary>The shared client; null until one has been created.</summary>
     public static GameOnController? Instance { get; private set; }
-
-    /// <summary>Whether the first client has been made to outlive view changes.</summary>
-    public static bool Created => created;
 
     // Configuration values, set by the composition from its settings.
     public string Endpoint = "";
