@@ -164,4 +164,40 @@ public sealed class GameOnClientServiceTests
                 Assert.DoesNotContain(secret, line);
         Assert.All(rig.Log.Lines.Where(l => l.Contains("GameOn", StringComparison.Ordinal)), l => Assert.StartsWith("GameOn ", l));
     }
+
+    [Fact]
+    public async Task The_unclaimed_preload_takes_the_running_match_as_current_and_the_finished_one_as_the_prize()
+    {
+        await using var svc = await LoopbackService.StartAsync();
+        using var rig = GameOnClientRig.For(svc.Service, svc.Clock.GetUtcNow().UtcDateTime);
+        var c = rig.Client;
+        rig.SignIn();
+        var first = svc.Live;
+        var enter = new Answers();
+        c.EnterTournament(first.TournamentId, enter.Callback);
+        Wait(rig, enter, 1, "the first entry");
+        var finished = rig.Vars.CurrentMatchID;
+        rig.Vars.GameOnScore = 1_000_000_000_000;
+        c.SubmitScore();
+        rig.Settle();
+
+        // the next slot: the first tournament has ended with a prize for the player, the second runs
+        svc.Clock.Set(first.DateEnd.AddMinutes(1));
+        rig.Clock.UtcNow = svc.Clock.GetUtcNow().UtcDateTime;
+        var second = svc.Live;
+        Assert.NotEqual(first.TournamentId, second.TournamentId);
+        c.EnterTournament(second.TournamentId, enter.Callback);
+        Wait(rig, enter, 2, "the second entry");
+        var running = rig.Vars.CurrentMatchID;
+        rig.Vars.CurrentTournamentID = "";
+
+        c.PreloadUnclaimedMatches();
+        rig.RunUntil(() => rig.Vars.TournamentDetails!.Count == 2, "two preloaded tournaments");
+        Assert.Equal(second.TournamentId, rig.Vars.CurrentTournamentID);
+        Assert.Equal(second.DateEnd.ToUnixTimeMilliseconds(), rig.Vars.duration);
+        Assert.Equal(finished, rig.Vars.PrizeClaimID);
+        var details = rig.Vars.TournamentDetails!.ToDictionary(d => d.matchID, d => d.tournamentDetail);
+        Assert.Contains(first.TournamentId, details[finished]);
+        Assert.Contains(second.TournamentId, details[running]);
+    }
 }
