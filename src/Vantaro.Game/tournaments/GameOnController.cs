@@ -79,7 +79,7 @@ public partial class GameOnController : Component, Slots.ITournamentScores
     /// <summary>Sends a request through the frame (address, headers, body) and returns it to be waited for.</summary>
     private T Send<T>(T request) where T : GameOnRequest
     {
-        request.Send(Host.Services.Http, xapikey, sessionID ?? "");
+        request.Send(Host.Services.Http, Host.MainThread, xapikey, sessionID ?? "");
         return request;
     }
 

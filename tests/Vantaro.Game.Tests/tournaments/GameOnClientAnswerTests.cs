@@ -216,4 +216,18 @@ public sealed class GameOnClientAnswerTests
         Assert.Contains(rig.Log.Lines, l => l.StartsWith("GameOn tournaments 401", StringComparison.Ordinal));
         Assert.DoesNotContain(rig.Log.Lines, l => l.Contains(session, StringComparison.Ordinal) || l.Contains(apiKey, StringComparison.Ordinal));
     }
+
+    [Fact]
+    public void Without_a_service_address_every_call_fails_as_a_network_failure_on_a_later_frame()
+    {
+        using var rig = GameOnClientRig.Scripted(GameKey);
+        rig.Client.Configure(GameOnSettings.None);
+        var answers = new Answers();
+        rig.Client.LoadTournamentList(answers.Callback);
+        rig.Client.EnterMatch("m1", answers.Callback);
+        Assert.Empty(answers.Got);
+        rig.Settle();
+        Assert.Equal([(false, ""), (false, "ended")], answers.Got);
+        Assert.Empty(rig.Fake.Calls);
+    }
 }

@@ -47,12 +47,23 @@ public abstract class GameOnRequest : IRequest
         return headers;
     }
 
-    internal void Send(IHttp http, string apiKey, string sessionId)
+    internal void Send(IHttp http, MainThreadQueue mainThread, string apiKey, string sessionId)
     {
+        if (!IsWebAddress(Url))
+        {
+            // No service configured: fail as a transfer that reached nothing, never as a local file read.
+            var failed = new HttpRequest();
+            _transfer = failed;
+            mainThread.Post(() => failed.Complete(0, [], "no tournament service address"));
+            return;
+        }
         // A POST or PUT without a body still names its type, so it goes with an empty one.
         var body = Method == HttpMethod.Get ? null : Body ?? "";
         _transfer = http.Send(Method, Url, body, Headers(apiKey, sessionId));
     }
+
+    private static bool IsWebAddress(string url) =>
+        Uri.TryCreate(url, UriKind.Absolute, out var u) && (u.Scheme == Uri.UriSchemeHttp || u.Scheme == Uri.UriSchemeHttps);
 
     /// <summary>An answer as a JSON object; an answer that is not one reads as an object without keys.</summary>
     public static JsonElement Json(string text)
