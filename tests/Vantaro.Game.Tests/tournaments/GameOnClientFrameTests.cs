@@ -34,6 +34,7 @@ public sealed class GameOnClientFrameTests
         { "match", c => c.CheckPrizes("m1", (_, _) => { }), "GET", E + "/matches/m1", null },
         { "claim", c => c.ClaimPrize("p7", (_, _) => { }), "POST", E + "/prizes/claim", "{\"awardedPrizeIds\" : [\"p7\"]}" },
         { "fulfil", c => c.StartRoutine(c.PostFulfillPrize("p7")), "POST", E + "/prizes/fulfill", "{\"awardedPrizeIds\" : [\"p7\"]}" },
+        { "an id with a quotation mark keeps the claim JSON", c => c.ClaimPrize("p\"7", (_, _) => { }), "POST", E + "/prizes/claim", "{\"awardedPrizeIds\" : [\"p\\\"7\"]}" },
         { "ids stay in their path segment", c => c.EnterMatch("../players/auth?x", (_, _) => { }), "POST", E + "/matches/..%2Fplayers%2Fauth%3Fx/enter", "" },
     };
 

@@ -87,14 +87,16 @@ internal static class GameOnJson
     {
         value = 0;
         if (LenientJson.Member(obj, key) is not { } v) return false;
-        var text = v.ValueKind switch
-        {
-            JsonValueKind.Number => v.GetRawText(),
-            JsonValueKind.String => v.GetString() ?? "",
-            _ => "",
-        };
-        return long.TryParse(text, System.Globalization.NumberStyles.AllowLeadingSign, System.Globalization.CultureInfo.InvariantCulture, out value);
+        return long.TryParse(TextOf(v), System.Globalization.NumberStyles.AllowLeadingSign, System.Globalization.CultureInfo.InvariantCulture, out value);
     }
+
+    /// <summary>A string as it is, a number as its literal text, anything else as empty text.</summary>
+    private static string TextOf(JsonElement v) => v.ValueKind switch
+    {
+        JsonValueKind.String => v.GetString() ?? "",
+        JsonValueKind.Number => v.GetRawText(),
+        _ => "",
+    };
 
     /// <summary>The prizes of a <c>prizeBundles</c> array: the first prize id and the title of each bundle.</summary>
     public static IEnumerable<State.GlobalVars.Prizes> PrizeBundles(JsonElement obj)
@@ -102,13 +104,7 @@ internal static class GameOnJson
         foreach (var bundle in LenientJson.Array(obj, "prizeBundles"))
         {
             var ids = LenientJson.Array(bundle, "prizeIds");
-            yield return new State.GlobalVars.Prizes
-            {
-                id = ids.Count > 0 && ids[0].ValueKind is JsonValueKind.String or JsonValueKind.Number
-                    ? (ids[0].ValueKind == JsonValueKind.String ? ids[0].GetString() ?? "" : ids[0].GetRawText())
-                    : "",
-                name = LenientJson.Text(bundle, "title"),
-            };
+            yield return new State.GlobalVars.Prizes { id = ids.Count > 0 ? TextOf(ids[0]) : "", name = LenientJson.Text(bundle, "title") };
         }
     }
 
