@@ -7,9 +7,9 @@ namespace Vantaro.Game.Tournaments;
 /// <summary>
 /// The game's client for the GameOn tournament API: one long-lived component through which every tournament
 /// request passes. Each call is a request routine owned by this component, so a request outlives the screen that
-/// started it; its answer is parsed and its callback called on the main thread. Split by concern: the request
-/// frame and logging here, the key pair and session in <c>.Session</c>, tournaments and matches in
-/// <c>.Tournaments</c>, leaderboards and prizes in <c>.Prizes</c>.
+/// started it; its answer is parsed and its callback called on the main thread. Split by concern: sending and
+/// logging here, the RSA records in <c>.Keys</c>, the key pair and session in <c>.Session</c>, tournaments and
+/// matches in <c>.Tournaments</c>, leaderboards and prizes in <c>.Prizes</c>; the calls themselves in requests/.
 /// </summary>
 public partial class GameOnController : Component, Slots.ITournamentScores
 {
