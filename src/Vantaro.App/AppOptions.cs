@@ -22,6 +22,10 @@ public sealed class AppOptions
     public bool Offline { get; private set; }
     public string? ContentUrl { get; private set; }
     public string? TournamentUrl { get; private set; }
+    /// <summary>The API key of the tournament service named by <see cref="TournamentUrl"/>.</summary>
+    public string? TournamentApiKey { get; private set; }
+    /// <summary>The game public key (base64 SubjectPublicKeyInfo) of the tournament service named by <see cref="TournamentUrl"/>.</summary>
+    public string? TournamentPublicKey { get; private set; }
     public string? AnalyticsUrl { get; private set; }
     public bool Tv { get; private set; }
     public IReadOnlyList<string> Switches => _switches;
@@ -46,7 +50,10 @@ public sealed class AppOptions
                                  "50 type hello", "60 screenshot /tmp/a.png", "90 quit")
           --offline              no content server: built-in documents only
           --content-url URL      content server address (http or https)
-          --tournament-url URL   tournament service address (http or https)
+          --tournament-url URL   tournament service endpoint, ending in /v1 (http or https);
+                                 needs the two options below
+          --tournament-api-key KEY      the API key of that service
+          --tournament-public-key KEY   the game public key of that service (base64)
           --analytics-url URL    analytics collector address (http or https)
           --tv                   television mode (remote-control navigation)
           --switch NAME          turn on a development switch (repeatable)
@@ -99,6 +106,8 @@ public sealed class AppOptions
                 case "--offline": NoValue(); o.Offline = true; break;
                 case "--content-url": o.ContentUrl = WebAddress(name, Value()); break;
                 case "--tournament-url": o.TournamentUrl = WebAddress(name, Value()); break;
+                case "--tournament-api-key": o.TournamentApiKey = Value(); break;
+                case "--tournament-public-key": o.TournamentPublicKey = Base64(name, Value()); break;
                 case "--analytics-url": o.AnalyticsUrl = WebAddress(name, Value()); break;
                 case "--tv": NoValue(); o.Tv = true; break;
                 case "--showcase": NoValue(); o.Showcase = true; break;
@@ -113,6 +122,10 @@ public sealed class AppOptions
             }
         }
         if (o.Offline && o.ContentUrl != null) throw new OptionsException("--offline and --content-url cannot be used together");
+        if (o.TournamentUrl != null && (o.TournamentApiKey == null || o.TournamentPublicKey == null))
+            throw new OptionsException("--tournament-url needs --tournament-api-key and --tournament-public-key");
+        if (o.TournamentUrl == null && (o.TournamentApiKey != null || o.TournamentPublicKey != null))
+            throw new OptionsException("--tournament-api-key and --tournament-public-key go with --tournament-url");
         return o;
     }
 
@@ -125,6 +138,12 @@ public sealed class AppOptions
     private static int PositiveInt(string name, string value) =>
         int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out var n) && n > 0
             ? n : throw new OptionsException($"{name} needs a whole number above 0, not '{value}'");
+
+    private static string Base64(string name, string value)
+    {
+        var bytes = new byte[value.Length];
+        return Convert.TryFromBase64String(value, bytes, out _) ? value : throw new OptionsException($"{name} needs base64 text");
+    }
 
     private static string WebAddress(string name, string value) =>
         Uri.TryCreate(value, UriKind.Absolute, out var u) && (u.Scheme == Uri.UriSchemeHttp || u.Scheme == Uri.UriSchemeHttps)

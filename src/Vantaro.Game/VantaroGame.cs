@@ -12,7 +12,8 @@ public sealed record GameOptions
 {
     /// <summary>Base address of the content server (documents and pictures); null with <see cref="Offline"/>.</summary>
     public string? ContentUrl { get; init; }
-    public string? TournamentUrl { get; init; }
+    /// <summary>The tournament service the client talks to; without one every tournament request fails harmlessly.</summary>
+    public Tournaments.GameOnSettings? GameOn { get; init; }
     public Uri? AnalyticsUrl { get; init; }
     /// <summary>No content server at all: the built-in documents, with the server error set.</summary>
     public bool Offline { get; init; }
@@ -48,16 +49,19 @@ public static class VantaroGame
             NotificationToast.Install(host, notifications, new NotifySendNotifier(host.Log));
         }
 
-        CreateSingletons(host);
+        CreateSingletons(host, options.GameOn ?? Tournaments.GameOnSettings.None);
         RegisterViews(host);
         if (host.Views.Has(options.FirstView)) host.Views.Load(options.FirstView);
         else host.Log.Warning($"No view named '{options.FirstView}' to start with.");
     }
 
-    private static void CreateSingletons(GameHost host)
+    private static void CreateSingletons(GameHost host, Tournaments.GameOnSettings gameOn)
     {
         var node = new Node("Singletons");
         node.AddComponent<GlobalVars>();
+        var client = new Tournaments.GameOnController();
+        client.Configure(gameOn);
+        node.AddComponent(client);
         node.AddComponent<GoogleAnalyticsController>();
         node.AddComponent<NotificationsController>();
         node.AddComponent<Audio.AudioManager>();

@@ -34,7 +34,9 @@ public class AppOptionsTests
         { "--script s.txt", o => o.Script, "s.txt" },
         { "--offline", o => o.Offline, true },
         { "--content-url http://127.0.0.1:8080/", o => o.ContentUrl, "http://127.0.0.1:8080/" },
-        { "--tournament-url https://t.example/v1", o => o.TournamentUrl, "https://t.example/v1" },
+        { "--tournament-url https://t.example/v1 --tournament-api-key k --tournament-public-key QUJD", o => o.TournamentUrl, "https://t.example/v1" },
+        { "--tournament-url https://t.example/v1 --tournament-api-key k --tournament-public-key QUJD", o => o.TournamentApiKey, "k" },
+        { "--tournament-url https://t.example/v1 --tournament-api-key k --tournament-public-key QUJD", o => o.TournamentPublicKey, "QUJD" },
         { "--analytics-url http://localhost/collect", o => o.AnalyticsUrl, "http://localhost/collect" },
         { "--tv", o => o.Tv, true },
         { "--switch DEBUG --switch FIRETVDEBUG", o => string.Join(",", o.Switches), "DEBUG,FIRETVDEBUG" },
@@ -64,6 +66,9 @@ public class AppOptionsTests
     [InlineData("--tournament-url file:///etc/passwd", "absolute http or https address")]
     [InlineData("--analytics-url relative/path", "absolute http or https address")]
     [InlineData("--offline --content-url http://a/", "cannot be used together")]
+    [InlineData("--tournament-url https://t.example/v1", "needs --tournament-api-key and --tournament-public-key")]
+    [InlineData("--tournament-api-key k", "go with --tournament-url")]
+    [InlineData("--tournament-url https://t/v1 --tournament-api-key k --tournament-public-key not*base64", "needs base64 text")]
     public void Bad_command_lines_are_refused_with_a_clear_message(string line, string message)
     {
         var e = Assert.Throws<OptionsException>(() => Parse(line));
@@ -74,8 +79,17 @@ public class AppOptionsTests
     public void Help_lists_every_option_the_parser_takes()
     {
         foreach (var option in new[] { "--help", "--version", "--data-dir", "--windowed", "--fullscreen", "--stats", "--frames",
-                     "--screenshot", "--script", "--offline", "--content-url", "--tournament-url", "--analytics-url", "--tv",
+                     "--screenshot", "--script", "--offline", "--content-url", "--tournament-url", "--tournament-api-key",
+                     "--tournament-public-key", "--analytics-url", "--tv",
                      "--switch", "--seed" })
             Assert.Contains(option, AppOptions.HelpText);
+    }
+
+    [Fact]
+    public void A_tournament_endpoint_on_the_command_line_becomes_the_clients_settings()
+    {
+        var o = Parse("--tournament-url https://t.example/v1 --tournament-api-key k1 --tournament-public-key QUJD");
+        Assert.Equal(new Game.Tournaments.GameOnSettings("https://t.example/v1", "k1", "QUJD"), Commands.RunCommand.GameOptionsOf(o).GameOn);
+        Assert.Null(Commands.RunCommand.GameOptionsOf(Parse("")).GameOn);
     }
 }

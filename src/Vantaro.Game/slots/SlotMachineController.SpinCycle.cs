@@ -52,7 +52,7 @@ public partial class SlotMachineController
 
     /// <summary>The focus navigation; <see cref="MachineFocus"/> on the machine's own buttons until the menu gives its own.</summary>
     public IMachineFocus? Focus;
-    /// <summary>The tournament client; until there is one, scores are sent nowhere.</summary>
+    /// <summary>Where scores go; the shared tournament client unless a test gives another.</summary>
     public ITournamentScores? Tournament;
     /// <summary>The spin button widget (the focus navigation keeps the focus on it during a spin).</summary>
     public Button? SpinButton;
@@ -523,7 +523,11 @@ public partial class SlotMachineController
         foreach (var button in ButtonsToDisable) button.Interactable = enable;
     }
 
-    private void SubmitScore() => Tournament?.SubmitScore();
+    private void SubmitScore()
+    {
+        if (Tournament != null) Tournament.SubmitScore();
+        else if (Tournaments.GameOnController.Instance is { HasHost: true } client && client.Host == Host) client.SubmitScore();
+    }
 
     // ---- labels ----
 

@@ -36,4 +36,9 @@ public static class SaveKeys
     public const string PopUpNoticeVersion = "PopUpNoticeVersion";
     public const string PromoClaimed = "PromoClaimed";
     public const string PromoVersion = "PromoVersion";
+    public const string PublicKey = "PublicKey";
+    public const string SavedEncryptedPayload = "SavedEncryptedPayload";
+    public const string PlayerID = "PlayerID";
+    /// <summary>Read only where an older installation left the tournament client's private key in the clear.</summary>
+    public const string PrivateKey = "PrivateKey";
 }

@@ -99,10 +99,12 @@ public sealed class BootRig : IDisposable
 
     public static void ResetSingletons()
     {
-        var components = new Component?[] { GlobalVars.HasInstance ? GlobalVars.Instance : null, ServerController.Instance, QuarvoIAPStore.Instance };
+        var components = new Component?[] { GlobalVars.HasInstance ? GlobalVars.Instance : null, ServerController.Instance, QuarvoIAPStore.Instance,
+            Vantaro.Game.Tournaments.GameOnController.Instance };
         foreach (var c in components)
             if (c is { HasHost: true, IsDestroyed: false }) c.Node.Destroy();
         ServerController.ResetForNewProcess();
+        Vantaro.Game.Tournaments.GameOnController.ResetForNewProcess();
         QuarvoIAPStore.ResetForNewProcess();
         GoogleIAPController.ResetForNewProcess();
     }

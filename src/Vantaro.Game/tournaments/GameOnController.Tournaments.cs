@@ -1,0 +1,185 @@
+using System.Collections;
+using System.Globalization;
+using Vantaro.Game.State;
+
+namespace Vantaro.Game.Tournaments;
+
+/// <summary>Tournaments and matches: the live tournament and its prizes, entering, the player's matches, scores, and the preload of matches with unclaimed prizes.</summary>
+public partial class GameOnController
+{
+    public void LoadTournamentList(InternalPostCallback callback) => StartRoutine(GetTournamentList(callback));
+
+    /// <summary>The list, its first tournament as the current one, then that tournament's details.</summary>
+    public IEnumerator GetTournamentList(InternalPostCallback callback)
+    {
+        var answer = Send(new TournamentListRequest(Endpoint + TournamentListRequest.Path));
+        yield return answer;
+        LogAnswer("tournaments", answer);
+        TournamentList = answer.Text;
+        if (answer.Text.Length == 0)
+        {
+            callback(false, answer.Text);
+            yield break;
+        }
+        if (!TournamentListRequest.TryFirst(answer.Text, out var id, out var end))
+        {
+            Log("tournaments: no first tournament with an end time");
+            yield break;
+        }
+        Vars.duration = end;
+        Vars.CurrentTournamentID = id;
+        GetTournamentDetail(id, callback);
+    }
+
+    public void GetTournamentDetail(string tournid, InternalPostCallback callback) => StartRoutine(GetTournamentDetails(tournid, callback));
+
+    public IEnumerator GetTournamentDetails(string tournamentID, InternalPostCallback callback)
+    {
+        var answer = Send(new TournamentDetailsRequest(Endpoint + TournamentDetailsRequest.PathOf(tournamentID)));
+        yield return answer;
+        LogAnswer("tournament", answer);
+        ParseTourneyDetails(answer.Text, callback);
+    }
+
+    public void ParseTourneyDetails(string json, InternalPostCallback callback)
+    {
+        Vars.PrizeList = TournamentDetailsRequest.ReadPrizes(json);
+        callback(true, Vars.CurrentMatchID);
+    }
+
+    public void EnterTournament(string tournid, InternalPostCallback callback) =>
+        StartRoutine(PostEnter(Endpoint + EnterTournamentRequest.PathOf(tournid), callback));
+
+    public IEnumerator PostEnter(string targetURL, InternalPostCallback callback)
+    {
+        var answer = Send(new EnterTournamentRequest(targetURL));
+        yield return answer;
+        LogAnswer("enter tournament", answer);
+        if (answer.StatusCode == 200)
+            ParseEnter(answer.Text, callback);
+        else if (answer.Text == EnterTournamentRequest.MatchLimitMessage || answer.StatusCode != 409)
+            GetMatches(callback); // the player already holds a match: find it
+        else
+            callback(true, "ended");
+    }
+
+    public void ParseEnter(string returnedText, InternalPostCallback callback)
+    {
+        var (match, tournament) = EnterTournamentRequest.Read(returnedText);
+        Vars.CurrentMatchID = match;
+        Vars.CurrentTournamentID = tournament;
+        GetTournamentDetail(tournament, callback);
+    }
+
+    public void GetMatches(InternalPostCallback callback) => StartRoutine(GetMatchesList(callback));
+
+    public IEnumerator GetMatchesList(InternalPostCallback callback)
+    {
+        var answer = Send(new LiveMatchesRequest(Endpoint + LiveMatchesRequest.Path));
+        yield return answer;
+        LogAnswer("live matches", answer);
+        if (answer.Text.Length > 0 && !ParseMatchDetails(answer.Text)) yield break;
+        callback(answer.Text.Length > 0, Vars.CurrentMatchID);
+    }
+
+    /// <summary>
+    /// Takes the prizes and the last match of the current tournament from the live matches; false when an element
+    /// without an integer end time ended the list (the earlier elements stay applied).
+    /// </summary>
+    public bool ParseMatchDetails(string json)
+    {
+        var vars = Vars;
+        vars.PrizeList = new List<GlobalVars.Prizes>();
+        var matches = LiveMatchesRequest.Read(json, out var complete);
+        foreach (var m in matches)
+        {
+            vars.duration = m.DateEnd;
+            if (m.TournamentId != vars.CurrentTournamentID) continue;
+            vars.PrizeList.AddRange(GameOnJson.PrizeBundles(m.Element));
+            vars.CurrentMatchID = m.MatchId;
+        }
+        if (!complete) Log("live matches: an element without an end time ended the list");
+        return complete;
+    }
+
+    public void EnterMatch(string id, InternalPostCallback callback) => StartRoutine(PostEnterMatch(Endpoint + EnterMatchRequest.PathOf(id), callback));
+
+    public IEnumerator PostEnterMatch(string url, InternalPostCallback callback)
+    {
+        var answer = Send(new EnterMatchRequest(url));
+        yield return answer;
+        LogAnswer("enter match", answer);
+        ParseEnterMatch(answer.Text);
+        bool ok = answer.StatusCode == 200;
+        callback(ok, ok ? answer.Text : "ended");
+    }
+
+    public void ParseEnterMatch(string returnedText) => Vars.CurrentMatchID = EnterMatchRequest.ReadMatchId(returnedText);
+
+    /// <summary>
+    /// Sends the chips won since the last submission to the current match and begins a new attempt in it at once.
+    /// With no score or no current match nothing happens and the counters keep growing.
+    /// </summary>
+    public void SubmitScore()
+    {
+        var vars = Vars;
+        if (vars.GameOnScore == 0 || vars.CurrentMatchID.Length == 0) return;
+        var match = vars.CurrentMatchID;
+        StartRoutine(PutScore(Endpoint + ScoreRequest.PathOf(match), vars.GameOnScore.ToString(CultureInfo.InvariantCulture)));
+        vars.GameOnScore = 0;
+        vars.GameOnSpinCount = 0;
+        EnterMatch(match, SubmitScoreEnterMatchCallback);
+    }
+
+    public IEnumerator PutScore(string url, string score)
+    {
+        var answer = Send(new ScoreRequest(url, score));
+        yield return answer;
+        LogAnswer("score " + score, answer);
+    }
+
+    public void SubmitScoreEnterMatchCallback(bool success, string prizeInfo)
+    {
+    }
+
+    /// <summary>Drops the preloaded documents at once and fetches them again for the matches with unclaimed prizes.</summary>
+    public void PreloadUnclaimedMatches()
+    {
+        Vars.TournamentDetails = new List<GlobalVars.TournmamentDetail>();
+        StartRoutine(PreloadUnclaimedMatchesDetails());
+    }
+
+    public IEnumerator PreloadUnclaimedMatchesDetails()
+    {
+        var answer = Send(new UnclaimedMatchesRequest(Endpoint + UnclaimedMatchesRequest.Path));
+        yield return answer;
+        LogAnswer("unclaimed matches", answer);
+        if (answer.Text.Length == 0) yield break;
+        var vars = Vars;
+        var matches = UnclaimedMatchesRequest.Read(answer.Text, out var complete);
+        foreach (var m in matches)
+        {
+            if (GlobalVars.IsStillTimeLeft(m.DateEnd, vars.Clock))
+            {
+                vars.CurrentTournamentID = m.TournamentId;
+                vars.duration = m.DateEnd;
+            }
+            else
+            {
+                vars.PrizeClaimID = m.MatchId;
+            }
+            PreloadTournament(m.MatchId, m.TournamentId);
+        }
+        if (!complete) Log("unclaimed matches: an element without an end time ended the list");
+    }
+
+    public void PreloadTournament(string matchID, string tournamentID) => StartRoutine(PreloadTournamentDetails(matchID, tournamentID));
+
+    public IEnumerator PreloadTournamentDetails(string matchID, string tournamentID)
+    {
+        var answer = Send(new TournamentDetailsRequest(Endpoint + TournamentDetailsRequest.PathOf(tournamentID)));
+        yield return answer;
+        LogAnswer("preload tournament", answer);
+        (Vars.TournamentDetails ??= new List<GlobalVars.TournmamentDetail>()).Add(new GlobalVars.TournmamentDetail { matchID = matchID, tournamentDetail = answer.Text });
+    }
+}
