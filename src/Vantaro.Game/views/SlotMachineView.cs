@@ -251,7 +251,7 @@ public static class SlotMachineView
         var wheels = new WheelController[Reels];
         for (int i = 0; i < Reels; i++)
         {
-            var wheel = ReelFactory.Create(reels, i, Cell, ReelCurves.Settle(0.1f), spinTime: 0.8f, stopStagger: 0.22f, stoppingTime: 0.5f, clip: false);
+            var wheel = ReelFactory.Create(reels, i, Cell, ReelCurves.Settle(), spinTime: 0.8f, stopStagger: 0.22f, stoppingTime: 0.5f, clip: false);
             wheel.Node.LocalPosition = new Vector2((i - 2) * Cell, 0);
             wheels[i] = wheel;
         }
