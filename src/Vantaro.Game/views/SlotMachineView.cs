@@ -51,6 +51,7 @@ public static class SlotMachineView
     public const string Name = "machine";
     public const float Cell = 200;
     const int Reels = 5;
+    const int Rows = 3;
 
     /// <summary>Pay line colours, in pay-line order.</summary>
     public static readonly Color[] LineColors =
@@ -136,6 +137,7 @@ public static class SlotMachineView
             UnlockMachineButton = levelUp.Unlock,
         };
         simulator.SMTest = controller;
+        root.AddComponent<MachineMusicRamping>();
 
         spin.Controller.SlotMachine = controller;
         bottom.LinesDown.OnClick.AddListener(controller.LinesDecrease);
@@ -441,7 +443,8 @@ public static class SlotMachineView
         var big = Celebration(layer, "BigWinAnim", UiArt.TitleBigWin, new Color(255, 200, 60, 200), 36, 25f);
         var huge = Celebration(layer, "HugeWinAnim", UiArt.TitleHugeWin, new Color(230, 110, 255, 220), 60, 45f);
         var free = Celebration(layer, "FreeSpinsAnim", UiArt.TitleFreeSpins, new Color(80, 190, 255, 200), 40, 20f, withAmount: false);
-        var numbers = new Node[5];
+        // one number for every award the window can give: up to all fifteen symbols free-spins symbols
+        var numbers = new Node[SlotMachineController.FreeSpinsFor(Reels * Rows) / 5];
         for (int k = 0; k < numbers.Length; k++)
         {
             var label = Ui.Text(free, $"Spins{5 * (k + 1)}", new Vector2(0, 150), new Vector2(800, 260),
