@@ -68,7 +68,7 @@ public sealed class PayoutsScreenController : Component
     private void FillRules(SlotMachineData data, ulong bet)
     {
         Rule(WildRule, data, SlotMachineController.WILD_SYMBOL, _ => "Stands in for any symbol on a line");
-        Rule(FreeSpinsRule, data, SlotMachineController.FREE_SPINS_SYMBOL, _ => "3 or more anywhere win 5, 10, 15 or more free spins");
+        Rule(FreeSpinsRule, data, SlotMachineController.FREE_SPINS_SYMBOL, _ => "3 or more anywhere: 5, 10, 15 or more free spins");
         Rule(BonusRule, data, SlotMachineController.BONUS_SYMBOL, bonus =>
         {
             // the bonus only lands on the last reel, so it leads a line only after four wilds

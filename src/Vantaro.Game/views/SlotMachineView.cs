@@ -572,14 +572,14 @@ public static class SlotMachineView
         var rows = new List<PayoutsItem>();
         for (int i = 0; i < 9; i++)
         {
-            var at = new Vector2((i % 3 - 1) * 500, (i / 3 - 1) * 204 - 64);
-            var card = Ui.Child(panel, $"Row{i}", at, new Vector2(470, 190));
+            var at = new Vector2((i % 3 - 1) * 500, (i / 3 - 1) * 194 - 64);
+            var card = Ui.Child(panel, $"Row{i}", at, new Vector2(470, 180));
             Ui.Rect(card, new Color(0, 0, 0, 120), 20);
-            Ui.Rect(Ui.Child(card, "Rim", Vector2.Zero, new Vector2(470, 190)), new Color(255, 206, 72, 120), 20, 2);
-            var icon = Ui.Child(card, "Icon", new Vector2(-120, 0), new Vector2(166, 166)).AddComponent(new Image { PreserveAspect = true });
+            Ui.Rect(Ui.Child(card, "Rim", Vector2.Zero, new Vector2(470, 180)), new Color(255, 206, 72, 120), 20, 2);
+            var icon = Ui.Child(card, "Icon", new Vector2(-120, 0), new Vector2(156, 156)).AddComponent(new Image { PreserveAspect = true });
             var texts = new List<Label>();
             for (int t = 0; t < 5; t++)
-                texts.Add(Ui.Text(card, $"Payout{t}", new Vector2(105, -72 + t * 36), new Vector2(250, 36), "", UiFonts.Display, 36, t == 0 ? UiColors.Gold : Color.White, TextAlign.Left, 2));
+                texts.Add(Ui.Text(card, $"Payout{t}", new Vector2(105, -68 + t * 34), new Vector2(250, 34), "", UiFonts.Display, 34, t == 0 ? UiColors.Gold : Color.White, TextAlign.Left, 2));
             rows.Add(card.AddComponent(new PayoutsItem { Icon = icon, PayoutTexts = texts }));
             card.SetActive(false);
         }
@@ -619,7 +619,7 @@ public static class SlotMachineView
         var wild = Cell("WildRule");
         var free = Cell("FreeSpinsRule");
         var bonus = Cell("BonusRule");
-        var rtp = Ui.Text(row, "ReturnToPlayer", Vector2.Zero, new Vector2(230, 108), "", UiFonts.Display, 40, UiColors.Gold, outline: 2);
+        var rtp = Ui.Text(row, "ReturnToPlayer", Vector2.Zero, new Vector2(230, 108), "", UiFonts.Display, 44, UiColors.Gold, outline: 2);
         rtp.Wrap = true;
         return new RulesStrip(wild, free, bonus, rtp);
     }
@@ -632,7 +632,7 @@ public static class SlotMachineView
         var panel = Ui.Panel(screen, "Panel", Vector2.Zero, new Vector2(1300, 900), new Color(20, 24, 40, 245), new Color(150, 160, 190));
         panel.Anchor = Vector2.Zero;
         panel.LocalPosition = PanelCentre;
-        Ui.Text(panel, "Title", new Vector2(0, -400), new Vector2(1000, 80), "PAYOUT SIMULATOR", UiFonts.Display, 70, Color.White);
+        Ui.Text(panel, "Title", new Vector2(0, -385), new Vector2(1000, 80), "PAYOUT SIMULATOR", UiFonts.Display, 70, Color.White);
         string[] names = ["Level", "Max bet", "Lines", "Bet per spin", "Spins", "Free spins", "Total won", "Total bet", "Return %", "Winning spins", "Winning %", "Chips left", "Days"];
         var values = new Label[names.Length];
         for (int i = 0; i < names.Length; i++)
@@ -646,8 +646,8 @@ public static class SlotMachineView
         var coinsDay = Input(panel, "CoinsPerDay", "Chips per day", new Vector2(380, -80), "5000");
         var doXp = Switch(panel, "DoXP", "Experience", new Vector2(380, 20));
         var doFree = Switch(panel, "DoFree", "Free spins", new Vector2(380, 100));
-        var run = Ui.Glossy(panel, "RunButton", new Vector2(250, 230), new Vector2(250, 90), UiColors.Green, "RUN", 48);
-        var tillDone = Ui.Glossy(panel, "SpinTillDoneButton", new Vector2(520, 230), new Vector2(250, 90), UiColors.Blue, "BUDGET", 48);
+        var run = Ui.Glossy(panel, "RunButton", new Vector2(230, 230), new Vector2(250, 90), UiColors.Green, "RUN", 48);
+        var tillDone = Ui.Glossy(panel, "SpinTillDoneButton", new Vector2(500, 230), new Vector2(250, 90), UiColors.Blue, "BUDGET", 48);
         var close = Ui.Glossy(panel, "CloseButton", new Vector2(0, 380), new Vector2(260, 86), UiColors.Red, "CLOSE", 48);
         var sim = screen.AddComponent(new SimulatorController
         {
