@@ -33,6 +33,7 @@ public sealed class AudioManager : Component
     public AudioTable? Table;
 
     private static bool created;
+    private readonly List<Routine> _fades = new();
 
     public static AudioManager? Instance { get; private set; }
 
@@ -111,15 +112,18 @@ public sealed class AudioManager : Component
         var player = MusicPlayer;
         if (player == null) return;
         CurrentMusicIndex = musicIndex;
-        IsRampingDown = false;
         player.Clip = clip;
         player.Loop = loop;
         player.Volume = 1f;
         player.Play();
     }
 
+    /// <summary>Stops the music; a fade still running would otherwise go on setting the volume (or pause) of what plays next.</summary>
     public void StopMusic()
     {
+        foreach (var fade in _fades) StopRoutine(fade);
+        _fades.Clear();
+        IsRampingDown = false;
         foreach (var p in MusicSources)
             if (p.IsPlaying) p.Stop();
     }
@@ -152,7 +156,7 @@ public sealed class AudioManager : Component
     {
         if (!DoRamping || MusicPlayer is not { IsPlaying: true }) return;
         IsRampingDown = true;
-        StartRoutine(RampVolume(0f, RampDownTime, PauseFinished));
+        Fade(0f, RampDownTime, PauseFinished);
     }
 
     private void PauseFinished()
@@ -166,13 +170,19 @@ public sealed class AudioManager : Component
     {
         if (!DoRamping || MusicMuted || MusicPlayer is not { IsPlaying: false }) return;
         IsRampingDown = false;
-        StartRoutine(RampVolume(1f, RampUpTime, ResumeFinished));
+        Fade(1f, RampUpTime, ResumeFinished);
     }
 
     private void ResumeFinished()
     {
         var player = MusicPlayer;
         if (!MusicMuted && player is { IsPlaying: false }) player.Resume();
+    }
+
+    private void Fade(float targetVolume, float time, VolumeRampDone rampDone)
+    {
+        _fades.RemoveAll(f => f.IsDone);
+        _fades.Add(StartRoutine(RampVolume(targetVolume, time, rampDone)));
     }
 
     private IEnumerator RampVolume(float targetVolume, float time, VolumeRampDone rampDone)

@@ -4,6 +4,12 @@ namespace Vantaro.Game.Slots;
 public interface IReelCurve
 {
     float Evaluate(float t);
+
+    /// <summary>
+    /// Slope at the start of the stopping phase; the reel splits its spin by it, so stopping begins at the
+    /// spinning speed whatever the curve's shape.
+    /// </summary>
+    float StartSlope => (Evaluate(1e-3f) - Evaluate(0)) / 1e-3f;
 }
 
 public static class ReelCurves
@@ -11,20 +17,24 @@ public static class ReelCurves
     /// <summary>Carries on at the spinning speed: no slow-down.</summary>
     public static readonly IReelCurve Linear = new LinearCurve();
 
-    /// <summary>Slows down, passes the result by <paramref name="overshoot"/> of the last stretch and settles back.</summary>
-    public static IReelCurve Settle(float overshoot = 0.08f) => new SettleCurve(overshoot);
+    /// <summary>Slows down evenly, passes the result by <paramref name="overshoot"/> of the last stretch and settles back.</summary>
+    public static IReelCurve Settle(float overshoot = 0.02f) => new SettleCurve(overshoot);
 
     private sealed class LinearCurve : IReelCurve
     {
         public float Evaluate(float t) => t;
+        public float StartSlope => 1;
     }
 
     private sealed class SettleCurve(float overshoot) : IReelCurve
     {
+        const float peakAt = 0.75f;
+
+        public float StartSlope => 2 * (1 + overshoot) / peakAt;
+
         public float Evaluate(float t)
         {
             t = Math.Clamp(t, 0f, 1f);
-            const float peakAt = 0.75f;
             if (t <= peakAt)
             {
                 // ease out from the spinning speed to the peak

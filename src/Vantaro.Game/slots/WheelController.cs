@@ -112,10 +112,14 @@ public sealed class WheelController : Component
         GetWinningSymbols(s);
         GetOtherSymbols();
         float t = MaxSpinTime, ts = MaxSpinStoppingTime;
+        // k is how much faster than a straight line the curve starts; splitting the distance by it makes the
+        // stopping phase begin at the spinning speed (k = 1: the last stretch at constant speed)
+        float k = SpinCurve?.StartSlope ?? 1;
+        if (!(k > 0) || float.IsInfinity(k)) k = 1;
         SpinDistance = WheelDelta * s;
         SpinStopTime = ts;
         SpinTotalTime = t + ts;
-        SpinStopDistance = WheelDelta * s * t / (t + ts);
+        SpinStopDistance = WheelDelta * s * k * t / (k * t + ts);
         SpinVelocity = SpinStopDistance / t;
         SpinLocation = 0;
         MySpinState = SpinState.Spinning;
@@ -240,9 +244,16 @@ public sealed class WheelController : Component
                     SpinLocation += SpinVelocity * deltaTime;
                     if (SpinLocation >= SpinStopDistance)
                     {
+                        // the part of the frame beyond the stop distance is spent stopping, so no frame stands still
+                        float rest = SpinVelocity > 0 ? (SpinLocation - SpinStopDistance) / SpinVelocity : 0;
                         SpinLocation = SpinStopDistance;
                         StopTimer = 0;
                         MySpinState = SpinState.Stopping;
+                        if (rest > 0)
+                        {
+                            Tick(rest);
+                            break;
+                        }
                     }
                     SetIconLocations();
                 }

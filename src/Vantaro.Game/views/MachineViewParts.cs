@@ -110,6 +110,23 @@ public sealed class MachineEntry : Component
     }
 }
 
+/// <summary>
+/// While the machine screen is shown, its music fades out and pauses when the machine goes idle and fades back in
+/// with the next spin; elsewhere the music plays on.
+/// </summary>
+public sealed class MachineMusicRamping : Component
+{
+    protected override void OnEnable()
+    {
+        if (AudioManager.Instance is { } audio) audio.DoRamping = true;
+    }
+
+    protected override void OnDisable()
+    {
+        if (AudioManager.Instance is { } audio) audio.DoRamping = false;
+    }
+}
+
 /// <summary>The text inputs and switches of the simulator panel, over the runtime's widgets.</summary>
 public sealed class InputFieldText(InputField input) : ITextInput
 {

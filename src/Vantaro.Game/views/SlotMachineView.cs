@@ -51,6 +51,7 @@ public static class SlotMachineView
     public const string Name = "machine";
     public const float Cell = 200;
     const int Reels = 5;
+    const int Rows = 3;
 
     /// <summary>Pay line colours, in pay-line order.</summary>
     public static readonly Color[] LineColors =
@@ -136,6 +137,8 @@ public static class SlotMachineView
             UnlockMachineButton = levelUp.Unlock,
         };
         simulator.SMTest = controller;
+        payTable.Controller.SlotMachine = controller;
+        root.AddComponent<MachineMusicRamping>();
 
         spin.Controller.SlotMachine = controller;
         bottom.LinesDown.OnClick.AddListener(controller.LinesDecrease);
@@ -251,7 +254,7 @@ public static class SlotMachineView
         var wheels = new WheelController[Reels];
         for (int i = 0; i < Reels; i++)
         {
-            var wheel = ReelFactory.Create(reels, i, Cell, ReelCurves.Settle(0.1f), spinTime: 0.8f, stopStagger: 0.22f, stoppingTime: 0.5f, clip: false);
+            var wheel = ReelFactory.Create(reels, i, Cell, ReelCurves.Settle(), spinTime: 0.8f, stopStagger: 0.22f, stoppingTime: 0.5f, clip: false);
             wheel.Node.LocalPosition = new Vector2((i - 2) * Cell, 0);
             wheels[i] = wheel;
         }
@@ -441,7 +444,8 @@ public static class SlotMachineView
         var big = Celebration(layer, "BigWinAnim", UiArt.TitleBigWin, new Color(255, 200, 60, 200), 36, 25f);
         var huge = Celebration(layer, "HugeWinAnim", UiArt.TitleHugeWin, new Color(230, 110, 255, 220), 60, 45f);
         var free = Celebration(layer, "FreeSpinsAnim", UiArt.TitleFreeSpins, new Color(80, 190, 255, 200), 40, 20f, withAmount: false);
-        var numbers = new Node[5];
+        // one number for every award the window can give: up to all fifteen symbols free-spins symbols
+        var numbers = new Node[SlotMachineController.FreeSpinsFor(Reels * Rows) / 5];
         for (int k = 0; k < numbers.Length; k++)
         {
             var label = Ui.Text(free, $"Spins{5 * (k + 1)}", new Vector2(0, 150), new Vector2(800, 260),
@@ -553,34 +557,71 @@ public static class SlotMachineView
         return card;
     }
 
-    private sealed record PayTableParts(Node Screen);
+    private sealed record PayTableParts(Node Screen, PayoutsScreenController Controller);
+
+    /// <summary>Modal panels sit below the main view's HUD bar, which stays drawn over the machine.</summary>
+    private static readonly Vector2 PanelCentre = new(GameHost.CanvasSize.X / 2, (HudView.Height + GameHost.CanvasSize.Y) / 2);
 
     private static PayTableParts CreatePayTable(Node root, Machines machines)
     {
         var screen = Ui.Modal(root, "PayTableScreen");
-        var panel = Ui.Panel(screen, "Panel", Vector2.Zero, new Vector2(1560, 960));
+        var panel = Ui.Panel(screen, "Panel", Vector2.Zero, new Vector2(1560, 930));
         panel.Anchor = Vector2.Zero;
-        panel.LocalPosition = GameHost.CanvasSize / 2;
-        Ui.Text(panel, "Title", new Vector2(0, -420), new Vector2(1000, 100), "Pay Table", UiFonts.Script, 90, UiColors.Gold, outline: 4);
+        panel.LocalPosition = PanelCentre;
+        Ui.Text(panel, "Title", new Vector2(0, -408), new Vector2(1000, 96), "Pay Table", UiFonts.Script, 84, UiColors.Gold, outline: 4);
         var rows = new List<PayoutsItem>();
         for (int i = 0; i < 9; i++)
         {
-            var at = new Vector2((i % 3 - 1) * 500, (i / 3 - 1) * 250 - 10);
-            var card = Ui.Child(panel, $"Row{i}", at, new Vector2(470, 230));
+            var at = new Vector2((i % 3 - 1) * 500, (i / 3 - 1) * 194 - 64);
+            var card = Ui.Child(panel, $"Row{i}", at, new Vector2(470, 180));
             Ui.Rect(card, new Color(0, 0, 0, 120), 20);
-            Ui.Rect(Ui.Child(card, "Rim", Vector2.Zero, new Vector2(470, 230)), new Color(255, 206, 72, 120), 20, 2);
-            var icon = Ui.Child(card, "Icon", new Vector2(-120, 0), new Vector2(190, 190)).AddComponent(new Image { PreserveAspect = true });
+            Ui.Rect(Ui.Child(card, "Rim", Vector2.Zero, new Vector2(470, 180)), new Color(255, 206, 72, 120), 20, 2);
+            var icon = Ui.Child(card, "Icon", new Vector2(-120, 0), new Vector2(156, 156)).AddComponent(new Image { PreserveAspect = true });
             var texts = new List<Label>();
             for (int t = 0; t < 5; t++)
-                texts.Add(Ui.Text(card, $"Payout{t}", new Vector2(105, -84 + t * 42), new Vector2(250, 42), "", UiFonts.Display, 40, t == 0 ? UiColors.Gold : Color.White, TextAlign.Left, 2));
+                texts.Add(Ui.Text(card, $"Payout{t}", new Vector2(105, -68 + t * 34), new Vector2(250, 34), "", UiFonts.Display, 34, t == 0 ? UiColors.Gold : Color.White, TextAlign.Left, 2));
             rows.Add(card.AddComponent(new PayoutsItem { Icon = icon, PayoutTexts = texts }));
             card.SetActive(false);
         }
-        var close = Ui.Glossy(panel, "CloseButton", new Vector2(0, 410), new Vector2(300, 96), UiColors.Red, "CLOSE", 54, art: UiArt.Button("red"));
+        var rules = CreatePayTableRules(panel);
+        var close = Ui.Glossy(panel, "CloseButton", new Vector2(0, 412), new Vector2(280, 80), UiColors.Red, "CLOSE", 50, art: UiArt.Button("red"));
         close.OnClick.AddListener(() => screen.SetActive(false));
-        screen.AddComponent(new PayoutsScreenController { PayoutObjects = rows, Machine = machines });
+        var controller = screen.AddComponent(new PayoutsScreenController
+        {
+            PayoutObjects = rows,
+            Machine = machines,
+            WildRule = rules.Wild,
+            FreeSpinsRule = rules.FreeSpins,
+            BonusRule = rules.Bonus,
+            ReturnText = rules.Return,
+        });
         screen.SetActive(false);
-        return new PayTableParts(screen);
+        return new PayTableParts(screen, controller);
+    }
+
+    private sealed record RulesStrip(PayoutsRule Wild, PayoutsRule FreeSpins, PayoutsRule Bonus, Label Return);
+
+    /// <summary>The strip beneath the rows: a cell for each special symbol the machine has, then its return to player.</summary>
+    private static RulesStrip CreatePayTableRules(Node panel)
+    {
+        var strip = Ui.Child(panel, "Rules", new Vector2(0, 296), new Vector2(1470, 124));
+        Ui.Rect(strip, new Color(0, 0, 0, 90), 20);
+        var row = Ui.Child(strip, "Cells", Vector2.Zero, new Vector2(1470, 124));
+        row.AddComponent(new RowLayout { Spacing = 14 });
+        PayoutsRule Cell(string name)
+        {
+            var cell = Ui.Child(row, name, Vector2.Zero, new Vector2(400, 112));
+            var icon = Ui.Child(cell, "Icon", new Vector2(-148, 0), new Vector2(96, 96)).AddComponent(new Image { PreserveAspect = true });
+            var text = Ui.Text(cell, "Text", new Vector2(54, 0), new Vector2(290, 108), "", UiFonts.Bold, 28, Color.White, TextAlign.Left, 2);
+            text.Wrap = true;
+            return cell.AddComponent(new PayoutsRule { Icon = icon, Text = text });
+        }
+        var wild = Cell("WildRule");
+        var free = Cell("FreeSpinsRule");
+        var bonus = Cell("BonusRule");
+        var rtp = Ui.Text(row, "ReturnToPlayer", Vector2.Zero, new Vector2(230, 108), "", UiFonts.Display, 44, UiColors.Gold, outline: 2);
+        rtp.Wrap = true;
+        return new RulesStrip(wild, free, bonus, rtp);
     }
 
     // ---- the payout simulator (development) ----
@@ -590,8 +631,8 @@ public static class SlotMachineView
         var screen = Ui.Modal(root, "DebugSimulator");
         var panel = Ui.Panel(screen, "Panel", Vector2.Zero, new Vector2(1300, 900), new Color(20, 24, 40, 245), new Color(150, 160, 190));
         panel.Anchor = Vector2.Zero;
-        panel.LocalPosition = GameHost.CanvasSize / 2;
-        Ui.Text(panel, "Title", new Vector2(0, -400), new Vector2(1000, 80), "PAYOUT SIMULATOR", UiFonts.Display, 70, Color.White);
+        panel.LocalPosition = PanelCentre;
+        Ui.Text(panel, "Title", new Vector2(0, -385), new Vector2(1000, 80), "PAYOUT SIMULATOR", UiFonts.Display, 70, Color.White);
         string[] names = ["Level", "Max bet", "Lines", "Bet per spin", "Spins", "Free spins", "Total won", "Total bet", "Return %", "Winning spins", "Winning %", "Chips left", "Days"];
         var values = new Label[names.Length];
         for (int i = 0; i < names.Length; i++)
@@ -605,8 +646,8 @@ public static class SlotMachineView
         var coinsDay = Input(panel, "CoinsPerDay", "Chips per day", new Vector2(380, -80), "5000");
         var doXp = Switch(panel, "DoXP", "Experience", new Vector2(380, 20));
         var doFree = Switch(panel, "DoFree", "Free spins", new Vector2(380, 100));
-        var run = Ui.Glossy(panel, "RunButton", new Vector2(250, 230), new Vector2(250, 90), UiColors.Green, "RUN", 48);
-        var tillDone = Ui.Glossy(panel, "SpinTillDoneButton", new Vector2(520, 230), new Vector2(250, 90), UiColors.Blue, "BUDGET", 48);
+        var run = Ui.Glossy(panel, "RunButton", new Vector2(230, 230), new Vector2(250, 90), UiColors.Green, "RUN", 48);
+        var tillDone = Ui.Glossy(panel, "SpinTillDoneButton", new Vector2(500, 230), new Vector2(250, 90), UiColors.Blue, "BUDGET", 48);
         var close = Ui.Glossy(panel, "CloseButton", new Vector2(0, 380), new Vector2(260, 86), UiColors.Red, "CLOSE", 48);
         var sim = screen.AddComponent(new SimulatorController
         {

@@ -109,4 +109,38 @@ public sealed class AudioManagerTests
         Assert.True(rig.Music.Volume > 0.9f);
         Assert.Equal(1, ((SilentSoundSystem.SilentPlayer)rig.Music).PlayCount);
     }
+
+    [Fact]
+    public void A_new_track_ends_a_fade_still_running()
+    {
+        var rig = new Rig(ramping: true);
+        rig.Audio.PlayMusic(1, true);
+        rig.Audio.PauseMusic();
+        rig.H.RunSeconds(0.25f);
+        rig.Audio.PlayMusic(0, true);
+        rig.H.RunSeconds(1);
+        Assert.True(rig.Audio.IsMusicPlaying(0));
+        Assert.Equal(1f, rig.Music.Volume);
+    }
+
+    [Fact]
+    public void An_idle_machine_fades_its_music_out_and_the_next_spin_brings_it_back()
+    {
+        var rig = MachineRig.Start(machines: TestMachines.Make());
+        var music = AudioManager.Instance!.MusicSources[0];
+        Assert.True(music.IsPlaying);
+        rig.M.SpinPressed();
+        rig.RunUntilIdle();
+        rig.H.RunSeconds(0.6f);
+        Assert.False(music.IsPlaying);
+        Assert.InRange(music.Volume, 0f, 0.05f);
+
+        rig.M.SpinPressed();
+        rig.H.RunSeconds(0.3f);
+        Assert.True(music.IsPlaying);
+        Assert.True(music.Volume > 0.9f);
+
+        rig.Parts.Root.SetActive(false);
+        Assert.False(AudioManager.Instance!.DoRamping);
+    }
 }

@@ -94,12 +94,18 @@ public sealed class PresentationTests
     }
 
     [Fact]
-    public void The_free_spins_intro_shows_the_number_for_its_award()
+    public void The_free_spins_intro_shows_the_number_of_every_award_the_window_can_give()
     {
         var rig = MachineRig.Start(machines: TestMachines.Make());
         var intro = rig.M.FreeSpinsAnim!.GetComponent<FreeSpinsAnimController>()!;
-        intro.SetFreeSpins(15);
-        Assert.Equal([false, false, true, false, false], intro.SpinsNumbers.Select(n => n.ActiveSelf));
+        for (int scatters = 3; scatters <= 15; scatters++)
+        {
+            int award = SlotMachineController.FreeSpinsFor(scatters);
+            intro.SetFreeSpins(award);
+            var shown = intro.SpinsNumbers.Where(n => n.ActiveSelf).ToList();
+            Assert.True(shown.Count == 1, $"{shown.Count} numbers shown for {award} free spins");
+            Assert.Equal(award.ToString(System.Globalization.CultureInfo.InvariantCulture), shown[0].GetComponent<Label>()!.Text);
+        }
         intro.SetFreeSpins(4);
         Assert.All(intro.SpinsNumbers, n => Assert.False(n.ActiveSelf));
     }

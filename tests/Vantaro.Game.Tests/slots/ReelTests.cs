@@ -102,12 +102,12 @@ public class ReelTests
             new[] { 0, 1, 2, 3, -1 }.Select(wheel.GetSymbol));
     }
 
-    private static WheelController MovingReel(out Node[] icons)
+    private static WheelController MovingReel(out Node[] icons, IReelCurve? curve = null)
     {
         var root = new Node("reel");
         icons = Enumerable.Range(0, 5).Select(i => root.CreateChild($"Icon{i}")).ToArray();
         foreach (var icon in icons) icon.Scale = new Vector2(0.5f, 0.5f);
-        var wheel = new WheelController { Icons = icons, MaxSpinTime = 1, MaxSpinStoppingTime = 0.5f, Random = new SharedRandom(3) };
+        var wheel = new WheelController { Icons = icons, MaxSpinTime = 1, MaxSpinStoppingTime = 0.5f, Random = new SharedRandom(3), SpinCurve = curve };
         root.AddComponent(wheel);
         wheel.Init(Machine(), 1f, false);
         return wheel;
@@ -134,6 +134,37 @@ public class ReelTests
         // at rest every slot is back at its own height
         for (int i = 0; i < 5; i++) Assert.Equal(1.75f * i, wheel.IconHeight(i), 3);
         Assert.Equal(50, wheel.PrevWheelIndex);
+    }
+
+    /// <summary>An even slow-down that only the default slope reading knows about.</summary>
+    private sealed class EaseOut : IReelCurve
+    {
+        public float Evaluate(float t) => t * (2 - t);
+    }
+
+    public static TheoryData<string> Curves => new() { "linear", "settle", "ease-out" };
+
+    [Theory]
+    [MemberData(nameof(Curves))]
+    public void Stopping_begins_at_the_spinning_speed_whatever_the_curve(string name)
+    {
+        IReelCurve? curve = name switch { "settle" => ReelCurves.Settle(), "ease-out" => new EaseOut(), _ => null };
+        var wheel = MovingReel(out _, curve);
+        wheel.StartSpin(false);
+        const float dt = 1 / 60f;
+        float last = 0, spinning = 0, firstStopping = -1;
+        for (int f = 0; f < 200 && !wheel.IsFinished(); f++)
+        {
+            var before = wheel.MySpinState;
+            wheel.Tick(dt);
+            float moved = wheel.SpinLocation - last;
+            last = wheel.SpinLocation;
+            if (before == SpinState.Spinning && wheel.MySpinState == SpinState.Spinning) spinning = moved;
+            else if (firstStopping < 0) firstStopping = moved;
+        }
+        Assert.Equal(SpinState.Stopped, wheel.MySpinState);
+        Assert.Equal(87.5f, wheel.SpinLocation, 3);
+        Assert.InRange(firstStopping, spinning * 0.9f, spinning * 1.001f);
     }
 
     [Fact]
