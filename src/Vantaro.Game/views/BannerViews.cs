@@ -3,7 +3,6 @@ using Vantaro.Game.Screens;
 using Vantaro.Runtime;
 using Vantaro.Runtime.Drawing;
 using Vantaro.Runtime.UI;
-using static Vantaro.Game.Views.OfferLooks;
 
 namespace Vantaro.Game.Views;
 
@@ -39,21 +38,21 @@ public static class BannerViews
 
     private static T Build<T>(GameHost host, Node root, string title, out Button close) where T : BannerPopupController, new()
     {
-        Backdrop(root);
-        var panel = Panel(host, root, "Frame", new Vector2(1560, 940), new Vector2(0, 20));
-        var ribbon = Ribbon(host, panel, "TitleRibbon", new Vector2(1000, 140), new Vector2(0, -470), new Color(120, 60, 200));
-        Text(ribbon, "Title", title, new Vector2(940, 110), new Vector2(0, -6), 70, Cream, outline: 4);
-        Text(panel, "Subtitle", "Try our other free games", new Vector2(1200, 60), new Vector2(0, -375), 38, Gold);
-        close = IconButton(host, panel, "CloseButton", "close", new Vector2(770, -460));
+        Ui.Backdrop(root);
+        var panel = Ui.Panel(root, "Frame", new Vector2(0, 20), new Vector2(1560, 940));
+        var ribbon = Ui.Ribbon(panel, "TitleRibbon", new Vector2(0, -470), new Vector2(1000, 140), new Color(120, 60, 200));
+        Ui.Text(ribbon, "Title", new Vector2(0, -6), new Vector2(940, 110), title, 70, UiColors.Cream);
+        Ui.Text(panel, "Subtitle", new Vector2(0, -375), new Vector2(1200, 60), "Try our other free games", 38, UiColors.Gold);
+        close = Ui.IconButton(panel, "CloseButton", new Vector2(770, -460), "close");
 
         var popup = root.AddComponent(new T());
         popup.banners = new Image?[Slots];
         for (int i = 0; i < Slots; i++)
         {
             var at = new Vector2((i % 2 == 0 ? -1 : 1) * (SlotSize.X / 2 + 20), -140 + (i / 2) * (SlotSize.Y + 40) + 30);
-            var slot = Child(panel, "Banner" + i, SlotSize + new Vector2(12, 12), at);
-            slot.AddComponent(new Image { Color = Gold, CornerRadius = 18 });
-            var picture = Child(slot, "Picture", SlotSize, Vector2.Zero);
+            var slot = Ui.Child(panel, "Banner" + i, at, SlotSize + new Vector2(12, 12));
+            slot.AddComponent(new Image { Color = UiColors.Gold, CornerRadius = 18 });
+            var picture = Ui.Child(slot, "Picture", Vector2.Zero, SlotSize);
             popup.banners[i] = picture.AddComponent(new Image { Color = Color.White });
             var button = slot.AddComponent(new Button());
             button.Looks.Selected = new Color(255, 255, 200);
