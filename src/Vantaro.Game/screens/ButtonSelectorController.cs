@@ -235,12 +235,3 @@ public sealed class ShowOnTV : Component
         if (label != null) label.Enabled = Show == (GlobalVars.HasInstance && GlobalVars.Instance.FIRETV);
     }
 }
-
-/// <summary>Hides its object unless the development switch <c>DEBUG</c> is on.</summary>
-public sealed class ShowOnDebug : Component
-{
-    protected override void Awake()
-    {
-        if (!(GlobalVars.HasInstance && GlobalVars.Instance.DEBUG)) Node.SetActive(false);
-    }
-}
