@@ -1,6 +1,7 @@
 using System.Collections;
 using Vantaro.Game.Slots;
 using Vantaro.Game.State;
+using Vantaro.Game.Store;
 using Vantaro.Runtime;
 using Vantaro.Runtime.Input;
 using Vantaro.Runtime.UI;
@@ -173,16 +174,22 @@ public sealed class ButtonSelectorController : Component, IMachineFocus
     {
         if (!GlobalVars.HasInstance) return;
         var vars = GlobalVars.Instance;
+        var menu = MenuSystem;
+        // while a purchase is being confirmed its dialog owns the back key
+        var purchasing = QuarvoIAPStore.Instance is { PurchaseComplete: false };
         if (!vars.FIRETV)
         {
             // a touched button must not keep its focus look; the code field keeps the focus while typing
             if (!vars.HACKISENTERINGCODE) Host.EventSystem.SetSelected(null);
+            // with the mouse, back still leaves the lobby through the exit screen
+            if (menu is { IsDestroyed: false, CurrentMenu: MenuStates.MainMenu, CurrentPopUp: PopUpStates.None } && !purchasing
+                && Host.Input.TakeBack())
+                menu.ShowExitScreen();
             return;
         }
-        var menu = MenuSystem;
         if (menu == null || menu.IsDestroyed) return;
         var input = Host.Input;
-        var back = input.GetKeyDown(Key.Escape);
+        var back = !purchasing && input.TakeBack();
         if (menu.CurrentPopUp == PopUpStates.None)
         {
             var machine = SlotMachineSystem;
@@ -200,7 +207,8 @@ public sealed class ButtonSelectorController : Component, IMachineFocus
                 switch (menu.CurrentMenu)
                 {
                     case MenuStates.MainMenu:
-                        if (input.GetKeyDown(Key.Up)) SetHUDNavigation(MenuStates.MainMenu);
+                        if (back) menu.ShowExitScreen();
+                        else if (input.GetKeyDown(Key.Up)) SetHUDNavigation(MenuStates.MainMenu);
                         break;
                     case MenuStates.Store or MenuStates.HelpMenu:
                         if (back) menu.GoBack();

@@ -10,7 +10,11 @@ namespace Vantaro.Game.Views;
 public static class BannerViews
 {
     public const int Slots = 4;
-    public static readonly Vector2 SlotSize = new(680, 340);
+    public static readonly Vector2 SlotSize = new(560, 280);
+    // the panel hangs below the HUD's top bar, so the title ribbon over its top edge leaves the balance in view
+    private static readonly Vector2 PanelSize = new(1560, 860);
+    private const float PanelTop = HudView.Height + 82;
+    private const float QuitRowY = 375;
 
     /// <summary>The more-games pop-up; its close button closes the pop-up.</summary>
     public static MoreGamesController BuildMoreGames(GameHost host, Node root, MenuController? menu)
@@ -27,9 +31,18 @@ public static class BannerViews
     public static ThanksForPlayingController BuildThanksForPlaying(GameHost host, Node root, MenuController? menu)
     {
         var popup = Build<ThanksForPlayingController>(host, root, "THANKS FOR PLAYING!", out var close);
+        var panel = root.Find("Frame")!;
+        popup.QuitButton = Ui.Button(panel, "QuitButton", new Vector2(0, QuitRowY), new Vector2(340, 96), "QUIT GAME", UiColors.Red, () => menu?.QuitGame(), 50);
+        popup.ShowQuit(false);
         close.OnClick.AddListener(() =>
         {
             if (menu == null) return;
+            // the exit screen goes back to the lobby it was opened from
+            if (menu.IsExitScreenOpen)
+            {
+                menu.HidePopUps();
+                return;
+            }
             menu.ExitThanksForPlaying();
             if (menu.CurrentPopUp == PopUpStates.ThanksForPlaying) menu.HidePopUps();
         });
@@ -39,17 +52,19 @@ public static class BannerViews
     private static T Build<T>(GameHost host, Node root, string title, out Button close) where T : BannerPopupController, new()
     {
         Ui.Backdrop(root);
-        var panel = Ui.Panel(root, "Frame", new Vector2(0, 20), new Vector2(1560, 940));
-        var ribbon = Ui.Ribbon(panel, "TitleRibbon", new Vector2(0, -470), new Vector2(1000, 140), new Color(120, 60, 200));
+        var centre = PanelTop + PanelSize.Y / 2 - GameHost.CanvasSize.Y / 2;
+        var panel = Ui.Panel(root, "Frame", new Vector2(0, centre), PanelSize);
+        var top = -PanelSize.Y / 2;
+        var ribbon = Ui.Ribbon(panel, "TitleRibbon", new Vector2(0, top), new Vector2(1000, 140), UiColors.Purple);
         Ui.Text(ribbon, "Title", new Vector2(0, -6), new Vector2(940, 110), title, 70, UiColors.Cream);
-        Ui.Text(panel, "Subtitle", new Vector2(0, -375), new Vector2(1200, 60), "Try our other free games", 38, UiColors.Gold);
-        close = Ui.IconButton(panel, "CloseButton", new Vector2(770, -460), "close");
+        Ui.Text(panel, "Subtitle", new Vector2(0, top + 100), new Vector2(1200, 50), "Try our other free games", 38, UiColors.Gold);
+        close = Ui.IconButton(panel, "CloseButton", new Vector2(PanelSize.X / 2 - 20, top + 10), "close");
 
         var popup = root.AddComponent(new T());
         popup.banners = new Image?[Slots];
         for (int i = 0; i < Slots; i++)
         {
-            var at = new Vector2((i % 2 == 0 ? -1 : 1) * (SlotSize.X / 2 + 20), -140 + (i / 2) * (SlotSize.Y + 40) + 30);
+            var at = new Vector2((i % 2 == 0 ? -1 : 1) * (SlotSize.X / 2 + 20), -150 + (i / 2) * (SlotSize.Y + 40));
             var slot = Ui.Child(panel, "Banner" + i, at, SlotSize + new Vector2(12, 12));
             slot.AddComponent(new Image { Color = UiColors.Gold, CornerRadius = 18 });
             var picture = Ui.Child(slot, "Picture", Vector2.Zero, SlotSize);

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Vantaro.Game.Screens;
+using Vantaro.Game.State;
 using Vantaro.Runtime;
 using Vantaro.Runtime.Animation;
 using Vantaro.Runtime.Drawing;
@@ -24,13 +25,21 @@ internal static class HelpView
         help.HelpScreens.Add(Page(pages, "Wilds", "Wilds", "The WILD symbol stands in for any other symbol to complete a winning line.", DrawWilds, "help_wilds.png"));
         help.HelpScreens.Add(Page(pages, "FreeSpins", "Free Spins", "Land three or more FREE symbols to win free spins: the reels turn without costing a chip.", DrawFreeSpins, "help_freespins.png"));
         help.HelpScreens.Add(Page(pages, "Levels", "Levels", "Every chip you bet earns experience. Each new level raises the biggest bet, pays a chip reward and can unlock a machine.", DrawLevels, "help_levels.png"));
-        help.HelpScreens.Add(Page(pages, "Bonuses", "Bonuses", "Spin the daily wheel once a day, press FREE CHIPS in the lobby every hour, and redeem codes for more chips.", DrawBonuses));
+        var bonuses = Page(pages, "Bonuses", "Bonuses", "", DrawBonuses);
+        FromData(bonuses.Find("Text")!, () =>
+            $"Spin the daily wheel once a day, press FREE CHIPS in the lobby for {Amounts.Chips(Vars.DailyBonusCoins)} chips every {Amounts.Every(Vars.DailyBonusMinutes)}, and redeem codes for more chips.");
+        help.HelpScreens.Add(bonuses);
         help.LeftArrow = Ui.IconButton(root, "LeftArrow", new Vector2(110, 40), "left", 140, help.LeftArrowClicked, new Vector2(0, 0.5f));
         help.RightArrow = Ui.IconButton(root, "RightArrow", new Vector2(-110, 40), "right", 140, help.RightArrowClicked, new Vector2(1, 0.5f));
         Hint(root, "Swipe or press the arrows to turn the page.", show: false);
         Hint(root, "LEFT and RIGHT turn the page, UP reaches the top bar, BACK returns.", show: true);
         return new Parts(root, help);
     }
+
+    private static GlobalVars Vars => GlobalVars.Instance;
+
+    // texts that say what the game's data says, read each time the page shows, after a new game-data document too
+    private static void FromData(Node label, Func<string> text) => label.AddComponent(new DataText { Source = text });
 
     private static void Hint(Node root, string text, bool show)
     {
@@ -149,7 +158,18 @@ internal static class HelpView
         Ui.Circle(wheel, "Rim", Vector2.Zero, 158, UiColors.Gold, 12);
         Ui.Circle(wheel, "Hub", Vector2.Zero, 40, UiColors.Gold);
         var free = Ui.Box(art, "FreeChips", new Vector2(250, -60), new Vector2(380, 120), UiColors.Green, 34).Node;
-        Ui.Text(free, "Caption", Vector2.Zero, new Vector2(360, 110), "FREE CHIPS\n+1000", 38);
+        FromData(Ui.Text(free, "Caption", Vector2.Zero, new Vector2(360, 110), "", 38).Node, () => "FREE CHIPS\n+" + Amounts.Chips(Vars.DailyBonusCoins));
         Ui.Chip(art, "Chip", new Vector2(250, 110), 60, UiColors.Red);
+    }
+}
+
+/// <summary>Sets its label from the game's data whenever it shows.</summary>
+internal sealed class DataText : Component
+{
+    public Func<string>? Source;
+
+    protected override void OnEnable()
+    {
+        if (Source != null && GlobalVars.HasInstance && Node.GetComponent<Label>() is { } label) label.Text = Source();
     }
 }

@@ -84,8 +84,9 @@ internal static class LobbyView
 
         var veil = Ui.Box(tile, "Lock", Vector2.Zero, TileSize - new Vector2(16), new Color(10, 4, 20, 170), 22);
         controller.LockImage = veil;
-        Ui.Padlock(veil.Node, "Padlock", new Vector2(0, -120), 1f);
-        Ui.Text(veil.Node, "Locked", new Vector2(0, 30), new Vector2(300, 50), "LOCKED", 40, UiColors.Gold);
+        // padlock and caption keep to the top of the art: its lower third carries the machine's title
+        Ui.Padlock(veil.Node, "Padlock", new Vector2(0, -178), 0.7f);
+        Ui.Text(veil.Node, "Locked", new Vector2(0, -84), new Vector2(300, 40), "LOCKED", 36, UiColors.Gold);
         return tile;
     }
 
@@ -113,6 +114,7 @@ internal static class LobbyView
         Chain(free, store, more, help, code);
         lobby.MoreGamesButton = more;
         lobby.StoreButton = store;
+        lobby.BottomRow.AddRange([free, help, code]);
         return new Parts(root, lobby, caption, free, store, more, help, code);
     }
 

@@ -218,6 +218,9 @@ public static class MainView
         hud.Home.Navigation.SelectOnRight = hud.Settings;
         hud.Back.Navigation.SelectOnRight = hud.Settings;
         hud.Settings.Navigation.SelectOnDown = lobby.FreeChips;
-        foreach (var b in new[] { lobby.FreeChips, lobby.Help, lobby.Code }) b.Navigation.SelectOnUp = hud.Settings;
+        // the help screen's up leads to the HUD's back button; settings opened over it hold its paging
+        help.Controller.BackButton = hud.Back;
+        hud.Settings.OnClick.AddListener(focus.SettingsEnter);
+        popups.SettingsClose.OnClick.AddListener(focus.SettingsExit);
     }
 }

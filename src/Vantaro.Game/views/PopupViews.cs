@@ -13,7 +13,7 @@ namespace Vantaro.Game.Views;
 /// </summary>
 internal static class PopupViews
 {
-    public sealed record Parts(Node Group, SettingsController Settings, Toggle Music, Toggle Sound, Button ConfirmedOk,
+    public sealed record Parts(Node Group, SettingsController Settings, Toggle Music, Toggle Sound, Button SettingsClose, Button ConfirmedOk,
         Button ErrorOk, Button NoticeOk);
 
     public static Parts Build(Node parent, MenuController menu)
@@ -33,7 +33,7 @@ internal static class PopupViews
             if (state == PopUpStates.PopUpNotice) continue; // built last: the notice lies over the others
             menu.Popups[i] = Ui.Fill(group, state.ToString());
         }
-        var (settings, music, sound) = CreateSettings(menu.Popups[(int)PopUpStates.Settings]!, menu);
+        var (settings, music, sound, settingsClose) = CreateSettings(menu.Popups[(int)PopUpStates.Settings]!, menu);
         var confirmedOk = CreateSaleResult(menu.Popups[(int)PopUpStates.ConfirmedSale]!, menu, "THANK YOU!", UiColors.Green, out var success);
         menu.SuccessText = success;
         var errorOk = CreateSaleResult(menu.Popups[(int)PopUpStates.ErrorSale]!, menu, "PURCHASE FAILED", UiColors.Red, out var error);
@@ -43,10 +43,10 @@ internal static class PopupViews
         var noticeOk = CreateNotice(notice, menu);
         foreach (var popup in menu.Popups) popup?.SetActive(false);
         group.SetActive(false);
-        return new Parts(group, settings, music, sound, confirmedOk, errorOk, noticeOk);
+        return new Parts(group, settings, music, sound, settingsClose, confirmedOk, errorOk, noticeOk);
     }
 
-    private static (SettingsController, Toggle Music, Toggle Sound) CreateSettings(Node root, MenuController menu)
+    private static (SettingsController, Toggle Music, Toggle Sound, Button Close) CreateSettings(Node root, MenuController menu)
     {
         var card = Ui.Panel(root, "Card", Vector2.Zero, new Vector2(760, 560));
         Ui.Title(card, "Title", new Vector2(0, -200), new Vector2(600, 90), "Settings", 76);
@@ -65,7 +65,7 @@ internal static class PopupViews
         close.Navigation.SelectOnLeft = privacy;
         privacy.Navigation.SelectOnRight = close;
         privacy.Navigation.SelectOnUp = sound;
-        return (controller, music, sound);
+        return (controller, music, sound, close);
     }
 
     // A labelled on/off switch: a track with a knob that sits right when on.

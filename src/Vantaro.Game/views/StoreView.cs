@@ -67,7 +67,24 @@ public static class StoreView
         content.Pivot = new Vector2(0.5f, 0f);
         content.Size = new Vector2(ViewportSize.X, 0);
         scroll.Content = content;
+        CreateScrollHints(root, viewport, scroll);
         return (scroll, content);
+    }
+
+    // The column says that it scrolls: a bar beside it and a fade over each edge that has more packs beyond it.
+    private static void CreateScrollHints(Node root, Node viewport, ScrollView scroll)
+    {
+        var height = ViewportSize.Y - 40;
+        var track = Ui.Box(root, "ScrollBar", viewport.LocalPosition + new Vector2(ViewportSize.X / 2 + 26, 0), new Vector2(22, height),
+            new Color(10, 4, 24, 150), 11);
+        var handle = Ui.Box(track.Node, "Handle", Vector2.Zero, new Vector2(22, 100), UiColors.Gold, 11);
+        scroll.VerticalScrollbar = track.Node.AddComponent(new ScrollBar { Vertical = true, Handle = handle.Node });
+
+        var shade = new Color(16, 6, 34, 235);
+        var fadeSize = new Vector2(ViewportSize.X, 90);
+        var top = Ui.Gradient(viewport, "TopFade", new Vector2(0, (fadeSize.Y - ViewportSize.Y) / 2), fadeSize, shade, shade with { A = 0 }, 12);
+        var bottom = Ui.Gradient(viewport, "BottomFade", new Vector2(0, (ViewportSize.Y - fadeSize.Y) / 2), fadeSize, shade with { A = 0 }, shade, 12);
+        viewport.AddComponent(new ScrollHints { View = scroll, Bar = track.Node, TopFade = top, BottomFade = bottom });
     }
 
     /// <summary>One tile: chip pile, chips, tag, bonus badge and the buy button showing the price.</summary>
@@ -134,4 +151,21 @@ public static class StoreView
         _ => 0.7f,
     };
 
+}
+
+/// <summary>Shows the column's scroll bar while the packs overflow it, and the fade over each edge with packs beyond it.</summary>
+internal sealed class ScrollHints : Component
+{
+    public ScrollView? View;
+    public Node? Bar, TopFade, BottomFade;
+
+    protected override void Update()
+    {
+        if (View == null) return;
+        var scrolls = View.ScrollRange.Y > 1;
+        var position = View.VerticalNormalizedPosition;
+        Bar?.SetActive(scrolls);
+        TopFade?.SetActive(scrolls && position < 0.999f);
+        BottomFade?.SetActive(scrolls && position > 0.001f);
+    }
 }

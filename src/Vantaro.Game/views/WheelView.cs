@@ -29,8 +29,9 @@ internal static class WheelView
         CreateLights(stand);
         CreatePointer(stand);
         var spin = CreateHub(stand, controller);
+        controller.SpinButton = spin;
 
-        controller.IntroText = CreateIntro(root);
+        controller.IntroText = CreateIntro(root, wheelData.Amounts.DefaultIfEmpty(0).Max());
         var (win, youWon, collect) = CreateWinPanel(root, controller);
         controller.WinText = win;
         controller.YouWonText = youWon;
@@ -142,11 +143,11 @@ internal static class WheelView
         Ui.Circle(pointer, "CapShine", new Vector2(0, -44), 18, UiColors.Gold);
     }
 
-    private static Node CreateIntro(Node root)
+    private static Node CreateIntro(Node root, int topPrize)
     {
         var intro = Ui.Panel(root, "IntroText", new Vector2(500, 40), new Vector2(640, 340));
         Ui.Title(intro, "Line1", new Vector2(0, -80), new Vector2(600, 80), "Your free daily spin", 62);
-        var line2 = Ui.Text(intro, "Line2", new Vector2(0, 40), new Vector2(560, 150), "Press SPIN to turn the wheel and win up to 10,000 chips!", 34);
+        var line2 = Ui.Text(intro, "Line2", new Vector2(0, 40), new Vector2(560, 150), $"Press SPIN to turn the wheel and win up to {Amounts.Chips(topPrize)} chips!", 34);
         line2.Wrap = true;
         intro.SetActive(false);
         return intro;
