@@ -10,9 +10,9 @@ namespace Vantaro.Game.Screens;
 
 /// <summary>
 /// Remote-control focus: keeps the focus on a sensible button whenever a screen or pop-up opens, rewires the
-/// HUD buttons' arrow links per screen and turns the back key into the right close or back action. On touch
-/// devices it keeps any button from staying focused instead. The main view sets the button references when it
-/// is built.
+/// HUD buttons' arrow links per screen and turns the back key (Escape or gamepad B) into the right close or back
+/// action, in the lobby the exit screen. On touch devices it keeps any button from staying focused instead; back
+/// works there too. The main view sets the button references when it is built.
 /// </summary>
 public sealed class ButtonSelectorController : Component, IMachineFocus
 {
@@ -174,22 +174,14 @@ public sealed class ButtonSelectorController : Component, IMachineFocus
     {
         if (!GlobalVars.HasInstance) return;
         var vars = GlobalVars.Instance;
+        var tv = vars.FIRETV;
+        // a touched button must not keep its focus look; the code field keeps the focus while typing
+        if (!tv && !vars.HACKISENTERINGCODE) Host.EventSystem.SetSelected(null);
         var menu = MenuSystem;
-        // while a purchase is being confirmed its dialog owns the back key
-        var purchasing = QuarvoIAPStore.Instance is { PurchaseComplete: false };
-        if (!vars.FIRETV)
-        {
-            // a touched button must not keep its focus look; the code field keeps the focus while typing
-            if (!vars.HACKISENTERINGCODE) Host.EventSystem.SetSelected(null);
-            // with the mouse, back still leaves the lobby through the exit screen
-            if (menu is { IsDestroyed: false, CurrentMenu: MenuStates.MainMenu, CurrentPopUp: PopUpStates.None } && !purchasing
-                && Host.Input.TakeBack())
-                menu.ShowExitScreen();
-            return;
-        }
         if (menu == null || menu.IsDestroyed) return;
         var input = Host.Input;
-        var back = !purchasing && input.TakeBack();
+        // back works the same with the mouse; while a purchase is being confirmed its dialog owns the key
+        var back = QuarvoIAPStore.Instance is not { PurchaseComplete: false } && input.TakeBack();
         if (menu.CurrentPopUp == PopUpStates.None)
         {
             var machine = SlotMachineSystem;
@@ -208,14 +200,14 @@ public sealed class ButtonSelectorController : Component, IMachineFocus
                 {
                     case MenuStates.MainMenu:
                         if (back) menu.ShowExitScreen();
-                        else if (input.GetKeyDown(Key.Up)) SetHUDNavigation(MenuStates.MainMenu);
+                        else if (tv && input.GetKeyDown(Key.Up)) SetHUDNavigation(MenuStates.MainMenu);
                         break;
                     case MenuStates.Store or MenuStates.HelpMenu:
                         if (back) menu.GoBack();
                         break;
                     case MenuStates.InGame:
                         // the machine's buttons are off while its reels turn: the focus stays on spin
-                        if (machine is { HACK_FOR_FIRETV_NAVIGATION: true }) ButtonSelect(SpinButton);
+                        if (tv && machine is { HACK_FOR_FIRETV_NAVIGATION: true }) ButtonSelect(SpinButton);
                         break;
                 }
             }

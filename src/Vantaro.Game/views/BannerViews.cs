@@ -14,7 +14,7 @@ public static class BannerViews
     // the panel hangs below the HUD's top bar, so the title ribbon over its top edge leaves the balance in view
     private static readonly Vector2 PanelSize = new(1560, 860);
     private const float PanelTop = HudView.Height + 82;
-    private const float QuitRowY = 375;
+    private const float QuitRowY = 362;
 
     /// <summary>The more-games pop-up; its close button closes the pop-up.</summary>
     public static MoreGamesController BuildMoreGames(GameHost host, Node root, MenuController? menu)
@@ -32,8 +32,11 @@ public static class BannerViews
     {
         var popup = Build<ThanksForPlayingController>(host, root, "THANKS FOR PLAYING!", out var close);
         var panel = root.Find("Frame")!;
-        popup.QuitButton = Ui.Button(panel, "QuitButton", new Vector2(0, QuitRowY), new Vector2(340, 96), "QUIT GAME", UiColors.Red, () => menu?.QuitGame(), 50);
+        popup.QuitButton = Ui.Button(panel, "QuitButton", new Vector2(0, QuitRowY), new Vector2(340, 88), "QUIT GAME", UiColors.Red, () => menu?.QuitGame(), 50);
         popup.ShowQuit(false);
+        var slots = popup.BannerObjects.Select(b => b.GetComponent<Button>()!).ToList();
+        popup.QuitButton.Navigation.SelectOnUp = slots[^2];
+        foreach (var bottom in slots.TakeLast(2)) bottom.Navigation.SelectOnDown = popup.QuitButton;
         close.OnClick.AddListener(() =>
         {
             if (menu == null) return;
@@ -76,6 +79,23 @@ public static class BannerViews
             slot.SetActive(false);
             popup.BannerObjects.Add(slot);
         }
+        LinkGrid(popup.BannerObjects.Select(b => b.GetComponent<Button>()!).ToArray(), close);
         return popup;
+    }
+
+    // The remote moves over the slots two by two; right of the top row is the close button.
+    private static void LinkGrid(Button[] slots, Button close)
+    {
+        for (int i = 0; i < slots.Length; i++)
+        {
+            var nav = slots[i].Navigation;
+            if (i % 2 == 0 && i + 1 < slots.Length) nav.SelectOnRight = slots[i + 1];
+            if (i % 2 == 1) nav.SelectOnLeft = slots[i - 1];
+            if (i >= 2) nav.SelectOnUp = slots[i - 2];
+            if (i + 2 < slots.Length) nav.SelectOnDown = slots[i + 2];
+        }
+        if (slots.Length > 1) slots[1].Navigation.SelectOnRight = close;
+        close.Navigation.SelectOnLeft = slots.Length > 1 ? slots[1] : null;
+        close.Navigation.SelectOnDown = slots.Length > 1 ? slots[1] : null;
     }
 }

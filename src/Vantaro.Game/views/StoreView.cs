@@ -82,8 +82,8 @@ public static class StoreView
 
         var shade = new Color(16, 6, 34, 235);
         var fadeSize = new Vector2(ViewportSize.X, 90);
-        var top = Ui.Gradient(viewport, "TopFade", new Vector2(0, (fadeSize.Y - ViewportSize.Y) / 2), fadeSize, shade, shade with { A = 0 }, 12);
-        var bottom = Ui.Gradient(viewport, "BottomFade", new Vector2(0, (ViewportSize.Y - fadeSize.Y) / 2), fadeSize, shade with { A = 0 }, shade, 12);
+        var top = Ui.Gradient(viewport, "TopFade", new Vector2(0, (fadeSize.Y - ViewportSize.Y) / 2), fadeSize, shade, shade with { A = 0 }, 30);
+        var bottom = Ui.Gradient(viewport, "BottomFade", new Vector2(0, (ViewportSize.Y - fadeSize.Y) / 2), fadeSize, shade with { A = 0 }, shade, 30);
         viewport.AddComponent(new ScrollHints { View = scroll, Bar = track.Node, TopFade = top, BottomFade = bottom });
     }
 

@@ -158,7 +158,20 @@ public sealed class RemoteAndExitTests : MainViewTests
         rig.Press(Key.JoystickButton1);
         Assert.True(rig.Menu.IsExitScreenOpen);
         rig.Step(2);
-        Assert.Same(Thanks(rig).QuitButton, rig.Focused);
+        var thanks = Thanks(rig);
+        Assert.Same(thanks.QuitButton, rig.Focused);
+        // the d-pad moves over the banners and back down to quit
+        var banners = thanks.BannerObjects.Select(b => (Selectable?)b.GetComponent<Button>()).ToList();
+        Assert.True(thanks.BannerObjects.All(b => b.ActiveSelf), "the local content server's banners did not show");
+        rig.Press(Key.Up);
+        Assert.Same(banners[2], rig.Focused);
+        rig.Press(Key.Right);
+        Assert.Same(banners[3], rig.Focused);
+        rig.Press(Key.Up);
+        Assert.Same(banners[1], rig.Focused);
+        rig.Press(Key.Down);
+        rig.Press(Key.Down);
+        Assert.Same(thanks.QuitButton, rig.Focused);
         rig.Press(Key.JoystickButton1);
         Assert.Equal((MenuStates.MainMenu, PopUpStates.None), (rig.Menu.CurrentMenu, rig.Menu.CurrentPopUp));
         Assert.False(rig.Device.QuitRequested);
