@@ -54,6 +54,7 @@ public static class BannerViews
 
     private static T Build<T>(GameHost host, Node root, string title, out Button close) where T : BannerPopupController, new()
     {
+        UiArt.UseContent(host.Services.ContentRoot);
         Ui.Backdrop(root);
         var centre = PanelTop + PanelSize.Y / 2 - GameHost.CanvasSize.Y / 2;
         var panel = Ui.Panel(root, "Frame", new Vector2(0, centre), PanelSize);

@@ -11,6 +11,7 @@ public static class CodeEntryView
 {
     public static CodeEntry Build(GameHost host, Node root, MenuController? menu)
     {
+        UiArt.UseContent(host.Services.ContentRoot);
         Ui.Backdrop(root);
         var panel = Ui.Panel(root, "Frame", Vector2.Zero, new Vector2(1100, 720));
         var ribbon = Ui.Ribbon(panel, "TitleRibbon", new Vector2(0, -360), new Vector2(900, 140), new Color(40, 120, 220));

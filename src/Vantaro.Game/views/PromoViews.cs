@@ -22,6 +22,7 @@ public static class PromoViews
     /// </summary>
     public static PromoController BuildPromo(GameHost host, Node root, MenuController? menu, string defaultPicture)
     {
+        UiArt.UseContent(host.Services.ContentRoot);
         Ui.Backdrop(root);
         var frame = Ui.Panel(root, "Frame", Vector2.Zero, PictureSize);
         var image = CreatePicture(host, frame, defaultPicture);
@@ -44,6 +45,7 @@ public static class PromoViews
     /// <summary>The thanks promotion; its close button returns to the machine.</summary>
     public static ThanksPromoController BuildThanksPromo(GameHost host, Node root, MenuController? menu, string defaultPicture = "promo_thanks.png")
     {
+        UiArt.UseContent(host.Services.ContentRoot);
         Ui.Backdrop(root);
         var frame = Ui.Panel(root, "Frame", Vector2.Zero, PictureSize);
         var image = CreatePicture(host, frame, defaultPicture);
@@ -60,6 +62,7 @@ public static class PromoViews
     /// <summary>The plain out-of-chips offer: one store product with its chips, price and bonus badge.</summary>
     public static OutOfChipsPopupController BuildOutOfChips(GameHost host, Node root, MenuController? menu)
     {
+        UiArt.UseContent(host.Services.ContentRoot);
         Ui.Backdrop(root);
         var panel = Ui.Panel(root, "Frame", Vector2.Zero, new Vector2(1100, 720));
         var ribbon = Ui.Ribbon(panel, "TitleRibbon", new Vector2(0, -360), new Vector2(900, 140), UiColors.Red);

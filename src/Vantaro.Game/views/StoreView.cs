@@ -22,8 +22,9 @@ public static class StoreView
     /// </summary>
     public static StoreController Build(GameHost host, Node root, MenuController? menu, Button? backButton = null, Button? settingsButton = null)
     {
-        CreateBackground(host, root);
-        CreateTitle(host, root);
+        UiArt.UseContent(host.Services.ContentRoot);
+        CreateBackground(root);
+        CreateTitle(root);
         var (scroll, content) = CreateColumn(root);
         // the exit leads to the lobby (the HUD's back button returns to where the player came from)
         var exit = Ui.IconButton(root, "ExitButton", new Vector2(-GameHost.CanvasSize.X / 2 + 110, -GameHost.CanvasSize.Y / 2 + 210), "home");
@@ -35,14 +36,14 @@ public static class StoreView
             ScrollView = scroll,
             BackButton = backButton,
             SettingsButton = settingsButton,
-            StorePrefab = () => CreateTile(host, sale: false),
-            StoreSalePrefab = () => CreateTile(host, sale: true),
+            StorePrefab = () => CreateTile(sale: false),
+            StoreSalePrefab = () => CreateTile(sale: true),
         });
         exit.OnClick.AddListener(store.OnExitClicked);
         return store;
     }
 
-    private static void CreateBackground(GameHost host, Node root)
+    private static void CreateBackground(Node root)
     {
         var bg = Ui.Child(root, "Background", Vector2.Zero, GameHost.CanvasSize);
         var sprite = UiArt.Find("lobby_background.png");
@@ -51,7 +52,7 @@ public static class StoreView
         shade.AddComponent(new Image { Color = new Color(10, 4, 24, 120) });
     }
 
-    private static void CreateTitle(GameHost host, Node root)
+    private static void CreateTitle(Node root)
     {
         // below the HUD's top bar
         var ribbon = Ui.Ribbon(root, "TitleRibbon", new Vector2(0, -340), new Vector2(900, 130), new Color(255, 190, 60));
@@ -88,7 +89,7 @@ public static class StoreView
     }
 
     /// <summary>One tile: chip pile, chips, tag, bonus badge and the buy button showing the price.</summary>
-    private static StoreProductController CreateTile(GameHost host, bool sale)
+    private static StoreProductController CreateTile(bool sale)
     {
         var tile = new Node(sale ? "SaleTile" : "Tile") { Size = TileSize };
         var rim = Ui.Child(tile, "Rim", Vector2.Zero, TileSize);
