@@ -55,12 +55,12 @@ public sealed class GameWindowTests(Display display) : IDisposable
             if (!string.IsNullOrEmpty(keep)) File.Copy(PathIn(name + ".png"), Path.Combine(keep, $"int-{name}.png"), overwrite: true);
 
         using (var lobby = new Shot(PathIn("lobby.png")))
-            Assert.True(lobby.Count(HudChips, MenuUiGold, 60) > 150, "no chips in the lobby's HUD");
+            Assert.True(lobby.Count(HudChips, UiGold, 60) > 150, "no chips in the lobby's HUD");
         foreach (var name in new[] { "spin", "spins" })
         {
             using var shot = new Shot(PathIn(name + ".png"));
             Assert.True(shot.Count(ReelWindow, new Color(250, 240, 220), 30) > 20_000, $"no reels in {name}");
-            Assert.True(shot.Count(HudChips, MenuUiGold, 60) > 150, $"no HUD balance over the machine in {name}");
+            Assert.True(shot.Count(HudChips, UiGold, 60) > 150, $"no HUD balance over the machine in {name}");
             // the machine's own balance box (black with a gold rim and white figures) is not drawn under the HUD
             Assert.True(shot.Count(MachineBalance, Color.White, 20) < 200, $"a second balance in {name}");
             Assert.True(shot.Count(new RectF(845, 950, 250, 96), new Color(255, 206, 72), 40) > 300, $"no total bet figure in {name}");
@@ -77,5 +77,5 @@ public sealed class GameWindowTests(Display display) : IDisposable
         }
     }
 
-    private static readonly Color MenuUiGold = new(255, 213, 74);
+    private static readonly Color UiGold = new(255, 213, 74);
 }

@@ -4,7 +4,7 @@ namespace Vantaro.Game.Audio;
 
 /// <summary>
 /// The authored sound and music tables (<c>content/audio.json</c>): content paths by sound index and by music
-/// index, with a track's looping flag. Indexes missing from the file stay empty.
+/// index. Whether a track loops is the caller's choice when it plays it. Indexes missing from the file stay empty.
 /// </summary>
 public sealed class AudioTable
 {
@@ -12,7 +12,6 @@ public sealed class AudioTable
 
     public string?[] Sounds { get; private init; } = [];
     public string?[] Music { get; private init; } = [];
-    public bool[] MusicLoops { get; private init; } = [];
 
     public static AudioTable Empty { get; } = new();
 
@@ -35,14 +34,9 @@ public sealed class AudioTable
             {
                 Sounds = new string?[sounds.Count == 0 ? 0 : sounds.Max(e => e.Index) + 1],
                 Music = new string?[music.Count == 0 ? 0 : music.Max(e => e.Index) + 1],
-                MusicLoops = new bool[music.Count == 0 ? 0 : music.Max(e => e.Index) + 1],
             };
             foreach (var e in sounds) table.Sounds[e.Index] = e.File;
-            foreach (var e in music)
-            {
-                table.Music[e.Index] = e.File;
-                table.MusicLoops[e.Index] = e.Loop;
-            }
+            foreach (var e in music) table.Music[e.Index] = e.File;
             return table;
         }
         catch (JsonException e)
@@ -51,7 +45,7 @@ public sealed class AudioTable
         }
     }
 
-    private readonly record struct Entry(int Index, string File, bool Loop);
+    private readonly record struct Entry(int Index, string File);
 
     private static List<Entry> Entries(JsonElement root, string name)
     {
@@ -67,8 +61,7 @@ public sealed class AudioTable
             var file = f.GetString()!;
             if (Path.IsPathRooted(file) || file.Split('/', '\\').Contains(".."))
                 throw new FormatException($"{ContentFile}: '{file}' must be a path inside the content folder");
-            var loop = item.TryGetProperty("loop", out var l) && l.ValueKind == JsonValueKind.True;
-            list.Add(new Entry(index, file, loop));
+            list.Add(new Entry(index, file));
         }
         return list;
     }

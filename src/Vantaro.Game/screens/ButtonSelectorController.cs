@@ -1,6 +1,7 @@
 using System.Collections;
 using Vantaro.Game.Slots;
 using Vantaro.Game.State;
+using Vantaro.Game.Store;
 using Vantaro.Runtime;
 using Vantaro.Runtime.Input;
 using Vantaro.Runtime.UI;
@@ -9,9 +10,9 @@ namespace Vantaro.Game.Screens;
 
 /// <summary>
 /// Remote-control focus: keeps the focus on a sensible button whenever a screen or pop-up opens, rewires the
-/// HUD buttons' arrow links per screen and turns the back key into the right close or back action. On touch
-/// devices it keeps any button from staying focused instead. The main view sets the button references when it
-/// is built.
+/// HUD buttons' arrow links per screen and turns the back key (Escape or gamepad B) into the right close or back
+/// action, in the lobby the exit screen. On touch devices it keeps any button from staying focused instead; back
+/// works there too. The main view sets the button references when it is built.
 /// </summary>
 public sealed class ButtonSelectorController : Component, IMachineFocus
 {
@@ -173,16 +174,14 @@ public sealed class ButtonSelectorController : Component, IMachineFocus
     {
         if (!GlobalVars.HasInstance) return;
         var vars = GlobalVars.Instance;
-        if (!vars.FIRETV)
-        {
-            // a touched button must not keep its focus look; the code field keeps the focus while typing
-            if (!vars.HACKISENTERINGCODE) Host.EventSystem.SetSelected(null);
-            return;
-        }
+        var tv = vars.FIRETV;
+        // a touched button must not keep its focus look; the code field keeps the focus while typing
+        if (!tv && !vars.HACKISENTERINGCODE) Host.EventSystem.SetSelected(null);
         var menu = MenuSystem;
         if (menu == null || menu.IsDestroyed) return;
         var input = Host.Input;
-        var back = input.GetKeyDown(Key.Escape);
+        // back works the same with the mouse; while a purchase is being confirmed its dialog owns the key
+        var back = QuarvoIAPStore.Instance is not { PurchaseComplete: false } && input.TakeBack();
         if (menu.CurrentPopUp == PopUpStates.None)
         {
             var machine = SlotMachineSystem;
@@ -200,14 +199,15 @@ public sealed class ButtonSelectorController : Component, IMachineFocus
                 switch (menu.CurrentMenu)
                 {
                     case MenuStates.MainMenu:
-                        if (input.GetKeyDown(Key.Up)) SetHUDNavigation(MenuStates.MainMenu);
+                        if (back) menu.ShowExitScreen();
+                        else if (tv && input.GetKeyDown(Key.Up)) SetHUDNavigation(MenuStates.MainMenu);
                         break;
                     case MenuStates.Store or MenuStates.HelpMenu:
                         if (back) menu.GoBack();
                         break;
                     case MenuStates.InGame:
                         // the machine's buttons are off while its reels turn: the focus stays on spin
-                        if (machine is { HACK_FOR_FIRETV_NAVIGATION: true }) ButtonSelect(SpinButton);
+                        if (tv && machine is { HACK_FOR_FIRETV_NAVIGATION: true }) ButtonSelect(SpinButton);
                         break;
                 }
             }
@@ -233,14 +233,5 @@ public sealed class ShowOnTV : Component
     {
         var label = Node.GetComponent<Label>();
         if (label != null) label.Enabled = Show == (GlobalVars.HasInstance && GlobalVars.Instance.FIRETV);
-    }
-}
-
-/// <summary>Hides its object unless the development switch <c>DEBUG</c> is on.</summary>
-public sealed class ShowOnDebug : Component
-{
-    protected override void Awake()
-    {
-        if (!(GlobalVars.HasInstance && GlobalVars.Instance.DEBUG)) Node.SetActive(false);
     }
 }

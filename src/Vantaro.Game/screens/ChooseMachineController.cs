@@ -25,6 +25,8 @@ public sealed class ChooseMachineController : Component
     public Machines? MachinesObject;
     public List<Node>? MachinePrefabs;
     public Button? SettingsButton, MoreGamesButton, StoreButton;
+    /// <summary>The other buttons along the bottom: like store and more games, up leads from them to the focused tile.</summary>
+    public List<Button> BottomRow = new();
     /// <summary>The "You Can Unlock" notice; its text label is on the node or below it.</summary>
     public Node? MachinesToUnlock;
     public float Padding = 40;
@@ -188,6 +190,7 @@ public sealed class ChooseMachineController : Component
         var button = target.GetComponent<Button>();
         if (MoreGamesButton != null) MoreGamesButton.Navigation.SelectOnUp = button;
         if (StoreButton != null) StoreButton.Navigation.SelectOnUp = button;
+        foreach (var other in BottomRow) other.Navigation.SelectOnUp = button;
     }
 
     public void ScrollToTarget()

@@ -9,7 +9,7 @@ namespace Vantaro.Game.Screens;
 
 /// <summary>
 /// The redeem-a-code pop-up: the player types a code of the game data's code list and gets its chips, once per
-/// installation and typed text.
+/// installation and listed code.
 /// </summary>
 public sealed class CodeEntry : Component
 {
@@ -30,7 +30,7 @@ public sealed class CodeEntry : Component
     public string myCode = "";
 
     public static string SuccessMessage(int chips) =>
-        "Congratulations!\n\nYou have earned\n" + chips.ToString(CultureInfo.InvariantCulture) + "\nchips!";
+        "Congratulations!\n\nYou have earned\n" + Amounts.Chips(chips) + "\nchips!";
 
     /// <summary>The preference key remembering that <paramref name="typed"/> was redeemed.</summary>
     public static string MarkerKey(string typed) => MarkerKeyPrefix + typed;
@@ -64,23 +64,33 @@ public sealed class CodeEntry : Component
         return true;
     }
 
+    /// <summary>
+    /// Redeems <see cref="myCode"/>: a listed code pays once whatever the letter case it is typed in. The marker is kept
+    /// under the code in lower case; markers earlier versions kept under the text as typed still count.
+    /// </summary>
     public void CheckCode()
     {
         var vars = GlobalVars.Instance;
         var store = vars.Preferences;
-        var key = MarkerKey(myCode);
-        if (store.GetInt(key) != 0)
+        if (store.GetInt(MarkerKey(myCode)) != 0)
         {
             SetStatus(AlreadyRedeemedMessage);
             return;
         }
         var typed = myCode.ToLowerInvariant();
-        int? chips = null;
+        GlobalVars.Codes? match = null;
         foreach (var entry in vars.CodeList ?? [])
-            if (entry.code != null && entry.code.ToLowerInvariant() == typed) chips = entry.chips; // the last match counts
-        if (chips is not { } amount)
+            if (entry.code != null && entry.code.ToLowerInvariant() == typed) match = entry; // the last match counts
+        if (match == null)
         {
             SetStatus(InvalidCodeMessage);
+            return;
+        }
+        var (listed, amount) = (match.code, match.chips);
+        var key = MarkerKey(typed);
+        if (store.GetInt(key) != 0 || store.GetInt(MarkerKey(listed)) != 0 || store.GetInt(MarkerKey(listed.ToUpperInvariant())) != 0)
+        {
+            SetStatus(AlreadyRedeemedMessage);
             return;
         }
         vars.Player.AddChips(PromoLayout.Chips(amount));

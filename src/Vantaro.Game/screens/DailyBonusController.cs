@@ -30,6 +30,8 @@ public sealed class DailyBonusController : Component
     public Node? WinText;
     public Node? Wheel;
     public Label? YouWonText;
+    /// <summary>The hub that starts the spin: refused once the wheel has turned, until the next visit.</summary>
+    public Button? SpinButton;
     /// <summary>Elapsed fraction of the spin (0..1) to progress (0..1).</summary>
     public AnimationCurve WheelCurve = AnimationCurve.FromEase(Ease.OutQuart, 1, 0, 1);
     public float BaseSpinTime = 4;
@@ -45,6 +47,7 @@ public sealed class DailyBonusController : Component
     public WheelStates WheelState = WheelStates.Idle;
     public int WinTargetIndex;
     public float WheelTimer;
+    private bool _collected;
 
     /// <summary>The prize of the last pick.</summary>
     public int WonAmount => WinTargetIndex >= 0 && WinTargetIndex < WheelWinAmounts.Length ? WheelWinAmounts[WinTargetIndex] : 0;
@@ -56,6 +59,8 @@ public sealed class DailyBonusController : Component
         IntroText?.SetActive(false);
         WinText?.SetActive(false);
         WheelState = WheelStates.Idle;
+        _collected = false;
+        if (SpinButton != null) SpinButton.Interactable = true;
         for (int i = 0; i < WinTexts.Length && i < WheelWinAmounts.Length; i++)
             if (WinTexts[i] != null) WinTexts[i]!.Text = Caption(WheelWinAmounts[i]);
     }
@@ -70,8 +75,14 @@ public sealed class DailyBonusController : Component
         return text + "k";
     }
 
+    /// <summary>
+    /// Turns the wheel, once a visit: a press while it turns or after it stopped is ignored, so the prize collected
+    /// is the one the wheel shows.
+    /// </summary>
     public void StartSpin()
     {
+        if (WheelState is not (WheelStates.Idle or WheelStates.Intro)) return;
+        if (SpinButton != null) SpinButton.Interactable = false;
         WheelState = WheelStates.Spinning;
         IntroText?.SetActive(false);
         CalculateWinAndTime();
@@ -110,7 +121,7 @@ public sealed class DailyBonusController : Component
         {
             case WheelStates.Winning:
                 WheelState = WheelStates.Won;
-                var amount = WonAmount.ToString("N0", CultureInfo.InvariantCulture);
+                var amount = Amounts.Chips(WonAmount);
                 if (YouWonText != null) YouWonText.Text = string.Format(CultureInfo.InvariantCulture, "You won {0} chips!", amount);
                 WinText?.SetActive(true);
                 AudioManager.Instance?.PlaySFXOneShot(3);
@@ -141,6 +152,9 @@ public sealed class DailyBonusController : Component
 
     public void CollectBonus()
     {
+        // one prize a spin, however often COLLECT is pressed before the screen goes
+        if (WheelState != WheelStates.Won || _collected) return;
+        _collected = true;
         WinText?.SetActive(false);
         var vars = GlobalVars.Instance;
         var amount = WonAmount;

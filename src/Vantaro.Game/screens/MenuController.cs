@@ -123,7 +123,7 @@ public sealed class MenuController : Component, IMachineMenu
         var secondsLeft = vars.getSecondsLeft();
         dailyBonusText.Text = secondsLeft > 0 && vars.firstBonusGiven != 0
             ? NextFreeChipsCaption + vars.GetTimeLeftString(secondsLeft)
-            : FreeChipsCaption + vars.DailyBonusCoins.ToString(CultureInfo.InvariantCulture);
+            : FreeChipsCaption + Amounts.Chips(vars.DailyBonusCoins);
     }
 
     // ---- basic operations ----
@@ -422,6 +422,26 @@ public sealed class MenuController : Component, IMachineMenu
         Vars.GoToThanks = false;
     }
 
+    /// <summary>
+    /// The way out of the game: the thanks-for-playing pop-up over the lobby with its quit choice focused. Closing it
+    /// returns to the lobby.
+    /// </summary>
+    public void ShowExitScreen()
+    {
+        ShowPopUp(PopUpStates.ThanksForPlaying);
+        var thanks = PopupRoot(PopUpStates.ThanksForPlaying)?.GetComponent<ThanksForPlayingController>();
+        thanks?.ShowQuit(true);
+        Focus?.ButtonSelect(thanks?.QuitButton);
+        GoogleAnalyticsController.reportThanksForPlayingScreen();
+    }
+
+    /// <summary>True while the thanks-for-playing pop-up is open as the exit screen.</summary>
+    public bool IsExitScreenOpen =>
+        CurrentPopUp == PopUpStates.ThanksForPlaying && PopupRoot(PopUpStates.ThanksForPlaying)?.GetComponent<ThanksForPlayingController>() is { IsExitScreen: true };
+
+    /// <summary>Ends the run; the game saves on the way out as it does when the window is closed.</summary>
+    public void QuitGame() => Host.Services.Device.Quit();
+
     public void ShowThanksPromo()
     {
         ShowPopUp(PopUpStates.PromoThanks);
@@ -498,7 +518,7 @@ public sealed class MenuController : Component, IMachineMenu
             return;
         }
         if (SuccessText != null)
-            SuccessText.Text = "You have purchased " + AmountBought(sku).ToString(CultureInfo.InvariantCulture) + " chips!";
+            SuccessText.Text = "You have purchased " + Amounts.Chips(AmountBought(sku)) + " chips!";
         ShowConfirmedSale();
     }
 

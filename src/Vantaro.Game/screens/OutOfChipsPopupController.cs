@@ -36,9 +36,9 @@ public sealed class OutOfChipsPopupController : Component
         if (PercentText != null) PercentText.Text = percent;
     }
 
-    /// <summary>The offer's line: the chips with digit grouping, then the price.</summary>
+    /// <summary>The offer's line: the chips with digit grouping, then the price with its currency.</summary>
     public static string Description(int amount, string price) =>
-        amount.ToString("N0", CultureInfo.CurrentCulture) + " Chips\nfor " + price;
+        Amounts.Chips(amount) + " Chips\nfor " + Amounts.Price(price);
 
     public void BuyClicked()
     {

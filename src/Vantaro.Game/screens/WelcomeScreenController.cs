@@ -23,7 +23,7 @@ public sealed class WelcomeScreenController : Component
     {
         CollectButton?.SetActive(true);
         if (ChipsText != null)
-            ChipsText.Text = GlobalVars.Instance.GameData.StartingChips.ToString("N0", CultureInfo.InvariantCulture) + FormatText;
+            ChipsText.Text = Amounts.Chips(GlobalVars.Instance.GameData.StartingChips) + FormatText;
         ButtonSelectorController.Instance?.SelectWelcomeButton();
     }
 

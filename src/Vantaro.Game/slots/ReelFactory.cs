@@ -5,12 +5,6 @@ using Vantaro.Runtime.UI;
 
 namespace Vantaro.Game.Slots;
 
-/// <summary>Clips reel columns to their three visible rows: one reel's window, or a row of reels side by side.</summary>
-public sealed class ReelMask : Component, IClipper
-{
-    public bool ClipChildren => true;
-}
-
 /// <summary>Builds reels as node subtrees, for the machine screen's layout.</summary>
 public static class ReelFactory
 {

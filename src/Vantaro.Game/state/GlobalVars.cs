@@ -158,22 +158,7 @@ public partial class GlobalVars : Component
         created = true;
         Host.KeepAcrossViews(Node);
         var services = Host.Services;
-        Initialise(services.Preferences, services.Clock, services.Device, SwitchesFor(services), services.Log);
-    }
-
-    private static DevSwitches SwitchesFor(HostServices services)
-    {
-        var given = services.Get<DevSwitches>();
-        if (given != null) return given;
-        try
-        {
-            return DevSwitches.Load(services.ContentRoot);
-        }
-        catch (DevSwitchException e)
-        {
-            services.Log.Error($"{e.Message} Development switches are all off.");
-            return DevSwitches.None;
-        }
+        Initialise(services.Preferences, services.Clock, services.Device, Config.SwitchReader.For(services), services.Log);
     }
 
     private void Initialise(IPreferenceStore preferences, IClock clock, IDevice device, DevSwitches switches, ILog? log)

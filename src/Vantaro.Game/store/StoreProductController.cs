@@ -1,5 +1,6 @@
 using System.Globalization;
 using Vantaro.Game.Analytics;
+using Vantaro.Game.Screens;
 using Vantaro.Game.State;
 using Vantaro.Runtime;
 using Vantaro.Runtime.UI;
@@ -32,7 +33,7 @@ public sealed class StoreProductController : Component
         int.TryParse(text, NumberStyles.AllowLeadingWhite | NumberStyles.AllowTrailingWhite, CultureInfo.InvariantCulture, out var v) && v > 0 ? v : 0;
 
     /// <summary>Chips as the tile shows them: thousands separators, no decimals.</summary>
-    public static string FormatChips(int chips) => chips.ToString("N0", CultureInfo.CurrentCulture);
+    public static string FormatChips(int chips) => Amounts.Chips(chips);
 
     public void SetPrefabData(string mysku, ProductType type, string title, int iconID, int strikeCoins, int realCoins, string percentMore, string price)
     {
@@ -41,7 +42,7 @@ public sealed class StoreProductController : Component
         percent = percentMore ?? "";
         if (RealCoins != null) RealCoins.Text = FormatChips(amount);
         if (PercentText != null) PercentText.Text = percent;
-        if (PriceText != null) PriceText.Text = "$" + price;
+        if (PriceText != null) PriceText.Text = Amounts.Price(price);
 
         var (top, bottom) = type switch
         {

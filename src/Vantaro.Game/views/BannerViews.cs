@@ -3,7 +3,6 @@ using Vantaro.Game.Screens;
 using Vantaro.Runtime;
 using Vantaro.Runtime.Drawing;
 using Vantaro.Runtime.UI;
-using static Vantaro.Game.Views.OfferLooks;
 
 namespace Vantaro.Game.Views;
 
@@ -11,7 +10,11 @@ namespace Vantaro.Game.Views;
 public static class BannerViews
 {
     public const int Slots = 4;
-    public static readonly Vector2 SlotSize = new(680, 340);
+    public static readonly Vector2 SlotSize = new(560, 280);
+    // the panel hangs below the HUD's top bar, so the title ribbon over its top edge leaves the balance in view
+    private static readonly Vector2 PanelSize = new(1560, 860);
+    private const float PanelTop = HudView.Height + 82;
+    private const float QuitRowY = 362;
 
     /// <summary>The more-games pop-up; its close button closes the pop-up.</summary>
     public static MoreGamesController BuildMoreGames(GameHost host, Node root, MenuController? menu)
@@ -28,9 +31,21 @@ public static class BannerViews
     public static ThanksForPlayingController BuildThanksForPlaying(GameHost host, Node root, MenuController? menu)
     {
         var popup = Build<ThanksForPlayingController>(host, root, "THANKS FOR PLAYING!", out var close);
+        var panel = root.Find("Frame")!;
+        popup.QuitButton = Ui.Button(panel, "QuitButton", new Vector2(0, QuitRowY), new Vector2(340, 88), "QUIT GAME", UiColors.Red, () => menu?.QuitGame(), 50);
+        popup.ShowQuit(false);
+        var slots = popup.BannerObjects.Select(b => b.GetComponent<Button>()!).ToList();
+        popup.QuitButton.Navigation.SelectOnUp = slots[^2];
+        foreach (var bottom in slots.TakeLast(2)) bottom.Navigation.SelectOnDown = popup.QuitButton;
         close.OnClick.AddListener(() =>
         {
             if (menu == null) return;
+            // the exit screen goes back to the lobby it was opened from
+            if (menu.IsExitScreenOpen)
+            {
+                menu.HidePopUps();
+                return;
+            }
             menu.ExitThanksForPlaying();
             if (menu.CurrentPopUp == PopUpStates.ThanksForPlaying) menu.HidePopUps();
         });
@@ -39,21 +54,24 @@ public static class BannerViews
 
     private static T Build<T>(GameHost host, Node root, string title, out Button close) where T : BannerPopupController, new()
     {
-        Backdrop(root);
-        var panel = Panel(host, root, "Frame", new Vector2(1560, 940), new Vector2(0, 20));
-        var ribbon = Ribbon(host, panel, "TitleRibbon", new Vector2(1000, 140), new Vector2(0, -470), new Color(120, 60, 200));
-        Text(ribbon, "Title", title, new Vector2(940, 110), new Vector2(0, -6), 70, Cream, outline: 4);
-        Text(panel, "Subtitle", "Try our other free games", new Vector2(1200, 60), new Vector2(0, -375), 38, Gold);
-        close = IconButton(host, panel, "CloseButton", "close", new Vector2(770, -460));
+        UiArt.UseContent(host.Services.ContentRoot);
+        Ui.Backdrop(root);
+        var centre = PanelTop + PanelSize.Y / 2 - GameHost.CanvasSize.Y / 2;
+        var panel = Ui.Panel(root, "Frame", new Vector2(0, centre), PanelSize);
+        var top = -PanelSize.Y / 2;
+        var ribbon = Ui.Ribbon(panel, "TitleRibbon", new Vector2(0, top), new Vector2(1000, 140), UiColors.Purple);
+        Ui.Text(ribbon, "Title", new Vector2(0, -6), new Vector2(940, 110), title, 70, UiColors.Cream);
+        Ui.Text(panel, "Subtitle", new Vector2(0, top + 100), new Vector2(1200, 50), "Try our other free games", 38, UiColors.Gold);
+        close = Ui.IconButton(panel, "CloseButton", new Vector2(PanelSize.X / 2 - 20, top + 10), "close");
 
         var popup = root.AddComponent(new T());
         popup.banners = new Image?[Slots];
         for (int i = 0; i < Slots; i++)
         {
-            var at = new Vector2((i % 2 == 0 ? -1 : 1) * (SlotSize.X / 2 + 20), -140 + (i / 2) * (SlotSize.Y + 40) + 30);
-            var slot = Child(panel, "Banner" + i, SlotSize + new Vector2(12, 12), at);
-            slot.AddComponent(new Image { Color = Gold, CornerRadius = 18 });
-            var picture = Child(slot, "Picture", SlotSize, Vector2.Zero);
+            var at = new Vector2((i % 2 == 0 ? -1 : 1) * (SlotSize.X / 2 + 20), -150 + (i / 2) * (SlotSize.Y + 40));
+            var slot = Ui.Child(panel, "Banner" + i, at, SlotSize + new Vector2(12, 12));
+            slot.AddComponent(new Image { Color = UiColors.Gold, CornerRadius = 18 });
+            var picture = Ui.Child(slot, "Picture", Vector2.Zero, SlotSize);
             popup.banners[i] = picture.AddComponent(new Image { Color = Color.White });
             var button = slot.AddComponent(new Button());
             button.Looks.Selected = new Color(255, 255, 200);
@@ -62,6 +80,23 @@ public static class BannerViews
             slot.SetActive(false);
             popup.BannerObjects.Add(slot);
         }
+        LinkGrid(popup.BannerObjects.Select(b => b.GetComponent<Button>()!).ToArray(), close);
         return popup;
+    }
+
+    // The remote moves over the slots two by two; right of the top row is the close button.
+    private static void LinkGrid(Button[] slots, Button close)
+    {
+        for (int i = 0; i < slots.Length; i++)
+        {
+            var nav = slots[i].Navigation;
+            if (i % 2 == 0 && i + 1 < slots.Length) nav.SelectOnRight = slots[i + 1];
+            if (i % 2 == 1) nav.SelectOnLeft = slots[i - 1];
+            if (i >= 2) nav.SelectOnUp = slots[i - 2];
+            if (i + 2 < slots.Length) nav.SelectOnDown = slots[i + 2];
+        }
+        if (slots.Length > 1) slots[1].Navigation.SelectOnRight = close;
+        close.Navigation.SelectOnLeft = slots.Length > 1 ? slots[1] : null;
+        close.Navigation.SelectOnDown = slots.Length > 1 ? slots[1] : null;
     }
 }

@@ -3,7 +3,6 @@ using Vantaro.Game.Screens;
 using Vantaro.Runtime;
 using Vantaro.Runtime.Drawing;
 using Vantaro.Runtime.UI;
-using static Vantaro.Game.Views.OfferLooks;
 
 namespace Vantaro.Game.Views;
 
@@ -12,31 +11,32 @@ public static class CodeEntryView
 {
     public static CodeEntry Build(GameHost host, Node root, MenuController? menu)
     {
-        Backdrop(root);
-        var panel = Panel(host, root, "Frame", new Vector2(1100, 720), Vector2.Zero);
-        var ribbon = Ribbon(host, panel, "TitleRibbon", new Vector2(900, 140), new Vector2(0, -360), new Color(40, 120, 220));
-        Text(ribbon, "Title", "REDEEM A CODE", new Vector2(860, 110), new Vector2(0, -6), 72, Cream, outline: 4);
+        UiArt.UseContent(host.Services.ContentRoot);
+        Ui.Backdrop(root);
+        var panel = Ui.Panel(root, "Frame", Vector2.Zero, new Vector2(1100, 720));
+        var ribbon = Ui.Ribbon(panel, "TitleRibbon", new Vector2(0, -360), new Vector2(900, 140), new Color(40, 120, 220));
+        Ui.Text(ribbon, "Title", new Vector2(0, -6), new Vector2(860, 110), "REDEEM A CODE", 72, UiColors.Cream);
 
-        var fieldFrame = Child(panel, "FieldFrame", new Vector2(760, 124), new Vector2(0, -170));
-        fieldFrame.AddComponent(new Image { Color = Gold, CornerRadius = 26 });
-        var fieldNode = Child(fieldFrame, "CodeField", new Vector2(748, 112), Vector2.Zero);
-        fieldNode.AddComponent(new Image { Color = Cream, CornerRadius = 22 });
+        var fieldFrame = Ui.Child(panel, "FieldFrame", new Vector2(0, -170), new Vector2(760, 124));
+        fieldFrame.AddComponent(new Image { Color = UiColors.Gold, CornerRadius = 26 });
+        var fieldNode = Ui.Child(fieldFrame, "CodeField", Vector2.Zero, new Vector2(748, 112));
+        fieldNode.AddComponent(new Image { Color = UiColors.Cream, CornerRadius = 22 });
         var field = fieldNode.AddComponent(new InputField
         {
             FontSize = 56,
-            TextColor = Night,
+            TextColor = UiColors.Night,
             Placeholder = "Type your code",
             PlaceholderColor = new Color(150, 130, 120),
-            CaretColor = Night,
+            CaretColor = UiColors.Night,
             CaretWidth = 4,
             CharacterLimit = 32,
             Padding = 28,
         });
 
-        var status = Text(panel, "StatusText", "", new Vector2(940, 250), new Vector2(0, 50), 42, Color.White);
+        var status = Ui.Text(panel, "StatusText", new Vector2(0, 50), new Vector2(940, 250), "", 42, Color.White);
         status.Wrap = true;
-        var (ok, _) = GlossyButton(host, panel, "OKButton", "OK", "green", new Vector2(360, 120), new Vector2(0, 260), 60);
-        var close = IconButton(host, panel, "CloseButton", "close", new Vector2(540, -350));
+        var ok = Ui.Button(panel, "OKButton", new Vector2(0, 260), new Vector2(360, 120), "OK", UiColors.Green, null, 60);
+        var close = Ui.IconButton(panel, "CloseButton", new Vector2(540, -350), "close");
 
         var entry = root.AddComponent(new CodeEntry { CodeField = field, OKbutton = ok, StatusText = status });
         ok.OnClick.AddListener(entry.OKPressed);

@@ -23,9 +23,6 @@ public static class LoadingView
     /// <summary>Seconds between the end of loading and the main view.</summary>
     public const float PauseBeforeMainView = 1.5f;
 
-    private static readonly Color Backdrop = new(18, 12, 38);
-    private static readonly Color Gold = new(255, 204, 64);
-    private static readonly Color PanelColor = new(40, 28, 72);
 
     public static void Register(ViewRegistry views) => views.Register(Name, Build);
 
@@ -71,7 +68,7 @@ public static class LoadingView
     {
         var bg = root.CreateChild("Background");
         bg.Size = GameHost.CanvasSize;
-        var image = bg.AddComponent(new Image { Color = Backdrop });
+        var image = bg.AddComponent(new Image { Color = UiColors.Night });
         if (PngSize(Path.Combine(host.Services.ContentRoot, BackgroundContentPath)) is { } size)
         {
             image.Color = Color.White;
@@ -94,7 +91,7 @@ public static class LoadingView
             return;
         }
         logo.Size = new Vector2(1200, 260);
-        logo.AddComponent(new Label { Text = "VANTARO", FontSize = 200, Color = Gold, OutlineColor = new Color(120, 60, 0), OutlineWidth = 6 });
+        logo.AddComponent(new Label { Text = "VANTARO", FontSize = 200, Color = UiColors.Gold, OutlineColor = new Color(120, 60, 0), OutlineWidth = 6 });
     }
 
     private static Node CreateLoadingText(Node root)
@@ -114,7 +111,7 @@ public static class LoadingView
         frame.AddComponent(new Image { Color = new Color(60, 50, 90), CornerRadius = 18 });
         var fill = frame.CreateChild("Fill");
         fill.Size = new Vector2(884, 24);
-        return fill.AddComponent(new Image { Color = Gold, Type = ImageType.Filled, FillMethod = FillMethod.Horizontal, FillAmount = 0 });
+        return fill.AddComponent(new Image { Color = UiColors.Gold, Type = ImageType.Filled, FillMethod = FillMethod.Horizontal, FillAmount = 0 });
     }
 
     private static (Node Panel, Button Button) CreatePanel(Node root, string name, string message, string buttonText)
@@ -122,7 +119,7 @@ public static class LoadingView
         var panel = root.CreateChild(name);
         panel.Size = new Vector2(1000, 420);
         panel.LocalPosition = new Vector2(0, 230);
-        panel.AddComponent(new Image { Color = PanelColor, CornerRadius = 30 });
+        panel.AddComponent(new Image { Color = UiColors.Panel, CornerRadius = 30 });
         var text = panel.CreateChild("Message");
         text.Size = new Vector2(920, 120);
         text.LocalPosition = new Vector2(0, -80);
@@ -130,7 +127,7 @@ public static class LoadingView
         var buttonNode = panel.CreateChild(name.Replace("Menu", "Button", StringComparison.Ordinal));
         buttonNode.Size = new Vector2(320, 100);
         buttonNode.LocalPosition = new Vector2(0, 100);
-        buttonNode.AddComponent(new Image { Color = new Color(46, 160, 67), CornerRadius = 20 });
+        buttonNode.AddComponent(new Image { Color = UiColors.Green, CornerRadius = 20 });
         var button = buttonNode.AddComponent<Button>();
         var caption = buttonNode.CreateChild("Text");
         caption.Size = buttonNode.Size;

@@ -23,7 +23,7 @@ internal static class LobbyView
 
     public static Parts Build(Node screens, MenuController menu, Machines machines)
     {
-        var root = MenuUi.Fill(screens, "MainMenu");
+        var root = Ui.Fill(screens, "MainMenu");
         CreateTitle(root);
         var lobby = CreateStrip(root, menu, machines);
         CreateUnlockNotice(root, lobby);
@@ -33,13 +33,13 @@ internal static class LobbyView
 
     private static void CreateTitle(Node root)
     {
-        MenuUi.Title(root, "Title", "Vantaro Casino", new Vector2(1200, 110), new Vector2(0, -388), 92);
-        MenuUi.Text(root, "Subtitle", "Pick a machine and spin to win!", new Vector2(1200, 40), new Vector2(0, -330), 30, MenuUi.Cream);
+        Ui.Title(root, "Title", new Vector2(0, -388), new Vector2(1200, 110), "Vantaro Casino", 92);
+        Ui.Text(root, "Subtitle", new Vector2(0, -330), new Vector2(1200, 40), "Pick a machine and spin to win!", 30, UiColors.Cream);
     }
 
     private static ChooseMachineController CreateStrip(Node root, MenuController menu, Machines machines)
     {
-        var view = MenuUi.Place(root, "Machines", new Vector2(1920, 620), new Vector2(0, 10));
+        var view = Ui.Child(root, "Machines", new Vector2(0, 10), new Vector2(1920, 620));
         var scroll = view.AddComponent<ScrollView>();
         scroll.Vertical = false;
         var content = view.CreateChild("Content");
@@ -61,7 +61,7 @@ internal static class LobbyView
     {
         var index = parent.Children.Count;
         var body = TileColors[index % TileColors.Length];
-        var tile = MenuUi.Card(parent, "Tile" + index, TileSize, Vector2.Zero, body, new Vector2(0, 0.5f));
+        var tile = Ui.Panel(parent, "Tile" + index, Vector2.Zero, TileSize, body, anchor: new Vector2(0, 0.5f));
         var controller = tile.AddComponent<MachinePrefabController>();
         var button = tile.AddComponent<Button>();
         button.TargetImage = tile.GetComponent<Image>();
@@ -70,49 +70,51 @@ internal static class LobbyView
         button.OnClick.AddListener(controller.Clicked);
         button.OnSelected.AddListener(controller.OnSelect);
 
-        MenuUi.Rect(tile, "IconFrame", new Vector2(330, 330), new Vector2(0, -90), MenuUi.Gold, 20);
-        MenuUi.Rect(tile, "IconBack", new Vector2(318, 318), new Vector2(0, -90), MenuUi.Shade(body, 0.5f), 16);
-        var icon = MenuUi.Rect(tile, "Icon", new Vector2(310, 310), new Vector2(0, -90), Color.White);
+        Ui.Box(tile, "IconFrame", new Vector2(0, -90), new Vector2(330, 330), UiColors.Gold, 20);
+        Ui.Box(tile, "IconBack", new Vector2(0, -90), new Vector2(318, 318), UiColors.Shade(body, 0.5f), 16);
+        var icon = Ui.Box(tile, "Icon", new Vector2(0, -90), new Vector2(310, 310), Color.White);
         icon.PreserveAspect = true;
         controller.MachineIcon = icon;
-        controller.MachineTitle = MenuUi.Title(tile, "Title", "", new Vector2(350, 60), new Vector2(0, 112), 46);
-        var info = MenuUi.Text(tile, "Info", "", new Vector2(340, 110), new Vector2(0, 200), 22, MenuUi.Cream);
+        controller.MachineTitle = Ui.Title(tile, "Title", new Vector2(0, 112), new Vector2(350, 60), "", 46);
+        var info = Ui.Text(tile, "Info", new Vector2(0, 200), new Vector2(340, 110), "", 22, UiColors.Cream);
         info.Font = null;
         info.Wrap = true;
         info.OutlineWidth = 0;
         controller.MachineInfo = info;
 
-        var veil = MenuUi.Rect(tile, "Lock", TileSize - new Vector2(16), Vector2.Zero, new Color(10, 4, 20, 170), 22);
+        var veil = Ui.Box(tile, "Lock", Vector2.Zero, TileSize - new Vector2(16), new Color(10, 4, 20, 170), 22);
         controller.LockImage = veil;
-        MenuUi.Padlock(veil.Node, "Padlock", 1f, new Vector2(0, -120));
-        MenuUi.Text(veil.Node, "Locked", "LOCKED", new Vector2(300, 50), new Vector2(0, 30), 40, MenuUi.Gold);
+        // padlock and caption keep to the top of the art: its lower third carries the machine's title
+        Ui.Padlock(veil.Node, "Padlock", new Vector2(0, -178), 0.7f);
+        Ui.Text(veil.Node, "Locked", new Vector2(0, -84), new Vector2(300, 40), "LOCKED", 36, UiColors.Gold);
         return tile;
     }
 
     private static void CreateUnlockNotice(Node root, ChooseMachineController lobby)
     {
-        var ribbon = MenuUi.Rect(root, "MachinesToUnlock", new Vector2(420, 100), new Vector2(-700, -340), MenuUi.Red, 22);
-        MenuUi.Rect(ribbon.Node, "Trim", new Vector2(404, 84), Vector2.Zero, MenuUi.Shade(MenuUi.Red, 0.8f), 18);
-        MenuUi.Text(ribbon.Node, "Text", "", new Vector2(400, 90), Vector2.Zero, 32, MenuUi.Gold);
+        var ribbon = Ui.Box(root, "MachinesToUnlock", new Vector2(-700, -340), new Vector2(420, 100), UiColors.Red, 22);
+        Ui.Box(ribbon.Node, "Trim", Vector2.Zero, new Vector2(404, 84), UiColors.Shade(UiColors.Red, 0.8f), 18);
+        Ui.Text(ribbon.Node, "Text", Vector2.Zero, new Vector2(400, 90), "", 32, UiColors.Gold);
         ribbon.Node.SetActive(false);
         lobby.MachinesToUnlock = ribbon.Node;
     }
 
     private static Parts CreateButtons(Node root, MenuController menu, ChooseMachineController lobby)
     {
-        var bar = MenuUi.Place(root, "BottomBar", new Vector2(1920, 150), new Vector2(0, -80), new Vector2(0.5f, 1));
-        MenuUi.Rect(bar, "Shelf", new Vector2(1920, 150), Vector2.Zero, new Color(12, 4, 22, 200));
-        MenuUi.Rect(bar, "Edge", new Vector2(1920, 4), new Vector2(0, -75), MenuUi.DeepGold);
-        var free = MenuUi.Button(bar, "FreeChipsButton", "", new Vector2(380, 104), new Vector2(-700, 0), MenuUi.Green, menu.OnDailyBonusButtonClick, 30);
+        var bar = Ui.Child(root, "BottomBar", new Vector2(0, -80), new Vector2(1920, 150), new Vector2(0.5f, 1));
+        Ui.Box(bar, "Shelf", Vector2.Zero, new Vector2(1920, 150), new Color(12, 4, 22, 200));
+        Ui.Box(bar, "Edge", new Vector2(0, -75), new Vector2(1920, 4), UiColors.DeepGold);
+        var free = Ui.Button(bar, "FreeChipsButton", new Vector2(-700, 0), new Vector2(380, 104), "", UiColors.Green, menu.OnDailyBonusButtonClick, 36);
         var caption = free.Node.Find("Caption")!.GetComponent<Label>()!;
         menu.dailyBonusText = caption;
-        var store = MenuUi.Button(bar, "StoreButton", "STORE", new Vector2(300, 104), new Vector2(-300, 0), MenuUi.DeepGold, menu.GotoStore, 44);
-        var more = MenuUi.Button(bar, "MoreGamesButton", "MORE GAMES", new Vector2(330, 104), new Vector2(60, 0), MenuUi.Blue, menu.ShowMoreGames, 38);
-        var help = MenuUi.Button(bar, "HelpButton", "HELP", new Vector2(240, 104), new Vector2(390, 0), MenuUi.Purple, menu.GotoHelpMenu, 44);
-        var code = MenuUi.Button(bar, "CodeButton", "ENTER CODE", new Vector2(300, 104), new Vector2(720, 0), MenuUi.Red, menu.ShowCodeEntry, 36);
+        var store = Ui.Button(bar, "StoreButton", new Vector2(-300, 0), new Vector2(300, 104), "STORE", UiColors.DeepGold, menu.GotoStore, 53);
+        var more = Ui.Button(bar, "MoreGamesButton", new Vector2(60, 0), new Vector2(330, 104), "MORE GAMES", UiColors.Blue, menu.ShowMoreGames, 46);
+        var help = Ui.Button(bar, "HelpButton", new Vector2(390, 0), new Vector2(240, 104), "HELP", UiColors.Purple, menu.GotoHelpMenu, 53);
+        var code = Ui.Button(bar, "CodeButton", new Vector2(720, 0), new Vector2(300, 104), "ENTER CODE", UiColors.Red, menu.ShowCodeEntry, 43);
         Chain(free, store, more, help, code);
         lobby.MoreGamesButton = more;
         lobby.StoreButton = store;
+        lobby.BottomRow.AddRange([free, help, code]);
         return new Parts(root, lobby, caption, free, store, more, help, code);
     }
 

@@ -19,15 +19,15 @@ public static class MainView
     public static Node Build(GameHost host)
     {
         var root = new Node(Name) { Size = GameHost.CanvasSize, Anchor = Vector2.Zero, Pivot = Vector2.Zero };
-        MenuArt.UseContent(host.Services.ContentRoot);
+        UiArt.UseContent(host.Services.ContentRoot);
         var background = CreateBackground(root);
         var machines = CreateMachines(host, root);
         var menu = root.CreateChild("Menu").AddComponent<MenuController>();
         var machine = CreateSlotMachine(host, root, menu, machines);
         background.AddComponent(new CoveredBy { Cover = machine.Root });
-        var screens = MenuUi.Fill(root, "Screens");
+        var screens = Ui.Fill(root, "Screens");
         var lobby = LobbyView.Build(screens, menu, machines);
-        var store = MenuUi.Fill(screens, "Store");
+        var store = Ui.Fill(screens, "Store");
         var help = HelpView.Build(screens);
         var welcome = WelcomeView.Build(screens, menu);
         var wheel = WheelView.Build(screens, menu, LoadWheel(host));
@@ -45,7 +45,7 @@ public static class MainView
         StoreView.Build(host, store, menu, hud.Back, hud.Settings);
         var offers = CreateOffers(host, menu);
         menu.ButtonsToDeactivateOnNetworkError.Add(lobby.MoreGames.Node);
-        root.CreateChild("FocusGlow").AddComponent<FocusGlow>().Ring = MenuArt.Get("focus_ring.png", 72);
+        root.CreateChild("FocusGlow").AddComponent<FocusGlow>().Ring = UiArt.Find("focus_ring.png", 72);
 
         WireChipFlight(root, machine, hud, welcome, wheel);
         WireFocus(menu, machine, lobby, help, welcome, wheel, hud, popups);
@@ -102,18 +102,18 @@ public static class MainView
 
     private static Node CreateBackground(Node root)
     {
-        var bg = MenuUi.Fill(root, "Background");
-        MenuUi.Gradient(bg, "Gradient", GameHost.CanvasSize, GameHost.CanvasSize / 2, Color.FromHex("#4A0F5C"), Color.FromHex("#12041C"), 36)
+        var bg = Ui.Fill(root, "Background");
+        Ui.Gradient(bg, "Gradient", GameHost.CanvasSize / 2, GameHost.CanvasSize, Color.FromHex("#4A0F5C"), Color.FromHex("#12041C"), 36)
             .Anchor = Vector2.Zero;
-        MenuUi.Picture(bg, "Picture", "lobby_background.png", GameHost.CanvasSize, Vector2.Zero);
+        Ui.Picture(bg, "Picture", Vector2.Zero, GameHost.CanvasSize, "lobby_background.png");
         // soft spotlights and a marquee of bulbs
-        MenuUi.Circle(bg, "SpotLeft", 520, new Vector2(-620, -260), new Color(255, 80, 160, 26));
-        MenuUi.Circle(bg, "SpotRight", 560, new Vector2(640, -220), new Color(90, 140, 255, 24));
-        MenuUi.Circle(bg, "SpotCentre", 700, new Vector2(0, 80), new Color(255, 210, 90, 18));
+        Ui.Circle(bg, "SpotLeft", new Vector2(-620, -260), 520, new Color(255, 80, 160, 26));
+        Ui.Circle(bg, "SpotRight", new Vector2(640, -220), 560, new Color(90, 140, 255, 24));
+        Ui.Circle(bg, "SpotCentre", new Vector2(0, 80), 700, new Color(255, 210, 90, 18));
         for (int i = 0; i < 26; i++)
         {
             var x = -900 + i * 72;
-            MenuUi.Circle(bg, "Marquee" + i, 7, new Vector2(x, -420), i % 2 == 0 ? new Color(255, 230, 150, 200) : new Color(255, 120, 60, 160));
+            Ui.Circle(bg, "Marquee" + i, new Vector2(x, -420), 7, i % 2 == 0 ? new Color(255, 230, 150, 200) : new Color(255, 120, 60, 160));
         }
         return bg;
     }
@@ -174,7 +174,7 @@ public static class MainView
     private static void WireChipFlight(Node root, MachineParts machine, HudView.Parts hud, WelcomeView.Parts welcome, WheelView.Parts wheel)
     {
         if (ChipFly.Instance is not { } fly) return;
-        var bonusStart = MenuUi.Place(root, "BonusChipsStart", new Vector2(600, 300), new Vector2(0, 40));
+        var bonusStart = Ui.Child(root, "BonusChipsStart", new Vector2(0, 40), new Vector2(600, 300));
         fly.ChipsStart = machine.Reels;
         fly.ChipsEnd = hud.ChipIcon;
         fly.BonusStart = bonusStart;
@@ -218,6 +218,9 @@ public static class MainView
         hud.Home.Navigation.SelectOnRight = hud.Settings;
         hud.Back.Navigation.SelectOnRight = hud.Settings;
         hud.Settings.Navigation.SelectOnDown = lobby.FreeChips;
-        foreach (var b in new[] { lobby.FreeChips, lobby.Help, lobby.Code }) b.Navigation.SelectOnUp = hud.Settings;
+        // the help screen's up leads to the HUD's back button; settings opened over it hold its paging
+        help.Controller.BackButton = hud.Back;
+        hud.Settings.OnClick.AddListener(focus.SettingsEnter);
+        popups.SettingsClose.OnClick.AddListener(focus.SettingsExit);
     }
 }

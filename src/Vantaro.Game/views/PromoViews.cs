@@ -4,7 +4,6 @@ using Vantaro.Game.Slots;
 using Vantaro.Runtime;
 using Vantaro.Runtime.Drawing;
 using Vantaro.Runtime.UI;
-using static Vantaro.Game.Views.OfferLooks;
 
 namespace Vantaro.Game.Views;
 
@@ -23,11 +22,13 @@ public static class PromoViews
     /// </summary>
     public static PromoController BuildPromo(GameHost host, Node root, MenuController? menu, string defaultPicture)
     {
-        Backdrop(root);
-        var frame = Panel(host, root, "Frame", PictureSize, Vector2.Zero);
+        UiArt.UseContent(host.Services.ContentRoot);
+        Ui.Backdrop(root);
+        var frame = Ui.Panel(root, "Frame", Vector2.Zero, PictureSize);
         var image = CreatePicture(host, frame, defaultPicture);
-        var (button, caption) = GlossyButton(host, frame, "PromoButton", "Buy Now!", "green", new Vector2(300, 100), new Vector2(0, 220));
-        var close = IconButton(host, frame, "CloseButton", "close", new Vector2(PictureSize.X / 2 - 10, -PictureSize.Y / 2 + 10));
+        var button = Ui.Button(frame, "PromoButton", new Vector2(0, 220), new Vector2(300, 100), "Buy Now!", UiColors.Green, null, 44);
+        var caption = Ui.CaptionOf(button);
+        var close = Ui.IconButton(frame, "CloseButton", new Vector2(PictureSize.X / 2 - 10, -PictureSize.Y / 2 + 10), "close");
 
         var promo = root.AddComponent(new PromoController
         {
@@ -44,11 +45,13 @@ public static class PromoViews
     /// <summary>The thanks promotion; its close button returns to the machine.</summary>
     public static ThanksPromoController BuildThanksPromo(GameHost host, Node root, MenuController? menu, string defaultPicture = "promo_thanks.png")
     {
-        Backdrop(root);
-        var frame = Panel(host, root, "Frame", PictureSize, Vector2.Zero);
+        UiArt.UseContent(host.Services.ContentRoot);
+        Ui.Backdrop(root);
+        var frame = Ui.Panel(root, "Frame", Vector2.Zero, PictureSize);
         var image = CreatePicture(host, frame, defaultPicture);
-        var (button, caption) = GlossyButton(host, frame, "PromoButton", "Download Now!", "green", new Vector2(364, 132), new Vector2(0, 260));
-        var close = IconButton(host, frame, "CloseButton", "close", new Vector2(PictureSize.X / 2 - 10, -PictureSize.Y / 2 + 10));
+        var button = Ui.Button(frame, "PromoButton", new Vector2(0, 260), new Vector2(364, 132), "Download Now!", UiColors.Green, null, 44);
+        var caption = Ui.CaptionOf(button);
+        var close = Ui.IconButton(frame, "CloseButton", new Vector2(PictureSize.X / 2 - 10, -PictureSize.Y / 2 + 10), "close");
 
         var thanks = root.AddComponent(new ThanksPromoController { PromoButton = button, PromoButtonText = caption, PromoImage = image });
         button.OnClick.AddListener(thanks.OnPromoButtonClicked);
@@ -59,17 +62,18 @@ public static class PromoViews
     /// <summary>The plain out-of-chips offer: one store product with its chips, price and bonus badge.</summary>
     public static OutOfChipsPopupController BuildOutOfChips(GameHost host, Node root, MenuController? menu)
     {
-        Backdrop(root);
-        var panel = Panel(host, root, "Frame", new Vector2(1100, 720), Vector2.Zero);
-        var ribbon = Ribbon(host, panel, "TitleRibbon", new Vector2(900, 140), new Vector2(0, -360), SaleRed);
-        Text(ribbon, "Title", "OUT OF CHIPS?", new Vector2(860, 110), new Vector2(0, -6), 72, Cream, outline: 4);
-        ChipPile(host, panel, "Chips", new Vector2(0, -110), stacks: 5, height: 7, chip: 90);
-        var description = Text(panel, "Description", "", new Vector2(900, 160), new Vector2(0, 110), 58, Gold, outline: 3);
-        var badge = Badge(panel, "PercentTag", 170, new Vector2(400, -170), SaleRed);
-        var percent = Text(badge.Node, "PercentText", "", new Vector2(150, 70), new Vector2(0, -14), 54, Color.White, outline: 2);
-        Text(badge.Node, "More", "% MORE", new Vector2(150, 40), new Vector2(0, 38), 26, Cream);
-        var (buy, _) = GlossyButton(host, panel, "BuyButton", "BUY NOW", "green", new Vector2(420, 120), new Vector2(0, 270), 56);
-        var close = IconButton(host, panel, "CloseButton", "close", new Vector2(540, -350));
+        UiArt.UseContent(host.Services.ContentRoot);
+        Ui.Backdrop(root);
+        var panel = Ui.Panel(root, "Frame", Vector2.Zero, new Vector2(1100, 720));
+        var ribbon = Ui.Ribbon(panel, "TitleRibbon", new Vector2(0, -360), new Vector2(900, 140), UiColors.Red);
+        Ui.Text(ribbon, "Title", new Vector2(0, -6), new Vector2(860, 110), "OUT OF CHIPS?", 72, UiColors.Cream);
+        Ui.ChipPile(panel, "Chips", new Vector2(0, -110), stacks: 5, height: 7, chip: 90);
+        var description = Ui.Text(panel, "Description", new Vector2(0, 110), new Vector2(900, 160), "", 58, UiColors.Gold);
+        var badge = Ui.Badge(panel, "PercentTag", new Vector2(400, -170), 170, UiColors.Red);
+        var percent = Ui.Text(badge.Node, "PercentText", new Vector2(0, -14), new Vector2(150, 70), "", 54, Color.White);
+        Ui.Text(badge.Node, "More", new Vector2(0, 38), new Vector2(150, 40), "% MORE", 26, UiColors.Cream);
+        var buy = Ui.Button(panel, "BuyButton", new Vector2(0, 270), new Vector2(420, 120), "BUY NOW", UiColors.Green, null, 56);
+        var close = Ui.IconButton(panel, "CloseButton", new Vector2(540, -350), "close");
 
         var offer = root.AddComponent(new OutOfChipsPopupController { DescriptionText = description, PercentText = percent });
         buy.OnClick.AddListener(offer.BuyClicked);
@@ -79,9 +83,9 @@ public static class PromoViews
 
     private static Image CreatePicture(GameHost host, Node frame, string defaultPicture)
     {
-        var n = Child(frame, "PromoImage", PictureSize, Vector2.Zero);
+        var n = Ui.Child(frame, "PromoImage", Vector2.Zero, PictureSize);
         var sprite = ServerPicture(host, defaultPicture);
-        return n.AddComponent(sprite != null ? new Image { Sprite = sprite } : new Image { Color = Plum, CornerRadius = 32 });
+        return n.AddComponent(sprite != null ? new Image { Sprite = sprite } : new Image { Color = UiColors.Plum, CornerRadius = 32 });
     }
 
     /// <summary>One of the pictures the content server serves, read from the content folder.</summary>

@@ -705,29 +705,10 @@ public static class SlotMachineView
     }
 }
 
-/// <summary>Drawn art of the machine screen: chips made of shapes, so they turn visibly as they fly.</summary>
+/// <summary>Art of the machine screen: the pictures the chip flight's pool is made of.</summary>
 public static class MachineArt
 {
-    public static void DrawChip(Node node, float radius, Color face, Color edge)
-    {
-        node.AddComponent(new ShapeCircle { Color = UiColors.Ink, Radius = radius + 2 });
-        node.AddComponent(new ShapeCircle { Color = edge, Radius = radius });
-        for (int i = 0; i < 4; i++)
-        {
-            var notch = node.CreateChild($"Notch{i}");
-            notch.Size = new Vector2(radius * 0.42f, radius * 0.5f);
-            notch.Rotation = i * 90;
-            var a = i * MathF.PI / 2;
-            notch.LocalPosition = new Vector2(MathF.Sin(a), -MathF.Cos(a)) * (radius * 0.78f);
-            notch.AddComponent(new ShapeRect { Color = Color.White });
-        }
-        var face_ = node.CreateChild("Face");
-        face_.Size = new Vector2(radius * 1.2f, radius * 1.2f);
-        face_.AddComponent(new ShapeCircle { Color = face, Radius = radius * 0.58f });
-        face_.AddComponent(new ShapeCircle { Color = edge, Radius = radius * 0.58f, Thickness = 2 });
-    }
-
-    /// <summary>The templates of the chip flight's pool: gold, red and blue chips.</summary>
+    /// <summary>The templates of the chip flight's pool: a red chip and a gold coin.</summary>
     public static Func<Node>[] ChipTemplates() => [() => Picture("Chip", UiArt.Chip), () => Picture("Coin", UiArt.Coin)];
 
     private static Node Picture(string name, Sprite sprite)

@@ -12,16 +12,16 @@ internal static class WelcomeView
 
     public static Parts Build(Node screens, MenuController menu)
     {
-        var root = MenuUi.Fill(screens, "Welcome");
+        var root = Ui.Fill(screens, "Welcome");
         var controller = root.AddComponent<WelcomeScreenController>();
         controller.MenuSystem = menu;
-        var card = MenuUi.Card(root, "Card", new Vector2(1100, 640), new Vector2(0, 40), MenuUi.Panel);
-        MenuUi.Text(card, "Hello", "WELCOME TO", new Vector2(900, 60), new Vector2(0, -240), 48, MenuUi.Cream);
-        MenuUi.Title(card, "Name", "Vantaro Casino", new Vector2(1000, 130), new Vector2(0, -160), 120);
+        var card = Ui.Panel(root, "Card", new Vector2(0, 40), new Vector2(1100, 640));
+        Ui.Text(card, "Hello", new Vector2(0, -240), new Vector2(900, 60), "WELCOME TO", 48, UiColors.Cream);
+        Ui.Title(card, "Name", new Vector2(0, -160), new Vector2(1000, 130), "Vantaro Casino", 120);
         for (int i = 0; i < 5; i++)
-            MenuUi.Chip(card, "Chip" + i, 52, new Vector2(-240 + i * 120, -30 + (i % 2) * 16), i % 2 == 0 ? MenuUi.Red : MenuUi.Blue);
-        controller.ChipsText = MenuUi.Text(card, "ChipsText", "", new Vector2(1000, 80), new Vector2(0, 90), 60, MenuUi.Gold);
-        var collect = MenuUi.Button(card, "CollectButton", "COLLECT", new Vector2(420, 120), new Vector2(0, 220), MenuUi.Green, controller.OKClicked, 56);
+            Ui.Chip(card, "Chip" + i, new Vector2(-240 + i * 120, -30 + (i % 2) * 16), 52, i % 2 == 0 ? UiColors.Red : UiColors.Blue);
+        controller.ChipsText = Ui.Text(card, "ChipsText", new Vector2(0, 90), new Vector2(1000, 80), "", 60, UiColors.Gold);
+        var collect = Ui.Button(card, "CollectButton", new Vector2(0, 220), new Vector2(420, 120), "COLLECT", UiColors.Green, controller.OKClicked, 67);
         controller.CollectButton = collect.Node;
         return new Parts(root, controller, collect);
     }

@@ -40,12 +40,26 @@ public sealed class InputState
 
     /// <summary>Back: Escape or gamepad B.</summary>
     public bool BackDown => GetKeyDown(Key.Escape) || GetKeyDown(Key.JoystickButton1);
+
+    private bool _backTaken;
+
+    /// <summary>
+    /// A back press for one handler: true for the first caller in a frame with <see cref="BackDown"/>, false for
+    /// every later one, so one press closes one thing.
+    /// </summary>
+    public bool TakeBack()
+    {
+        if (!BackDown || _backTaken) return false;
+        _backTaken = true;
+        return true;
+    }
     /// <summary>Submit: Enter or gamepad A / select.</summary>
     public bool SubmitDown => GetKeyDown(Key.Enter) || GetKeyDown(Key.JoystickButton0);
 
     /// <summary>Takes the frame's device state; called by the host at the start of each frame.</summary>
     public void Advance(InputFrame frame)
     {
+        _backTaken = false;
         Array.Copy(_held, _prev, _held.Length);
         Array.Copy(frame.KeysHeld, _held, _held.Length);
         Array.Copy(_ptrHeld, _ptrPrev, _ptrHeld.Length);

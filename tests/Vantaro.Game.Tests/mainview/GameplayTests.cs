@@ -28,7 +28,10 @@ public sealed class GameplayTests : MainViewTests
         rig.Step(3);
         if (rig.Menu.CurrentPopUp != PopUpStates.None) rig.Press(Key.Escape);
         rig.Step(3);
-        rig.Press(Key.Escape); // nothing open: nothing happens
+        rig.Press(Key.Escape); // nothing open: the way out is offered, and back again stays
+        rig.Step(3);
+        Assert.True(rig.Menu.IsExitScreenOpen);
+        rig.Press(Key.Escape);
         rig.Step(3);
         Assert.Equal((MenuStates.MainMenu, PopUpStates.None), (rig.Menu.CurrentMenu, rig.Menu.CurrentPopUp));
         Assert.Same(rig.Lobby.MachinePrefabs![0].GetComponent<Button>(), rig.Focused);

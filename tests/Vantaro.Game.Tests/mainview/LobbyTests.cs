@@ -115,4 +115,27 @@ public sealed class LobbyTests : MainViewTests
         Assert.Same(first.GetComponent<Button>(), lobby.MoreGamesButton!.Navigation.SelectOnUp);
         Assert.Same(first.GetComponent<Button>(), lobby.StoreButton!.Navigation.SelectOnUp);
     }
+
+    [Fact]
+    public void Nothing_laid_over_the_lobby_hides_a_locked_tiles_title_art_or_the_hud_balance()
+    {
+        using var rig = Launch().Boot();
+        rig.Menu.GotoMainMenu();
+        rig.Step(2);
+        var lobby = rig.Lobby;
+        var locked = Enumerable.Range(0, lobby.MachinePrefabs!.Count).First(id => Locked(lobby, id));
+        var tile = Tile(lobby, locked);
+        var art = tile.MachineIcon!.Node.WorldRect;
+        // the machine's title is painted across the lower third of its art
+        var caption = tile.LockImage!.Node.Find("Locked")!.WorldRect;
+        var padlock = tile.LockImage.Node.Find("Padlock")!.WorldRect;
+        Assert.True(caption.Bottom <= art.Y + art.Height * 0.62f, $"LOCKED reaches {caption.Bottom}, the title art starts near {art.Y + art.Height * 0.62f}");
+        Assert.True(padlock.Y >= art.Y - 20 && padlock.Bottom <= caption.Y + 4);
+
+        foreach (var state in new[] { PopUpStates.MoreGames, PopUpStates.ThanksForPlaying })
+        {
+            var ribbon = rig.Menu.Popups[(int)state]!.FindDeep("TitleRibbon")!.WorldRect;
+            Assert.True(ribbon.Y >= Views.HudView.Height, $"the {state} ribbon reaches up to {ribbon.Y}, over the HUD");
+        }
+    }
 }

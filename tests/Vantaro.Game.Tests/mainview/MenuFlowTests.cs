@@ -56,7 +56,7 @@ public sealed class MenuFlowTests : MainViewTests
         vars.ResetDailyBonusTime(); // the timer has just restarted: only the first-press rule lets it pay
         Assert.True(vars.getSecondsLeft() > 0);
         rig.Step();
-        Assert.Equal(MenuController.FreeChipsCaption + vars.DailyBonusCoins, rig.Menu.dailyBonusText!.Text);
+        Assert.Equal(MenuController.FreeChipsCaption + Amounts.Chips(vars.DailyBonusCoins), rig.Menu.dailyBonusText!.Text);
 
         var free = rig.Button("FreeChipsButton");
         var before = vars.Player.Chips;
@@ -199,10 +199,10 @@ public sealed class MenuFlowTests : MainViewTests
 
         Assert.Contains(store.OnChipsPurchase, d => d.Target == menu);
         foreach (var listener in store.OnChipsPurchase.ToArray()) listener(promo.sku, true, "");
-        Assert.Equal("You have purchased 123456 chips!", menu.SuccessText!.Text);
+        Assert.Equal("You have purchased 123,456 chips!", menu.SuccessText!.Text);
         Assert.Equal(PopUpStates.ConfirmedSale, menu.CurrentPopUp);
         menu.MenuController_OnPurchase(regular.sku, true, "");
-        Assert.Equal($"You have purchased {long.Parse(regular.amount)} chips!", menu.SuccessText.Text);
+        Assert.Equal($"You have purchased {Amounts.Chips(long.Parse(regular.amount))} chips!", menu.SuccessText.Text);
         menu.MenuController_OnPurchase(regular.sku, false, "declined");
         Assert.Equal(PopUpStates.ErrorSale, menu.CurrentPopUp);
         Assert.Contains(rig.Log.Lines, l => l.Contains(" MenuController_OnPurchase : " + regular.sku + "   : success : False : error : declined"));

@@ -171,4 +171,47 @@ public sealed class SmallScreenTests : MainViewTests
         wheel.CollectBonus();
         Assert.Equal(MenuStates.MainMenu, rig.Menu.CurrentMenu);
     }
+
+    [Fact]
+    public void Once_spun_the_hub_refuses_another_spin_and_collect_pays_the_prize_shown()
+    {
+        using var rig = Launch().Boot();
+        var wheel = rig.Wheel;
+        rig.Menu.GotoDailyBonus();
+        rig.Step();
+        var hub = rig.Find("WheelStand").Find("SpinButton")!.GetComponent<Button>()!;
+        rig.Click(hub);
+        rig.Step(30);
+        rig.Game.Click(hub.Node); // while it turns
+        Assert.True(rig.RunUntil(() => wheel.WheelState == WheelStates.Won, 600) >= 0);
+        var (prize, shown) = (wheel.WonAmount, wheel.YouWonText!.Text);
+        var angle = wheel.Wheel!.Rotation;
+
+        rig.Game.Click(hub.Node); // after it stopped, with COLLECT showing
+        rig.Step(30);
+        Assert.Equal(WheelStates.Won, wheel.WheelState);
+        Assert.False(hub.Interactable);
+        Assert.Equal((prize, shown, angle), (wheel.WonAmount, wheel.YouWonText.Text, wheel.Wheel.Rotation));
+
+        var before = MainRig.Vars.Player.Chips;
+        rig.Click(rig.Find("WinText").Find("CollectButton")!.GetComponent<Button>()!);
+        wheel.CollectBonus(); // a second press before the screen goes pays nothing more
+        Assert.Equal(before + (ulong)prize, MainRig.Vars.Player.Chips);
+        Assert.Equal($"You won {Amounts.Chips(prize)} chips!", shown);
+    }
+
+    [Fact]
+    public void The_help_page_on_bonuses_says_what_the_game_data_says()
+    {
+        using var rig = Launch().Boot();
+        var vars = MainRig.Vars;
+        (vars.DailyBonusCoins, vars.DailyBonusMinutes) = (1500, 240);
+        rig.Menu.GotoHelpMenu();
+        var help = rig.Find("HelpMenu").GetComponent<HelpMenuController>()!;
+        var page = help.HelpScreens.First(p => p.Name == "Bonuses");
+        for (int i = 0; i < 10 && !page.ActiveSelf; i++) rig.Click(help.RightArrow!);
+        rig.Step(30);
+        Assert.Contains("FREE CHIPS in the lobby for 1,500 chips every 4 hours", page.Find("Text")!.GetComponent<Label>()!.Text);
+        Assert.Equal("FREE CHIPS\n+1,500", page.FindDeep("FreeChips")!.Find("Caption")!.GetComponent<Label>()!.Text);
+    }
 }

@@ -38,7 +38,10 @@ public sealed class TelevisionTests : MainViewTests
         var lobby = rig.Lobby;
         Assert.Same(lobby.MachinePrefabs![0].GetComponent<Button>(), rig.Focused);
 
-        // back with nothing open does nothing
+        // back with nothing open offers the way out; back again stays in the lobby
+        rig.Press(Key.Escape);
+        Settle(rig);
+        Assert.True(rig.Menu.IsExitScreenOpen);
         rig.Press(Key.Escape);
         Settle(rig);
         Assert.Equal((MenuStates.MainMenu, PopUpStates.None), (rig.Menu.CurrentMenu, rig.Menu.CurrentPopUp));

@@ -42,6 +42,7 @@ public sealed class WheelTests
         var segment = 360f / 8;
         for (int spin = 0; spin < 25; spin++)
         {
+            wheel.Init(); // a visit of its own: the wheel turns once a visit
             wheel.StartSpin();
             Assert.InRange(wheel.TotalSpinTime, wheel.BaseSpinTime, wheel.BaseSpinTime + wheel.SpinVariance);
             var centre = segment * wheel.WinTargetIndex;

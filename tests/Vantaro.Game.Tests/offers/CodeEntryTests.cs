@@ -46,24 +46,37 @@ public sealed class CodeEntryTests : IDisposable
         var before = OffersRig.G.Player.Chips;
         Enter(code);
         Assert.Equal(before + (ulong)chips, OffersRig.G.Player.Chips);
-        Assert.Equal("Congratulations!\n\nYou have earned\n" + chips + "\nchips!", Entry.StatusText!.Text);
+        Assert.Equal("Congratulations!\n\nYou have earned\n" + Amounts.Chips(chips) + "\nchips!", Entry.StatusText!.Text);
         Assert.Equal(OffersRig.G.Player.Chips.ToString(), _rig.SavedChips);
         Assert.Contains(_rig.Reports, r => r.Category == "Code Entry claimed " + code);
     }
 
     [Fact]
-    public void Capitals_match_a_second_try_is_refused_and_another_letter_case_is_its_own_code()
+    public void A_listed_code_pays_once_whatever_the_letter_case_typed()
     {
         var start = OffersRig.G.Player.Chips;
         Enter("LUCKY");
         Assert.Equal(start + 10000, OffersRig.G.Player.Chips);
 
-        Enter("LUCKY");
-        Assert.Equal("Code has already been redeemed.\n\nPlease try another code.", Entry.StatusText!.Text);
+        foreach (var typed in new[] { "LUCKY", "lucky", "Lucky" })
+        {
+            Enter(typed);
+            Assert.Equal("Code has already been redeemed.\n\nPlease try another code.", Entry.StatusText!.Text);
+        }
         Assert.Equal(start + 10000, OffersRig.G.Player.Chips);
+    }
 
-        Enter("Lucky");
-        Assert.Equal(start + 20000, OffersRig.G.Player.Chips);
+    [Theory]
+    [InlineData("SPIN", "spin")] // kept under the text as typed, in capitals
+    [InlineData("Spin", "Spin")] // kept under the text as typed, typed the same way again
+    [InlineData("spin", "SPIN")] // kept under the listed code
+    public void Markers_kept_under_the_typed_text_by_earlier_versions_still_count(string kept, string typed)
+    {
+        _rig.Prefs.SetInt(Screens.CodeEntry.MarkerKey(kept), 1);
+        var start = OffersRig.G.Player.Chips;
+        Enter(typed);
+        Assert.Equal("Code has already been redeemed.\n\nPlease try another code.", Entry.StatusText!.Text);
+        Assert.Equal(start, OffersRig.G.Player.Chips);
     }
 
     [Theory]
@@ -104,6 +117,6 @@ public sealed class CodeEntryTests : IDisposable
         Assert.Equal(start + 1000, g.Player.Chips);
         Assert.Equal(12, _rig.Prefs.GetInt(SaveKeys.Level));
         Assert.Equal(g.Player.Chips.ToString(), _rig.SavedChips);
-        Assert.Equal(1, _rig.Prefs.GetInt(Screens.CodeEntry.MarkerKey("Level")));
+        Assert.Equal(1, _rig.Prefs.GetInt(Screens.CodeEntry.MarkerKey("level")));
     }
 }

@@ -85,7 +85,7 @@ public sealed class MainViewOffersTests : MainViewTests
 
         Assert.Equal(chips + 40_000, Vars.Player.Chips);
         Assert.Equal(Vars.Player.Chips.ToString(), rig.Prefs.GetString(SaveKeys.Chips));
-        Assert.Equal("You have purchased 40000 chips!", menu.SuccessText!.Text);
+        Assert.Equal("You have purchased 40,000 chips!", menu.SuccessText!.Text);
         rig.Click(rig.Find("ConfirmedSale").FindDeep("OKButton")!.GetComponent<Button>()!);
         Assert.Equal((MenuStates.Store, PopUpStates.None), (menu.CurrentMenu, menu.CurrentPopUp));
     }
@@ -107,7 +107,7 @@ public sealed class MainViewOffersTests : MainViewTests
         rig.Click(entry.OKbutton!);
         Assert.Equal("Gold", entry.myCode);
         Assert.Equal(chips + 5000, Vars.Player.Chips);
-        Assert.Equal("Congratulations!\n\nYou have earned\n5000\nchips!", entry.StatusText.Text);
+        Assert.Equal("Congratulations!\n\nYou have earned\n5,000\nchips!", entry.StatusText.Text);
 
         rig.Click(entry.OKbutton!);
         Assert.Equal("Code has already been redeemed.\n\nPlease try another code.", entry.StatusText.Text);

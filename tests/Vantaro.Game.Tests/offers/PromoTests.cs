@@ -219,7 +219,7 @@ public sealed class PromoTests : IDisposable
         _rig.Menu.GotoSlotMachine(0);
         _rig.Menu.ShowOutOfChips();
         Assert.Equal(PopUpStates.OutOfChips, _rig.Menu.CurrentPopUp);
-        Assert.StartsWith("25,000 Chips\nfor ", _rig.OutOfChips.DescriptionText!.Text);
+        Assert.Equal($"25,000 Chips\nfor ${product.price}", _rig.OutOfChips.DescriptionText!.Text);
         Assert.Equal(product.PercentMore, _rig.OutOfChips.PercentText!.Text);
 
         var chips = g.Player.Chips;

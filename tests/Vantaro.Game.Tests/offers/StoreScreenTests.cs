@@ -132,4 +132,31 @@ public sealed class StoreScreenTests : IDisposable
         }
         Assert.Same(buttons[^1], ButtonSelectorController.Instance!.StoreItemButton);
     }
+
+    [Fact]
+    public void The_column_shows_that_it_scrolls_and_follows_the_wheel_and_a_drag()
+    {
+        var store = OpenStore();
+        var view = store.ScrollView!;
+        _rig.Headless.Step();
+        var column = view.Node;
+        Assert.Equal(1, view.VerticalNormalizedPosition); // the dearest pack on top, the cheapest below the fold
+        Assert.True(column.Parent!.Find("ScrollBar")!.ActiveSelf, "no scroll bar beside a column that overflows");
+        Assert.True(column.Find("BottomFade")!.ActiveSelf, "no fade over the edge with packs beyond it");
+        Assert.False(column.Find("TopFade")!.ActiveSelf);
+
+        var centre = column.WorldTransform.Center;
+        _rig.Headless.Scroll(centre, -1);
+        var wheeled = view.VerticalNormalizedPosition;
+        Assert.InRange(wheeled, 0.01f, 0.99f);
+        Assert.True(column.Find("TopFade")!.ActiveSelf);
+
+        // a drag that starts on a pack's buy button scrolls too, and buys nothing
+        var buy = store.StoreProducts![^2].BuyButton!.Node.WorldTransform.Center;
+        _rig.Headless.Drag(buy, buy - new System.Numerics.Vector2(0, 400), frames: 8);
+        _rig.Headless.Step(30);
+        Assert.Equal(0, view.VerticalNormalizedPosition);
+        Assert.Null(_rig.Purchasing.Dialog);
+        Assert.False(column.Find("BottomFade")!.ActiveSelf);
+    }
 }

@@ -198,10 +198,14 @@ public static class Screens
         FancyText(c, "Spin, climb the leaderboard, win prizes", Fonts.Script, 68, w / 2f, 640, w - 160, SKColors.White, Hex("#D8F0FF"), Hex("#001A3A"), 5, 6);
     }
 
-    public static void Banner(SKCanvas c, int w, int h, string title, string tagline, string emoji, SKColor top, SKColor bottom, int seed)
+    /// <summary>A cross-promotion banner; <paramref name="picture"/> draws its game's picture where no emoji fits.</summary>
+    public static void Banner(SKCanvas c, int w, int h, string title, string tagline, string emoji, SKColor top, SKColor bottom, int seed,
+        Action<SKCanvas, SKRect>? picture = null)
     {
         Casino(c, w, h, top, bottom, seed);
-        Emoji(c, emoji, new SKRect(30, 40, 330, 340));
+        var art = new SKRect(30, 40, 330, 340);
+        if (picture != null) picture(c, art);
+        else Emoji(c, emoji, art);
         FancyText(c, title, Fonts.Script, 96, 560, 180, 440, Hex("#FFFBD6"), Hex("#E39B12"), Hex("#3A1000"), 6, 6);
         FancyText(c, tagline, Fonts.Bold, 30, 560, 250, 440, SKColors.White, Hex("#E0E8FF"), Hex("#000000"), 2);
         var btn = new SKRect(430, 290, 690, 370);
@@ -210,5 +214,48 @@ public static class Screens
         c.Restore();
         FancyText(c, "PLAY FREE", Fonts.Heavy, 34, btn.MidX, btn.MidY + 10, btn.Width - 30, SKColors.White, Hex("#E8FFD8"), Hex("#0A4A06"), 3);
         using (var e = Stroke(Hex("#FFD34D"), 6)) c.DrawRect(3, 3, w - 6, h - 6, e);
+    }
+
+    /// <summary>A bingo card with daubed numbers under two numbered bingo balls.</summary>
+    public static void Bingo(SKCanvas c, SKRect box)
+    {
+        var card = new SKRect(box.Left + 20, box.Top + 10, box.Left + 230, box.Top + 250);
+        c.Save();
+        c.RotateDegrees(-8, card.MidX, card.MidY);
+        Shadow(c, 0, 8, 10, new SKColor(0, 0, 0, 120), (cv, p) => cv.DrawRoundRect(card, 18, 18, p));
+        using (var face = Fill(SKColors.White)) c.DrawRoundRect(card, 18, 18, face);
+        var header = new SKRect(card.Left, card.Top, card.Right, card.Top + 46);
+        using (var band = Fill(Vertical(header, Hex("#2F6FE0"), Hex("#173C8A")))) c.DrawRoundRect(header, 18, 18, band);
+        var cell = (card.Width - 20) / 5;
+        for (int col = 0; col < 5; col++)
+            FancyText(c, "BINGO"[col].ToString(), Fonts.Display, 40, card.Left + 10 + cell * (col + 0.5f), header.Bottom - 8, cell,
+                SKColors.White, Hex("#E0E8FF"), Hex("#0A1A40"), 2);
+        var rng = new Random(21);
+        using var grid = Stroke(Hex("#C9CED6"), 2);
+        using var ink = Fill(new SKColor(230, 30, 90, 200));
+        for (int row = 0; row < 4; row++)
+            for (int col = 0; col < 5; col++)
+            {
+                var r = new SKRect(card.Left + 10 + cell * col, header.Bottom + 6 + cell * row, card.Left + 10 + cell * (col + 1), header.Bottom + 6 + cell * (row + 1));
+                c.DrawRect(r, grid);
+                var number = col * 15 + 1 + rng.Next(15);
+                FancyText(c, number.ToString(System.Globalization.CultureInfo.InvariantCulture), Fonts.Bold, 18, r.MidX, r.MidY + 6, cell,
+                    Hex("#1A0B2E"), Hex("#1A0B2E"), SKColors.Transparent, 0);
+                if (row == col || (row + col) % 4 == 1) c.DrawCircle(r.MidX, r.MidY, cell * 0.36f, ink);
+            }
+        c.Restore();
+        Ball(c, new SKPoint(box.Left + 210, box.Top + 200), 70, Hex("#E53935"), "B", "7");
+        Ball(c, new SKPoint(box.Left + 90, box.Top + 235), 54, Hex("#FDD835"), "G", "52");
+    }
+
+    static void Ball(SKCanvas c, SKPoint at, float radius, SKColor colour, string letter, string number)
+    {
+        Shadow(c, 0, 8, 10, new SKColor(0, 0, 0, 130), (cv, p) => cv.DrawCircle(at, radius, p));
+        using (var body = Fill(Radial(new SKPoint(at.X - radius * 0.35f, at.Y - radius * 0.4f), radius * 1.5f, Lighten(colour, 0.45f), colour, Darken(colour, 0.45f))))
+            c.DrawCircle(at, radius, body);
+        using (var disc = Fill(SKColors.White)) c.DrawCircle(at, radius * 0.58f, disc);
+        FancyText(c, letter, Fonts.Heavy, radius * 0.34f, at.X, at.Y - radius * 0.12f, radius, Hex("#1A0B2E"), Hex("#1A0B2E"), SKColors.Transparent, 0);
+        FancyText(c, number, Fonts.Heavy, radius * 0.5f, at.X, at.Y + radius * 0.36f, radius, Hex("#1A0B2E"), Hex("#1A0B2E"), SKColors.Transparent, 0);
+        using (var shine = Fill(new SKColor(255, 255, 255, 90))) c.DrawOval(new SKRect(at.X - radius * 0.6f, at.Y - radius * 0.85f, at.X + radius * 0.1f, at.Y - radius * 0.45f), shine);
     }
 }

@@ -20,7 +20,7 @@ public sealed class ServerPicturesCommand : IAuthoringCommand
             ("promo_machine.png", 1280, 800, c => Screens.Promo(c, 1280, 800, "NEW MACHINE!", "Unlock Dragon's Hoard today", Hex("#3A0C6A"), Hex("#0A0220"), 4, "dragons-hoard")),
             ("promo_thanks.png", 1280, 800, c => Screens.Promo(c, 1280, 800, "THANKS FOR PLAYING", "Here's a bonus for next time", Hex("#0A3A8A"), Hex("#020A22"), 5)),
             ("notice.png", 1280, 800, c => Screens.Notice(c, 1280, 800)),
-            ("banner_1.png", 800, 400, c => Screens.Banner(c, 800, 400, "Bingo Bonanza", "Daub your way to the jackpot", "🎱", Hex("#C2187A"), Hex("#3A0622"), 11)),
+            ("banner_1.png", 800, 400, c => Screens.Banner(c, 800, 400, "Bingo Bonanza", "Daub your way to the jackpot", "", Hex("#C2187A"), Hex("#3A0622"), 11, Screens.Bingo)),
             ("banner_2.png", 800, 400, c => Screens.Banner(c, 800, 400, "Solitaire Sunrise", "Relaxing card journeys", "🃏", Hex("#1E7A3A"), Hex("#04200E"), 12)),
             ("banner_3.png", 800, 400, c => Screens.Banner(c, 800, 400, "Jewel Jive", "Match gems, beat the beat", "💎", Hex("#1F4FD1"), Hex("#050E33"), 13)),
             ("banner_4.png", 800, 400, c => Screens.Banner(c, 800, 400, "Dice Dash", "Roll, race and win big", "🎲", Hex("#8A1A1A"), Hex("#200404"), 14)),

@@ -1,4 +1,6 @@
 using System.Numerics;
+using Vantaro.Game.Screens;
+using Vantaro.Game.Views;
 using Vantaro.Runtime;
 using Vantaro.Runtime.Drawing;
 using Vantaro.Runtime.UI;
@@ -37,48 +39,26 @@ public sealed class SimulatedPurchaseDialog : Component
 
     private void Build(Node root, string title, string price)
     {
-        root.AddComponent(new Image { Color = new Color(0, 0, 0, 170) });
+        root.AddComponent(new Image { Color = UiColors.Dim });
         root.AddComponent<PointerCatcher>();
 
-        var panel = root.CreateChild("Panel");
-        panel.Size = new Vector2(900, 560);
-        panel.AddComponent(new Image { Color = new Color(28, 22, 48), CornerRadius = 28 });
+        var panel = Ui.Panel(root, "Panel", Vector2.Zero, new Vector2(900, 560));
+        Ui.Title(panel, "Title", new Vector2(0, -200), new Vector2(840, 80), "Confirm purchase", 64);
+        ProductLabel = Ui.Text(panel, "Product", new Vector2(0, -100), new Vector2(840, 70), title, 44, Color.White);
+        PriceLabel = Ui.Text(panel, "Price", new Vector2(0, -20), new Vector2(840, 70), Amounts.Price(price), 44, UiColors.Gold);
+        Ui.Text(panel, "Notice", new Vector2(0, 60), new Vector2(840, 60), NothingChargedText, 30, UiColors.Cream);
 
-        AddLabel(panel, "Title", "Confirm purchase", new Vector2(0, -200), 52, new Color(255, 214, 92));
-        ProductLabel = AddLabel(panel, "Product", title, new Vector2(0, -100), 44, Color.White);
-        PriceLabel = AddLabel(panel, "Price", price.Length == 0 ? "" : "$" + price, new Vector2(0, -20), 44, Color.White);
-        AddLabel(panel, "Notice", NothingChargedText, new Vector2(0, 60), 30, new Color(200, 200, 220));
-
-        BuyButton = AddButton(panel, "Buy", new Vector2(-180, 180), new Color(46, 160, 67));
-        CancelButton = AddButton(panel, "Cancel", new Vector2(180, 180), new Color(150, 52, 52));
+        BuyButton = Ui.Button(panel, "BuyButton", new Vector2(-180, 180), new Vector2(300, 100), "Buy", UiColors.Green, () => Finish(SimulatedAnswer.Buy), 56);
+        CancelButton = Ui.Button(panel, "CancelButton", new Vector2(180, 180), new Vector2(300, 100), "Cancel", UiColors.Red, () => Finish(SimulatedAnswer.Cancel), 56);
         BuyButton.Navigation.SelectOnRight = CancelButton;
         CancelButton.Navigation.SelectOnLeft = BuyButton;
-        BuyButton.OnClick.AddListener(() => Finish(SimulatedAnswer.Buy));
-        CancelButton.OnClick.AddListener(() => Finish(SimulatedAnswer.Cancel));
-    }
-
-    private static Label AddLabel(Node parent, string name, string text, Vector2 at, float size, Color color)
-    {
-        var n = parent.CreateChild(name);
-        n.Size = new Vector2(840, 70);
-        n.LocalPosition = at;
-        return n.AddComponent(new Label { Text = text, FontSize = size, Color = color });
-    }
-
-    private static Button AddButton(Node parent, string text, Vector2 at, Color color)
-    {
-        var n = parent.CreateChild(text + "Button");
-        n.Size = new Vector2(300, 100);
-        n.LocalPosition = at;
-        n.AddComponent(new Image { Color = color, CornerRadius = 20 });
-        var button = n.AddComponent<Button>();
-        AddLabel(n, "Text", text, Vector2.Zero, 44, Color.White).Node.Size = n.Size;
-        return button;
+        // the dialog lies over the game's own focus glow, so it shows the remote's focus itself
+        root.CreateChild("FocusGlow").AddComponent(new FocusGlow { Ring = UiArt.Find("focus_ring.png", 72) });
     }
 
     protected override void Update()
     {
-        if (Host.Input.BackDown) Finish(SimulatedAnswer.Cancel);
+        if (IsOpen && Host.Input.TakeBack()) Finish(SimulatedAnswer.Cancel);
     }
 
     private void Finish(SimulatedAnswer answer)
