@@ -93,7 +93,7 @@ public sealed class ServerControllerParseTests : IDisposable
         Assert.Equal((3, "http://127.0.0.1:1/images/notice.png"), (G.PopUpServerVersion, G.PopupNoticeImageURL));
 
         // the third thanks offer caches its picture as Promo2.png
-        _rig.Data.WriteBytes("Promo2.png", new PngCodec().Encode(ServedTree.TinyPicture(9)));
+        _rig.Data.WriteBytes("Promo2.png", new PictureCodec().EncodePng(ServedTree.TinyPicture(9)));
         var routine = G.PromoThanks[2].SavePromoImageToFile(false, "2");
         while (routine.MoveNext()) { }
         Assert.True(G.PromoThanks[2].PromoIsLoaded);
