@@ -121,13 +121,20 @@ public static class PictureCache
                 services.Log.Warning($"Picture '{HttpAddress.Redact(url)}' not used: not an http or https address; {_instead}");
                 yield break;
             }
+            var budget = WithinBootBudget ? ServerController.Instance?.Budget : null;
+            if (budget is { IsSpent: true })
+            {
+                _retryable = true;
+                services.Log.Warning($"Picture {HttpAddress.Redact(url)} not used: {budget.SpentError}; {_instead}");
+                yield break;
+            }
             // decoded on a worker after its header passed the size check
             var request = services.Http.GetPicture(url, PictureLimit.Served);
-            if (WithinBootBudget && ServerController.Instance is { } server) yield return server.Budget.Await(request);
+            if (budget != null) yield return budget.Await(request);
             else yield return request;
 
             string? error = null;
-            if (!request.IsDone) error = ServerController.Instance!.Budget.SpentError;
+            if (!request.IsDone) error = budget!.SpentError;
             else if (request.Error != null) error = request.Error;
             else if (!request.Succeeded) error = "HTTP " + request.StatusCode;
             if (error != null || request.Picture is not { } decoded)

@@ -376,6 +376,7 @@ public partial class ServerController : Component
         {
             var services = owner.Services;
             if (!UrlRules.IsWebAddress(url)) Error = "not an http or https address";
+            else if (owner.Budget.IsSpent) Error = owner.Budget.SpentError;
             else
             {
                 var request = services.Http.Get(url);

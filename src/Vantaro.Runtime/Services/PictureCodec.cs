@@ -1,3 +1,4 @@
+using System.Buffers.Binary;
 using StbImageSharp;
 using StbImageWriteSharp;
 using ReadComponents = StbImageSharp.ColorComponents;
@@ -42,33 +43,28 @@ public static class PictureCodecExtensions
 
 /// <summary>
 /// The codec on StbImageSharp and StbImageWriteSharp (managed, no native part): PNG of every colour type, depth
-/// and interlacing, JPEG (baseline and progressive), BMP, GIF, TGA, PSD and the others it reads. Damaged
-/// input gives null, never an exception. Safe to use from several threads at once.
+/// and interlacing, JPEG (baseline and progressive), GIF (the first frame) and BMP. Damaged input gives null,
+/// never an exception, and is safe to use from several threads at once.
 /// </summary>
+/// <remarks>
+/// The decoder trusts the lengths written in a file: a segment that claims to run past the end moves its read
+/// position past the end, where its end-of-data check no longer holds and it spins for ever, and a PNG chunk
+/// may claim a gigabyte that is allocated before it is read. So only the formats above are handed to it, a
+/// PNG only when its chunks fit inside the file, and every input with zeros behind it that cover the longest
+/// segment a JPEG can declare.
+/// </remarks>
 public sealed class PictureCodec : IPictureCodec
 {
     private static readonly byte[] PngSignature = [137, 80, 78, 71, 13, 10, 26, 10];
+    private const int Padding = 65536 + 16;
 
     public static bool IsPng(ReadOnlySpan<byte> data) => data.StartsWith(PngSignature);
 
-    public PictureHeader? ReadHeader(byte[] data)
-    {
-        if (data.Length == 0) return null;
-        try
-        {
-            using var stream = new MemoryStream(data, writable: false);
-            return ImageInfo.FromStream(stream) is { } info ? new PictureHeader(info.Width, info.Height) : null;
-        }
-        // a third-party decoder meeting hostile bytes: whatever it throws means "not a picture"
-        catch (Exception e) when (e is not OutOfMemoryException)
-        {
-            return null;
-        }
-    }
+    public PictureHeader? ReadHeader(byte[] data) => Prepare(data) is { } padded ? ReadPaddedHeader(padded) : null;
 
     public Picture? Decode(byte[] data, PictureLimit limit, out string? error)
     {
-        if (ReadHeader(data) is not { } header)
+        if (Prepare(data) is not { } padded || ReadPaddedHeader(padded) is not { } header)
         {
             error = "not a readable picture";
             return null;
@@ -80,7 +76,7 @@ public sealed class PictureCodec : IPictureCodec
         }
         try
         {
-            var result = ImageResult.FromMemory(data, ReadComponents.RedGreenBlueAlpha);
+            var result = ImageResult.FromMemory(padded, ReadComponents.RedGreenBlueAlpha);
             // the header was checked, but the decoder has the last word on the size it made
             if (result == null || !limit.Allows(result.Width, result.Height) || result.Data.Length != result.Width * result.Height * 4)
             {
@@ -90,6 +86,7 @@ public sealed class PictureCodec : IPictureCodec
             error = null;
             return new Picture(result.Width, result.Height, result.Data);
         }
+        // a third-party decoder meeting hostile bytes: whatever it throws means "damaged"
         catch (Exception e) when (e is not OutOfMemoryException)
         {
             error = $"the picture is damaged ({e.Message})";
@@ -102,5 +99,45 @@ public sealed class PictureCodec : IPictureCodec
         using var stream = new MemoryStream();
         new ImageWriter().WritePng(picture.Rgba, picture.Width, picture.Height, WriteComponents.RedGreenBlueAlpha, stream);
         return stream.ToArray();
+    }
+
+    private static PictureHeader? ReadPaddedHeader(byte[] padded)
+    {
+        try
+        {
+            using var stream = new MemoryStream(padded, writable: false);
+            return ImageInfo.FromStream(stream) is { } info ? new PictureHeader(info.Width, info.Height) : null;
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            return null;
+        }
+    }
+
+    /// <summary>The bytes with the zeros behind them, or null when the format is not one handed to the decoder.</summary>
+    private static byte[]? Prepare(byte[] data)
+    {
+        var span = data.AsSpan();
+        var known = (IsPng(span) && PngChunksFit(span))
+            || span.StartsWith((ReadOnlySpan<byte>)[0xFF, 0xD8, 0xFF])
+            || span.StartsWith("GIF87a"u8) || span.StartsWith("GIF89a"u8)
+            || span.StartsWith("BM"u8);
+        if (!known) return null;
+        var padded = new byte[data.Length + Padding];
+        data.CopyTo(padded, 0);
+        return padded;
+    }
+
+    private static bool PngChunksFit(ReadOnlySpan<byte> png)
+    {
+        long pos = PngSignature.Length;
+        while (pos + 12 <= png.Length)
+        {
+            long length = BinaryPrimitives.ReadUInt32BigEndian(png[(int)pos..]);
+            if (pos + 12 + length > png.Length) return false;
+            if (png.Slice((int)pos + 4, 4).SequenceEqual("IEND"u8)) return true;
+            pos += 12 + length;
+        }
+        return false;
     }
 }

@@ -158,7 +158,8 @@ public sealed class HttpServiceTests : IDisposable
         var r = Finish(_http.Get(server.Url("/slow")));
         Assert.Contains("timed out", r.Error);
         Assert.False(r.Succeeded);
-        Assert.True(_log.Contains("timed out"));
+        // the caller logs the failure once, with what it does instead
+        Assert.False(_log.Contains("timed out"));
     }
 
     [Fact]
