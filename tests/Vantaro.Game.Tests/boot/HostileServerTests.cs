@@ -75,7 +75,7 @@ public sealed partial class HostileServerTests : IDisposable
             {
                 prefs.SetInt("PromoVersion", ServedPromoVersion);
                 prefs.SetInt("VersionNumber", ServedDataVersion);
-                data.WriteText("promo2.txt", Config.BuiltInDocuments.Promo);
+                data.WriteText("promo2.txt", Vantaro.Game.Config.BuiltInDocuments.Promo);
                 data.WriteBytes("PromoA.png", Huge.Value);
                 data.WriteBytes("Banner0.png", Huge.Value);
             },
