@@ -5,6 +5,9 @@ using Vantaro.Runtime.Services;
 
 namespace Vantaro.Game.Config;
 
+/// <summary>The boot's budget a run was given (a command-line setting), over the authored one.</summary>
+public sealed record BootSettings(float BootBudgetSeconds);
+
 /// <summary>
 /// One deadline shared by every request the boot waits for, counted in game time from the first request. Each
 /// request keeps its own time-out as a bound; past the deadline the boot stops waiting and goes on with cached
@@ -31,7 +34,7 @@ public sealed class BootBudget
     /// <summary>Seconds the boot has been waiting on the server without a break; 0 while nothing is outstanding.</summary>
     public float SecondsWaiting => _waiting > 0 ? (float)(_time.TotalTime - _waitingSince) : 0f;
 
-    public string SpentError => $"no answer within the boot's {Seconds.ToString("0.#", CultureInfo.InvariantCulture)} s";
+    public string SpentError => $"no answer before the boot's deadline, {Seconds.ToString("0.#", CultureInfo.InvariantCulture)} s after its first request";
 
     /// <summary>Waits until the request is done or the budget is spent; <see cref="IsSpent"/> then tells which.</summary>
     public IEnumerator Await(HttpRequest request)

@@ -78,6 +78,7 @@ public partial class ServerController : Component
         ADMINBYPASS |= switches.IsOn(nameof(ADMINBYPASS));
         PROMOBYPASS |= switches.IsOn(nameof(PROMOBYPASS));
         DATABYPASS |= switches.IsOn(nameof(DATABYPASS));
+        if (Services.Get<BootSettings>() is { } settings) BootBudgetSeconds = settings.BootBudgetSeconds;
     }
 
     protected override void OnDestroy()

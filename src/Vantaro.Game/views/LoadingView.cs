@@ -163,7 +163,7 @@ public static class LoadingView
 
 /// <summary>
 /// Moves the loading bar toward the share of the boot that the current state stands for, and says so when the
-/// boot is waiting for a slow server, with the seconds it waits at most.
+/// boot is waiting for a slow server, with the seconds to the main view at most.
 /// </summary>
 public sealed class LoadingProgress : Component
 {
@@ -201,8 +201,9 @@ public sealed class LoadingProgress : Component
 
     protected override void Update()
     {
+        // the seconds shown are those to the main view at most: the requests' deadline and what follows it
         if (Caption != null && Server?.BootBudgetIfStarted is { } budget)
-            Caption.Text = CaptionFor(budget.SecondsWaiting, budget.SecondsLeft, WaitingAfter);
+            Caption.Text = CaptionFor(budget.SecondsWaiting, budget.SecondsLeft + Server.BootReserveSeconds, WaitingAfter);
         if (Controller == null || Bar == null) return;
         var target = Target(Controller.LoadState);
         if (target < 0) return;

@@ -39,9 +39,9 @@ public sealed partial class HostileServerTests : IDisposable
 
     private static readonly Dictionary<string, Row> Rows = new()
     {
-        ["silent server"] = new(_ => Fault.NeverAnswers, ServerError: true, VersionsRecorded: false, Logged: "no answer within the boot's",
+        ["silent server"] = new(_ => Fault.NeverAnswers, ServerError: true, VersionsRecorded: false, Logged: "no answer before the boot's deadline",
             Check: rig => Assert.False(rig.Data.Exists("promo2.txt") || rig.Data.Exists("777095.txt"))),
-        ["server dripping a byte a second"] = new(_ => Fault.Drips, ServerError: true, VersionsRecorded: false, Logged: "no answer within the boot's"),
+        ["server dripping a byte a second"] = new(_ => Fault.Drips, ServerError: true, VersionsRecorded: false, Logged: "no answer before the boot's deadline"),
         ["documents failing, then a good server"] = new(p => p.EndsWith(".txt", StringComparison.Ordinal) && !p.Contains("vntadmin3", StringComparison.Ordinal) ? Fault.Status500 : null,
             ServerError: true, VersionsRecorded: false, Logged: "HTTP 500; using the built-in one", NextLaunchFetchesWhatWasMissed: true),
         ["pictures failing, then a good server"] = new(p => p.StartsWith("/images/", StringComparison.Ordinal) ? Fault.Status500 : null,
