@@ -32,20 +32,30 @@ public sealed partial class HostileServerTests : IDisposable
         Action<HostileServerTests>? Prepare = null,
         Action<MemoryPreferenceStore, MemoryDataFolder>? Device = null,
         bool ServerError = false,
-        bool VersionsRecorded = true,
+        (int Promo, int Data)? Recorded = null,
         string? Logged = null,
         Action<BootRig>? Check = null,
         bool NextLaunchFetchesWhatWasMissed = false);
 
+    private static readonly (int, int) Neither = (0, 0);
+
     private static readonly Dictionary<string, Row> Rows = new()
     {
-        ["silent server"] = new(_ => Fault.NeverAnswers, ServerError: true, VersionsRecorded: false, Logged: "no answer before the boot's deadline",
+        ["silent server"] = new(_ => Fault.NeverAnswers, ServerError: true, Recorded: Neither, Logged: "no answer before the boot's deadline",
             Check: rig => Assert.False(rig.Data.Exists("promo2.txt") || rig.Data.Exists("777095.txt"))),
-        ["server dripping a byte a second"] = new(_ => Fault.Drips, ServerError: true, VersionsRecorded: false, Logged: "no answer before the boot's deadline"),
+        ["server dripping a byte a second"] = new(_ => Fault.Drips, ServerError: true, Recorded: Neither, Logged: "no answer before the boot's deadline"),
         ["documents failing, then a good server"] = new(p => p.EndsWith(".txt", StringComparison.Ordinal) && !p.Contains("vntadmin3", StringComparison.Ordinal) ? Fault.Status500 : null,
-            ServerError: true, VersionsRecorded: false, Logged: "HTTP 500; using the built-in one", NextLaunchFetchesWhatWasMissed: true),
+            ServerError: true, Recorded: Neither, Logged: "HTTP 500; using the built-in one", NextLaunchFetchesWhatWasMissed: true),
+        ["new game data failing on a device that applied an older version"] = new(p => p.EndsWith(ServedDataVersion + ".txt", StringComparison.Ordinal) ? Fault.Status500 : null,
+            Device: (prefs, data) =>
+            {
+                prefs.SetInt("VersionNumber", ServedDataVersion - 1);
+                data.WriteText($"{ServedDataVersion - 1}.txt", Vantaro.Game.Config.BuiltInDocuments.GameData.Replace("\"25000\"", "\"31000\"", StringComparison.Ordinal));
+            },
+            ServerError: true, Recorded: (ServedPromoVersion, ServedDataVersion - 1), Logged: "HTTP 500; using the cached one",
+            Check: _ => Assert.Equal(31000ul, BootRig.Globals.Player.Chips)),
         ["pictures failing, then a good server"] = new(p => p.StartsWith("/images/", StringComparison.Ordinal) ? Fault.Status500 : null,
-            VersionsRecorded: false, Logged: "HTTP 500; the offer keeps the picture it had", NextLaunchFetchesWhatWasMissed: true,
+            Recorded: Neither, Logged: "HTTP 500; the offer keeps the picture it had", NextLaunchFetchesWhatWasMissed: true,
             Check: rig => Assert.Null(BootRig.Globals.Promo.PromoImage)),
         ["an admin document of {}"] = new(Prepare: t => t._tree.Write(ServedTree.AdminPath, "{}"), ServerError: true,
             Logged: "\"AdminFileVersion\" is missing or not a whole number)",
@@ -113,7 +123,7 @@ public sealed partial class HostileServerTests : IDisposable
             var g = BootRig.Globals;
             Assert.Equal(row.ServerError, g.ServerError);
             var recorded = (prefs.GetInt("PromoVersion"), prefs.GetInt("VersionNumber"));
-            Assert.Equal(row.VersionsRecorded ? (ServedPromoVersion, ServedDataVersion) : (0, 0), recorded);
+            Assert.Equal(row.Recorded ?? (ServedPromoVersion, ServedDataVersion), recorded);
             if (row.Faults?.Invoke("/" + ServedTree.AdminPath) is Fault.NeverAnswers or Fault.Drips)
                 Assert.Contains(captions, c => c.StartsWith(LoadingProgress.WaitingCaption, StringComparison.Ordinal));
             if (row.Logged != null) Assert.Contains(rig.Log.Lines, l => l.Contains(row.Logged, StringComparison.Ordinal));
