@@ -45,6 +45,17 @@ public class PictureCodecTests(Xunit.Abstractions.ITestOutputHelper output)
         Assert.Null(_codec.Decode([], PictureLimit.Served, out _));
     }
 
+    [Theory]
+    [InlineData("FFD8FFE000104A46494600011D00", "a JPEG whose first segment runs past the end")]
+    [InlineData("89504E470D0A1A0A0000000D4948445200000010000000100806000000", "a PNG cut inside its header chunk")]
+    [InlineData("89504E470D0A1A0A3FFFFFFF49444154", "a PNG chunk claiming a gigabyte")]
+    public async Task Lengths_that_run_past_the_end_end_in_no_picture_at_once(string hex, string fault)
+    {
+        var data = Convert.FromHexString(hex);
+        var picture = await Task.Run(() => _codec.Decode(data, PictureLimit.Served, out _)).WaitAsync(TimeSpan.FromSeconds(20));
+        Assert.True(picture == null, fault);
+    }
+
     public static int FuzzCount => int.TryParse(Environment.GetEnvironmentVariable("VANTARO_FUZZ_COUNT"), out var n) && n > 0 ? n : 1500;
 
     /// <summary>VANTARO_FUZZ_COUNT raises the count for a longer run by hand.</summary>
