@@ -30,6 +30,8 @@ public sealed class AppOptions
     public bool Tv { get; private set; }
     public IReadOnlyList<string> Switches => _switches;
     public int? Seed { get; private set; }
+    /// <summary>Seconds the boot may wait for the content server before it goes on with cached or built-in data.</summary>
+    public float? BootBudget { get; private set; }
     /// <summary>Shows the runtime's widget showcase instead of the game.</summary>
     public bool Showcase { get; private set; }
 
@@ -58,6 +60,7 @@ public sealed class AppOptions
           --tv                   television mode (remote-control navigation)
           --switch NAME          turn on a development switch (repeatable)
           --seed N               seed of the shared random generator
+          --boot-budget SECONDS  longest wait for the content server before the main view (default 20)
           --showcase             show the runtime's widget showcase instead of the game
         """;
 
@@ -112,6 +115,11 @@ public sealed class AppOptions
                 case "--tv": NoValue(); o.Tv = true; break;
                 case "--showcase": NoValue(); o.Showcase = true; break;
                 case "--switch": o._switches.Add(Value()); break;
+                case "--boot-budget":
+                    var budget = Value();
+                    o.BootBudget = float.TryParse(budget, NumberStyles.Float, CultureInfo.InvariantCulture, out var b) && b is >= 3 and <= 600
+                        ? b : throw new OptionsException($"--boot-budget needs seconds from 3 to 600, not '{budget}'");
+                    break;
                 case "--seed":
                     var seed = Value();
                     o.Seed = int.TryParse(seed, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var s)

@@ -31,9 +31,9 @@ public sealed class AppServices : IDisposable
         var clock = new SystemClock();
         var log = new FileLog(dataDir, clock, echo: null, minimumLevel: LogLevel.Info);
         RaylibLog.Install(log);
-        var png = new PngCodec();
+        var png = new PictureCodec();
         var completions = new MainThreadQueue(log);
-        var http = new HttpService(completions, log, png);
+        var http = new HttpService(completions, png);
         var sound = new RaylibSoundSystem(contentRoot, log);
         var services = new HostServices
         {
@@ -43,7 +43,7 @@ public sealed class AppServices : IDisposable
             Preferences = new FilePreferenceStore(dataDir, log, clock),
             ProtectedStore = new FileProtectedStore(dataDir, log),
             DataFolder = new DiskDataFolder(dataDir, log),
-            Png = png,
+            Pictures = png,
             Http = options.Offline ? new OfflineHttp(http, completions) : http,
             Device = new SystemDevice(log),
             Sound = sound,

@@ -23,6 +23,8 @@ public sealed record GameOptions
     public IReadOnlyList<string> Switches { get; init; } = [];
     /// <summary>The first view; the boot's loading screen unless a test starts elsewhere.</summary>
     public string FirstView { get; init; } = "loading";
+    /// <summary>Seconds from the first request to the main view at most, however slow the server; null keeps the authored value.</summary>
+    public float? BootBudgetSeconds { get; init; }
 
 }
 
@@ -38,6 +40,7 @@ public static class VantaroGame
         var switchNames = options.Television ? options.Switches.Append("FIRETVDEBUG").ToArray() : options.Switches.ToArray();
         services.Set(DevSwitches.Load(services.ContentRoot, switchNames));
         if (options.ContentUrl != null) GlobalVars.UseContentServer(options.ContentUrl);
+        if (options.BootBudgetSeconds is { } budget) services.Set(new Config.BootSettings(budget));
 
         if (services.Get<IAnalyticsHitReporter>() == null)
             DesktopAnalytics.Install(host, new DesktopAnalyticsOptions { CollectorUrl = options.AnalyticsUrl, AppVersion = services.Device.AppVersion });

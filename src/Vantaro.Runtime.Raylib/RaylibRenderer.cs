@@ -1,6 +1,7 @@
 using System.Numerics;
 using Raylib_cs;
 using Vantaro.Runtime.Drawing;
+using Vantaro.Runtime.Services;
 using RColor = Raylib_cs.Color;
 using RL = Raylib_cs.Raylib;
 
@@ -476,22 +477,29 @@ public sealed class RaylibRenderer : ITextMeasurer, IDisposable
     // ---- screenshots
 
     /// <summary>Writes the canvas texture as a PNG at an absolute path; false (and logged) on failure.</summary>
-    public bool SaveScreenshot(RenderTexture2D canvas, string path)
+    public unsafe bool SaveScreenshot(RenderTexture2D canvas, string path)
     {
         var full = Path.GetFullPath(path);
-        try { Directory.CreateDirectory(Path.GetDirectoryName(full)!); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            _log.Error($"Screenshot folder for '{full}' cannot be made: {e.Message}");
-            return false;
-        }
         var image = RL.LoadImageFromTexture(canvas.Texture);
         RL.ImageFlipVertical(ref image);
-        bool ok = RL.ExportImage(image, full);
+        RL.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
+        var rgba = new byte[image.Width * image.Height * 4];
+        new ReadOnlySpan<byte>(image.Data, rgba.Length).CopyTo(rgba);
+        var size = (image.Width, image.Height);
         RL.UnloadImage(image);
-        if (ok) _log.Info($"Screenshot written to {full}");
-        else _log.Error($"Screenshot '{full}' could not be written");
-        return ok;
+        // the game's own PNG writer, as for its picture caches
+        try
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+            File.WriteAllBytes(full, new PictureCodec().EncodePng(new Picture(size.Width, size.Height, rgba)));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            _log.Error($"Screenshot '{full}' could not be written: {e.Message}");
+            return false;
+        }
+        _log.Info($"Screenshot written to {full}");
+        return true;
     }
 
     public void Dispose()

@@ -41,6 +41,7 @@ public class AppOptionsTests
         { "--tv", o => o.Tv, true },
         { "--switch DEBUG --switch FIRETVDEBUG", o => string.Join(",", o.Switches), "DEBUG,FIRETVDEBUG" },
         { "--seed -42", o => o.Seed, -42 },
+        { "--boot-budget 7.5", o => o.BootBudget, 7.5f },
     };
 
     [Theory]
@@ -60,6 +61,8 @@ public class AppOptionsTests
     [InlineData("--frames ten", "whole number above 0, not 'ten'")]
     [InlineData("--frames 99999999999", "whole number above 0")]
     [InlineData("--seed 1.5", "--seed needs a whole number")]
+    [InlineData("--boot-budget 1", "--boot-budget needs seconds from 3 to 600, not '1'")]
+    [InlineData("--boot-budget soon", "--boot-budget needs seconds")]
     [InlineData("--stats=yes", "--stats takes no value")]
     [InlineData("--windowed --fullscreen", "--fullscreen conflicts with --windowed")]
     [InlineData("--content-url ftp://x/", "absolute http or https address")]

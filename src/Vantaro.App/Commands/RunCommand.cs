@@ -143,5 +143,6 @@ public sealed class RunCommand : IAppCommand
         Offline = o.Offline,
         Television = o.Tv,
         Switches = o.Switches,
+        BootBudgetSeconds = o.BootBudget,
     };
 }

@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Numerics;
 using System.Text.Json;
 
 namespace Vantaro.Game.Config;
@@ -59,6 +60,30 @@ public static class LenientJson
             _ => 0,
         };
     }
+
+    /// <summary>
+    /// The whole number a value holds, of any size: a JSON integer or a string of decimal digits (with an
+    /// optional sign and surrounding blanks). Null when the value is missing or holds anything else.
+    /// </summary>
+    public static BigInteger? Integer(JsonElement? value)
+    {
+        if (value is not { } v) return null;
+        var text = v.ValueKind switch
+        {
+            JsonValueKind.Number => v.GetRawText(),
+            JsonValueKind.String => v.GetString()?.Trim(),
+            _ => null,
+        };
+        if (string.IsNullOrEmpty(text) || text.Length > 64) return null;
+        return BigInteger.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var n) ? n : null;
+    }
+
+    /// <summary>True when the member is absent or holds a whole number.</summary>
+    public static bool IsIntegerOrAbsent(JsonElement obj, string key) => Member(obj, key) is not { } v || Integer(v) != null;
+
+    /// <summary>True when the member is present and an array whose entries are all objects.</summary>
+    public static bool IsArrayOfObjects(JsonElement obj, string key) =>
+        Member(obj, key) is { ValueKind: JsonValueKind.Array } v && v.EnumerateArray().All(e => e.ValueKind == JsonValueKind.Object);
 
     /// <summary>A string as it is, a number as its literal text, anything else as empty text.</summary>
     public static string Text(JsonElement obj, string key)

@@ -41,17 +41,22 @@ public sealed record PromoDocument(IReadOnlyList<PromoOffer> Promos, IReadOnlyLi
     public const int MainOfferCount = 4;
 
     /// <summary>
-    /// Reads a promotion document; null when it is not a usable document (not a JSON object, fewer than four
-    /// "Promos" entries or no "Popups" entry), so it falls back like a failed download.
+    /// Reads a promotion document; null when it is not one (not a JSON object, fewer than four "Promos"
+    /// objects, no "Popups" object, or "ThanksPromos" that is not a list of objects), so it falls back like a
+    /// failed download.
     /// </summary>
-    public static PromoDocument? Parse(string? json, Uri? baseAddress = null)
+    public static PromoDocument? Parse(string? json, Uri? baseAddress = null, DocumentReport? report = null)
     {
+        report ??= new DocumentReport();
         using var doc = LenientJson.ParseObject(json);
-        if (doc == null) return null;
+        if (doc == null) return report.Refuse<PromoDocument>("not a JSON object");
         var root = doc.RootElement;
-        var promos = LenientJson.Array(root, "Promos");
-        var popups = LenientJson.Array(root, "Popups");
-        if (promos.Count < MainOfferCount || popups.Count < 1) return null;
+        if (!LenientJson.IsArrayOfObjects(root, "Promos") || LenientJson.Array(root, "Promos") is not { Count: >= MainOfferCount } promos)
+            return report.Refuse<PromoDocument>($"\"Promos\" is not a list of at least {MainOfferCount} offers");
+        if (!LenientJson.IsArrayOfObjects(root, "Popups") || LenientJson.Array(root, "Popups") is not { Count: >= 1 } popups)
+            return report.Refuse<PromoDocument>("\"Popups\" is not a list of at least one entry");
+        if (LenientJson.Member(root, "ThanksPromos") != null && !LenientJson.IsArrayOfObjects(root, "ThanksPromos"))
+            return report.Refuse<PromoDocument>("\"ThanksPromos\" is not a list of offers");
         var main = new List<PromoOffer>(MainOfferCount);
         for (int i = 0; i < MainOfferCount; i++) main.Add(PromoOffer.Read(promos[i], baseAddress));
         var thanks = LenientJson.Array(root, "ThanksPromos").Select(e => PromoOffer.Read(e, baseAddress)).ToList();

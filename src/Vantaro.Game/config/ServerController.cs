@@ -35,6 +35,11 @@ public partial class ServerController : Component
     public bool PROMOBYPASS;
     public bool DATABYPASS;
 
+    /// <summary>Seconds from the first request to the main view at most, however slow or silent the server.</summary>
+    public float BootBudgetSeconds = 20f;
+    /// <summary>Part of the budget kept for what follows the downloads: the store, the saved game, the closing pause.</summary>
+    public float BootReserveSeconds = 2.5f;
+
     public string jsonAdmin = BuiltInDocuments.Admin;
     public string jsonPromo = BuiltInDocuments.Promo;
     public string jsonData = BuiltInDocuments.GameData;
@@ -52,6 +57,16 @@ public partial class ServerController : Component
         OnGameDataFinished = null;
     }
 
+    private BootBudget? _budget;
+    /// <summary>True when the game-data document of the announced version arrived in this run.</summary>
+    private bool _freshGameData;
+    private PictureBatch _bannerPictures = new();
+
+    /// <summary>The deadline the boot's requests share, started by the first of them.</summary>
+    public BootBudget Budget => _budget ??= new BootBudget(Host.Time, MathF.Max(1f, BootBudgetSeconds - BootReserveSeconds));
+
+    public BootBudget? BootBudgetIfStarted => _budget;
+
     private static GlobalVars Globals => GlobalVars.Instance;
     private HostServices Services => Host.Services;
 
@@ -63,6 +78,7 @@ public partial class ServerController : Component
         ADMINBYPASS |= switches.IsOn(nameof(ADMINBYPASS));
         PROMOBYPASS |= switches.IsOn(nameof(PROMOBYPASS));
         DATABYPASS |= switches.IsOn(nameof(DATABYPASS));
+        if (Services.Get<BootSettings>() is { } settings) BootBudgetSeconds = settings.BootBudgetSeconds;
     }
 
     protected override void OnDestroy()
@@ -100,23 +116,17 @@ public partial class ServerController : Component
 
     private IEnumerator getAdminJSON()
     {
-        var success = true;
         var error = AllGood;
         if (!ADMINBYPASS)
         {
-            var download = new DocumentDownload(Services, GetAdminURL(), text => AdminDocument.Parse(text) != null);
-            yield return download.Run();
-            if (download.Error != null)
-            {
-                success = false;
-                error = download.Error;
-            }
-            else
-            {
-                jsonAdmin = download.Text!;
-            }
+            var url = GetAdminURL();
+            var download = new DocumentDownload(this, "Admin document", url,
+                (text, report) => AdminDocument.Parse(text, LenientJson.BaseOf(url), report) != null);
+            yield return download.Run(() => "using the built-in one; promotions are not offered this run");
+            if (download.Text is { } text) jsonAdmin = text;
+            else error = download.Error!;
         }
-        if (!success) Globals.ServerError = true;
+        if (error != AllGood) Globals.ServerError = true;
         parseAdminJSON();
         var done = OnAdminDataFinished;
         OnAdminDataFinished = null;
@@ -125,39 +135,43 @@ public partial class ServerController : Component
 
     private IEnumerator getPromoJSON()
     {
-        var success = true;
         var error = AllGood;
         var newDocument = false;
         var promo = Globals.Promo;
-        if (!PROMOBYPASS && promo.PromoVersion != Globals.ServerPromoVersion)
+        var version = Globals.ServerPromoVersion;
+        if (!PROMOBYPASS && promo.PromoVersion != version)
         {
             newDocument = true;
-            var download = new DocumentDownload(Services, GetPromoURL(), text => PromoDocument.Parse(text) != null);
-            yield return download.Run();
-            if (download.Error != null)
+            var url = GetPromoURL();
+            var download = new DocumentDownload(this, "Promotion document", url,
+                (text, report) => PromoDocument.Parse(text, LenientJson.BaseOf(url), report) != null);
+            yield return download.Run(() => $"using the {CachedOrBuiltIn(SafeFileName(promo.PromoFileName))} one; promotions are not offered this run");
+            if (download.Text is not { } text) error = download.Error!;
+            else if (SafeFileName(promo.PromoFileName) is not { } file || !Services.DataFolder.WriteText(file, text))
             {
-                success = false;
-                error = download.Error;
-            }
-            else if (SafeFileName(promo.PromoFileName) is not { } file || !Services.DataFolder.WriteText(file, download.Text!))
-            {
-                success = false;
                 error = CacheWriteError;
+                Host.Log.Warning($"Promotion document could not be cached as '{promo.PromoFileName}'; using the {CachedOrBuiltIn(SafeFileName(promo.PromoFileName))} one");
             }
         }
 
-        if (success)
+        if (error == AllGood)
         {
             parsePromoJSON();
-            StartRoutine(Globals.Promo.SavePromoImageToFile(newDocument, "A"));
-            StartRoutine(Globals.PromoB.SavePromoImageToFile(newDocument, "B"));
-            StartRoutine(Globals.PromoOOC.SavePromoImageToFile(newDocument, "C"));
-            StartRoutine(Globals.PromoMachine.SavePromoImageToFile(newDocument, "D"));
+            var pictures = new PictureBatch();
+            StartRoutine(Globals.Promo.SavePromoImageToFile(newDocument, "A", pictures));
+            StartRoutine(Globals.PromoB.SavePromoImageToFile(newDocument, "B", pictures));
+            StartRoutine(Globals.PromoOOC.SavePromoImageToFile(newDocument, "C", pictures));
+            StartRoutine(Globals.PromoMachine.SavePromoImageToFile(newDocument, "D", pictures));
             var thanks = Globals.PromoThanks;
-            for (int i = 0; i < thanks.Count; i++) StartRoutine(thanks[i].SavePromoImageToFile(newDocument, i.ToString(CultureInfo.InvariantCulture)));
+            for (int i = 0; i < thanks.Count; i++) StartRoutine(thanks[i].SavePromoImageToFile(newDocument, i.ToString(CultureInfo.InvariantCulture), pictures));
             StartRoutine(Globals.LoadPopupNoticeImage());
             yield return new WaitUntil(() => Globals.Promo.PromoIsLoaded || Globals.PromoB.PromoIsLoaded || Globals.PromoOOC.PromoIsLoaded || Globals.PromoMachine.PromoIsLoaded);
             FinishPromo(AllGood);
+            if (!newDocument) yield break;
+            // the version counts once its offers have their pictures, so a launch that missed them tries again
+            yield return new WaitUntil(() => pictures.IsDone);
+            if (pictures.AnyRetryable) Host.Log.Info($"Promotion version {version} is not recorded: some pictures did not arrive; the next launch fetches them again");
+            else promo.PromoVersion = version;
         }
         else
         {
@@ -165,38 +179,55 @@ public partial class ServerController : Component
             parsePromoJSON();
             FinishPromo(error);
         }
-        Globals.Promo.PromoVersion = Globals.ServerPromoVersion;
     }
 
     private IEnumerator getGameDataJSON()
     {
-        var success = true;
         var error = AllGood;
         var version = Globals.ServerGameDataVersion;
+        _freshGameData = false;
         if (!DATABYPASS && Globals.GameData.VersionNumber != version)
         {
-            var download = new DocumentDownload(Services, GetGameDataURL(), text => GameDataDocument.Parse(text) != null);
-            yield return download.Run();
-            if (download.Error != null)
+            var url = GetGameDataURL();
+            var download = new DocumentDownload(this, "Game data", url,
+                (text, report) => GameDataDocument.Parse(text, LenientJson.BaseOf(url), report) != null);
+            yield return download.Run(() => $"using the {CachedOrBuiltIn(FallbackGameDataFile())} one; promotions are not offered this run");
+            if (download.Text is not { } text) error = download.Error!;
+            else if (!Services.DataFolder.WriteText(GameDataFileName(version), text))
             {
-                success = false;
-                error = download.Error;
-            }
-            else if (!Services.DataFolder.WriteText(GameDataFileName(version), download.Text!))
-            {
-                success = false;
                 error = CacheWriteError;
+                Host.Log.Warning($"Game data could not be cached as {GameDataFileName(version)}; using the {CachedOrBuiltIn(FallbackGameDataFile())} one");
             }
             else
             {
-                jsonData = download.Text!;
+                jsonData = text;
+                _freshGameData = true;
             }
         }
-        if (!success) Globals.ServerError = true;
+        if (error != AllGood) Globals.ServerError = true;
         parseGameDataJSON();
         var done = OnGameDataFinished;
         OnGameDataFinished = null;
         done?.Invoke(true, error);
+        if (!_freshGameData) yield break;
+        // the version counts once its banners have their pictures, so a launch that missed them tries again
+        yield return new WaitUntil(BannersAreLoaded);
+        if (_bannerPictures.AnyRetryable) Host.Log.Info($"Game data version {version} is not recorded: some banner pictures did not arrive; the next launch fetches them again");
+        else Globals.GameData.VersionNumber = version;
+    }
+
+    private string CachedOrBuiltIn(string? file) => file != null && Services.DataFolder.Exists(file) ? "cached" : "built-in";
+
+    /// <summary>
+    /// The cached game data a failed download falls back to: that of the announced version, else that of the
+    /// version last applied, whose banners are the cached ones.
+    /// </summary>
+    private string? FallbackGameDataFile()
+    {
+        var announced = GameDataFileName(Globals.ServerGameDataVersion);
+        if (_freshGameData || Services.DataFolder.Exists(announced)) return announced;
+        var applied = Globals.GameData.VersionNumber;
+        return applied > 0 && Services.DataFolder.Exists(GameDataFileName(applied)) ? GameDataFileName(applied) : null;
     }
 
     public void parseAdminJSON()
@@ -257,16 +288,16 @@ public partial class ServerController : Component
     public void parseGameDataJSON()
     {
         var g = Globals;
-        var version = g.ServerGameDataVersion;
         var baseAddress = LenientJson.BaseOf(GetGameDataURL());
-        var file = GameDataFileName(version);
-        if (Services.DataFolder.Exists(file))
+        if (FallbackGameDataFile() is { } file)
         {
             var cached = Services.DataFolder.ReadText(file);
-            if (GameDataDocument.Parse(cached) != null) jsonData = cached!;
+            if (GameDataDocument.Parse(cached, baseAddress) != null) jsonData = cached!;
             else Host.Log.Warning($"Cached game data {file} is not readable; using the one in memory");
         }
-        var doc = GameDataDocument.Parse(jsonData, baseAddress) ?? GameDataDocument.Parse(BuiltInDocuments.GameData, baseAddress)!;
+        var report = new DocumentReport();
+        var doc = GameDataDocument.Parse(jsonData, baseAddress, report) ?? GameDataDocument.Parse(BuiltInDocuments.GameData, baseAddress)!;
+        foreach (var warning in report.Warnings) Host.Log.Warning("Game data: " + warning);
 
         g.GameData.StartingChips = doc.StartingChips;
         g.NotificationDays2 = doc.NotificationDays2;
@@ -296,15 +327,17 @@ public partial class ServerController : Component
         g.CodeList = doc.Codes.Select(c => new Codes { code = c.code, chips = c.chips }).ToList();
 
         GetBannersFromServer();
-        g.GameData.VersionNumber = version;
     }
 
+    /// <summary>
+    /// Banner pictures are fetched anew only with a game-data document that arrived in this run: a failed
+    /// download leaves the version unrecorded, and the document in use then is one whose pictures are cached.
+    /// </summary>
     public void GetBannersFromServer()
     {
-        var g = Globals;
-        var getNew = g.GameData.VersionNumber != g.ServerGameDataVersion;
-        var banners = g.Banners ?? [];
-        for (int i = 0; i < banners.Count; i++) StartRoutine(banners[i].GetBannerImageFromServerAndSave(i, getNew));
+        var banners = Globals.Banners ?? [];
+        _bannerPictures = new PictureBatch();
+        for (int i = 0; i < banners.Count; i++) StartRoutine(banners[i].GetBannerImageFromServerAndSave(i, _freshGameData, _bannerPictures));
     }
 
     public bool BannersAreLoaded()
@@ -330,21 +363,33 @@ public partial class ServerController : Component
     [GeneratedRegex("^[A-Za-z0-9][A-Za-z0-9._-]{0,127}$")]
     private static partial Regex PlainFileName();
 
-    /// <summary>One document request; a transport error, a non-2xx status or an unreadable body is a failure.</summary>
-    private sealed class DocumentDownload(HostServices services, string url, Func<string, bool> isDocument)
+    /// <summary>
+    /// One document request within the boot's budget. A refused address, a transport error, a non-2xx status,
+    /// no answer in time or a body that is not the document counts as a failure, logged once with the address,
+    /// the reason and what the game does instead.
+    /// </summary>
+    private sealed class DocumentDownload(ServerController owner, string what, string url, Func<string, DocumentReport, bool> isDocument)
     {
         public string? Text { get; private set; }
         public string? Error { get; private set; }
 
-        public IEnumerator Run()
+        public IEnumerator Run(Func<string> instead)
         {
-            var request = services.Http.Get(url);
-            yield return request;
-            if (request.Error != null) Error = request.Error;
-            else if (!request.Succeeded) Error = "HTTP " + request.StatusCode.ToString(CultureInfo.InvariantCulture);
-            else if (!isDocument(request.Text)) Error = MalformedDocumentError;
-            else Text = request.Text;
-            if (Error != null) services.Log.Warning($"Download of {url} failed: {Error}");
+            var services = owner.Services;
+            if (!UrlRules.IsWebAddress(url)) Error = "not an http or https address";
+            else if (owner.Budget.IsSpent) Error = owner.Budget.SpentError;
+            else
+            {
+                var request = services.Http.Get(url);
+                yield return owner.Budget.Await(request);
+                var report = new DocumentReport();
+                if (!request.IsDone) Error = owner.Budget.SpentError;
+                else if (request.Error != null) Error = request.Error;
+                else if (!request.Succeeded) Error = "HTTP " + request.StatusCode.ToString(CultureInfo.InvariantCulture);
+                else if (!isDocument(request.Text, report)) Error = $"{MalformedDocumentError} ({report.Refusal})";
+                else Text = request.Text;
+            }
+            if (Error != null) services.Log.Warning($"{what} {HttpAddress.Redact(url)} not used: {Error}; {instead()}");
         }
     }
 }

@@ -82,7 +82,7 @@ public static class MotionTrails
     }
 
     /// <summary>Starts making the machine's trails unless that was done before; returns at once.</summary>
-    public static void Request(SlotMachineData machine, string contentRoot, IPngCodec png, ILog? log = null)
+    public static void Request(SlotMachineData machine, string contentRoot, IPictureCodec png, ILog? log = null)
     {
         if (machine.Symbols is not { } symbols) return;
         Sprite?[] trails;
@@ -101,7 +101,7 @@ public static class MotionTrails
                 try
                 {
                     var bytes = File.ReadAllBytes(Path.Combine(contentRoot, icon.Texture.ContentPath));
-                    if (png.Decode(bytes) is not { } picture) continue;
+                    if (png.Decode(bytes, PictureLimit.Content) is not { } picture) continue;
                     var smeared = Smear(picture, (int)MathF.Round(ReelIcon.Spread * picture.Height), SharpShare);
                     Volatile.Write(ref trails[i], new Sprite(new TextureRef(smeared, icon.Texture.ContentPath + "#trail")));
                 }

@@ -116,7 +116,7 @@ public partial class SlotMachineController
         if (machineNumber < 0 || machineNumber >= machines.Length)
             throw new ArgumentOutOfRangeException(nameof(machineNumber), $"no machine {machineNumber}; there are {machines.Length}");
         MachineData = machines[machineNumber];
-        if (HasHost) MotionTrails.Request(MachineData, Host.Services.ContentRoot, Host.Services.Png, Host.Log);
+        if (HasHost) MotionTrails.Request(MachineData, Host.Services.ContentRoot, Host.Services.Pictures, Host.Log);
         for (int i = 0; i < SlotWheels.Length; i++) SlotWheels[i].Init(MachineData, LineAnimationTime, i == SlotWheels.Length - 1);
         var p = Player;
         p.Bet = GetMaxBet(p.Level);

@@ -1,4 +1,5 @@
 using System.Buffers.Binary;
+using System.Globalization;
 using System.Numerics;
 using Vantaro.Game.Config;
 using Vantaro.Game.Screens;
@@ -48,7 +49,7 @@ public static class LoadingView
             NetworkErrorMenu = networkMenu,
             NetworkErrorButton = networkButton,
         });
-        root.AddComponent(new LoadingProgress { Controller = controller, Bar = bar });
+        root.AddComponent(new LoadingProgress { Controller = controller, Bar = bar, Caption = loadingText.GetComponent<Label>(), Server = server });
         return root;
     }
 
@@ -99,7 +100,7 @@ public static class LoadingView
         var text = root.CreateChild("LoadingText");
         text.Size = new Vector2(800, 60);
         text.LocalPosition = new Vector2(0, 290);
-        text.AddComponent(new Label { Text = "Loading...", FontSize = 40, Color = Color.White });
+        text.AddComponent(new Label { Text = LoadingProgress.LoadingCaption, FontSize = 40, Color = Color.White });
         return text;
     }
 
@@ -157,11 +158,21 @@ public static class LoadingView
     }
 }
 
-/// <summary>Moves the loading bar toward the share of the boot that the current state stands for.</summary>
+/// <summary>
+/// Moves the loading bar toward the share of the boot that the current state stands for, and says so when the
+/// boot is waiting for a slow server, with the seconds to the main view at most.
+/// </summary>
 public sealed class LoadingProgress : Component
 {
+    public const string LoadingCaption = "Loading...";
+    public const string WaitingCaption = "Waiting for the server...";
+
     public LoadScreenController? Controller;
     public Image? Bar;
+    public Label? Caption;
+    public ServerController? Server;
+    /// <summary>Seconds of waiting on the server before the caption says so.</summary>
+    public float WaitingAfter = 2f;
     /// <summary>Share of the bar filled per second while catching up.</summary>
     public float Speed = 2.5f;
 
@@ -181,8 +192,15 @@ public sealed class LoadingProgress : Component
         _ => -1f, // the panels: the bar stays where it is
     };
 
+    public static string CaptionFor(float secondsWaiting, float secondsLeft, float waitingAfter) =>
+        secondsWaiting < waitingAfter ? LoadingCaption
+            : $"{WaitingCaption} {MathF.Ceiling(secondsLeft).ToString("0", CultureInfo.InvariantCulture)} s";
+
     protected override void Update()
     {
+        // the seconds shown are those to the main view at most: the requests' deadline and what follows it
+        if (Caption != null && Server?.BootBudgetIfStarted is { } budget)
+            Caption.Text = CaptionFor(budget.SecondsWaiting, budget.SecondsLeft + Server.BootReserveSeconds, WaitingAfter);
         if (Controller == null || Bar == null) return;
         var target = Target(Controller.LoadState);
         if (target < 0) return;

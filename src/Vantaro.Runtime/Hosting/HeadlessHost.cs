@@ -39,7 +39,7 @@ public sealed class HeadlessHost
             Preferences = new MemoryPreferenceStore(),
             ProtectedStore = new MemoryProtectedStore(),
             DataFolder = new MemoryDataFolder(),
-            Png = new PngCodec(),
+            Pictures = new PictureCodec(),
             Http = new ScriptedHttp(queue),
             Device = new HeadlessDevice(),
             Sound = new SilentSoundSystem(),

@@ -9,7 +9,7 @@ public sealed class HostServices
     public required IPreferenceStore Preferences { get; init; }
     public required IProtectedStore ProtectedStore { get; init; }
     public required IDataFolder DataFolder { get; init; }
-    public required IPngCodec Png { get; init; }
+    public required IPictureCodec Pictures { get; init; }
     public required IHttp Http { get; init; }
     public required IDevice Device { get; init; }
     public required ISoundSystem Sound { get; init; }

@@ -8,20 +8,19 @@ namespace Vantaro.Runtime.Services;
 /// The HTTP client on <see cref="HttpClient"/>. Requests run on worker threads; their completions are posted to
 /// the host's main-thread queue, so <see cref="HttpRequest.Complete(int, byte[], string?)"/> and its handlers run
 /// on the main thread. Certificates are validated by the platform, never by a callback of ours. Nothing throws to
-/// the caller: every failure ends the request with an <see cref="HttpRequest.Error"/>.
+/// the caller: every failure ends the request with an <see cref="HttpRequest.Error"/>, which the caller logs once,
+/// together with what it does instead.
 /// </summary>
 public sealed class HttpService : IHttp, IDisposable
 {
     private readonly MainThreadQueue _mainThread;
-    private readonly ILog _log;
-    private readonly IPngCodec _png;
+    private readonly IPictureCodec _pictures;
     private readonly HttpClient _client;
 
-    public HttpService(MainThreadQueue mainThread, ILog log, IPngCodec? png = null)
+    public HttpService(MainThreadQueue mainThread, IPictureCodec? pictures = null)
     {
         _mainThread = mainThread;
-        _log = log;
-        _png = png ?? new PngCodec();
+        _pictures = pictures ?? new PictureCodec();
         var handler = new SocketsHttpHandler
         {
             AutomaticDecompression = System.Net.DecompressionMethods.All,
@@ -38,14 +37,14 @@ public sealed class HttpService : IHttp, IDisposable
         Send(HttpMethod.Get, url, null, headers);
 
     public HttpRequest Send(HttpMethod method, string url, string? utf8Body, IReadOnlyDictionary<string, string>? headers = null) =>
-        Start(method, url, utf8Body, headers, decodePicture: false);
+        Start(method, url, utf8Body, headers, pictureLimit: null);
 
-    public HttpRequest GetPicture(string url, IReadOnlyDictionary<string, string>? headers = null) =>
-        Start(HttpMethod.Get, url, null, headers, decodePicture: true);
+    public HttpRequest GetPicture(string url, PictureLimit limit, IReadOnlyDictionary<string, string>? headers = null) =>
+        Start(HttpMethod.Get, url, null, headers, limit);
 
     public void Dispose() => _client.Dispose();
 
-    private HttpRequest Start(HttpMethod method, string url, string? body, IReadOnlyDictionary<string, string>? headers, bool decodePicture)
+    private HttpRequest Start(HttpMethod method, string url, string? body, IReadOnlyDictionary<string, string>? headers, PictureLimit? pictureLimit)
     {
         var request = new HttpRequest();
         var timeout = Timeout;
@@ -62,12 +61,11 @@ public sealed class HttpService : IHttp, IDisposable
                 result = new Result(0, [], $"request failed: {e.Message}");
             }
             Picture? picture = null;
-            if (decodePicture && result.Error == null && result.Status is >= 200 and < 300)
+            if (pictureLimit is { } limit && result.Error == null && result.Status is >= 200 and < 300)
             {
-                picture = _png.Decode(result.Body);
-                if (picture == null) result = result with { Error = "the answer is not a readable PNG picture" };
+                picture = _pictures.Decode(result.Body, limit, out var error);
+                if (picture == null) result = result with { Error = error };
             }
-            if (result.Error != null) _log.Warning($"HTTP {method.ToString().ToUpperInvariant()} {Redact(url)}: {result.Error}");
             _mainThread.Post(() => request.Complete(result.Status, result.Body, result.Error, picture));
         });
         return request;
@@ -156,12 +154,5 @@ public sealed class HttpService : IHttp, IDisposable
         {
             return new Result(0, [], $"could not read the file: {e.Message}");
         }
-    }
-
-    /// <summary>The address without its query, which may carry tokens.</summary>
-    private static string Redact(string url)
-    {
-        int q = url.IndexOf('?');
-        return q < 0 ? url : url[..q] + "?…";
     }
 }

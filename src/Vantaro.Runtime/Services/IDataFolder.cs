@@ -23,11 +23,3 @@ public interface IDataFolder
     /// <summary>Absolute path of a name inside the folder; names that would leave the folder are refused.</summary>
     string PathOf(string name);
 }
-
-/// <summary>PNG encoding and decoding, with size limits checked before decoding.</summary>
-public interface IPngCodec
-{
-    /// <summary>Decodes a PNG; null when it is not a PNG, is damaged, or exceeds the limits.</summary>
-    Picture? Decode(ReadOnlySpan<byte> png);
-    byte[] Encode(Picture picture);
-}

@@ -46,21 +46,32 @@ public interface IHttp
     HttpRequest Send(HttpMethod method, string url, string? utf8Body, IReadOnlyDictionary<string, string>? headers = null);
 
     /// <summary>
-    /// GET of a PNG picture: on success <see cref="HttpRequest.Picture"/> is set; an answer that is not a readable
-    /// PNG ends the request with an error. Implementations decode on a worker; this default decodes on completion.
+    /// GET of a picture: on success <see cref="HttpRequest.Picture"/> is set; an answer that is not a readable
+    /// picture, or one over <paramref name="limit"/> (checked from its header), ends the request with an error.
+    /// Implementations decode on a worker; this default decodes on completion.
     /// </summary>
-    HttpRequest GetPicture(string url, IReadOnlyDictionary<string, string>? headers = null)
+    HttpRequest GetPicture(string url, PictureLimit limit, IReadOnlyDictionary<string, string>? headers = null)
     {
         var outer = new HttpRequest();
         void Finish(HttpRequest r)
         {
             if (!r.Succeeded) { outer.Complete(r.StatusCode, r.Body, r.Error); return; }
-            var picture = new PngCodec().Decode(r.Body);
-            outer.Complete(r.StatusCode, r.Body, picture == null ? "the answer is not a readable PNG picture" : null, picture);
+            var picture = new PictureCodec().Decode(r.Body, limit, out var error);
+            outer.Complete(r.StatusCode, r.Body, error, picture);
         }
         var inner = Get(url, headers);
         if (inner.IsDone) Finish(inner);
         else inner.Completed += Finish;
         return outer;
+    }
+}
+
+public static class HttpAddress
+{
+    /// <summary>The address without its query, which may carry tokens: the form every log line uses.</summary>
+    public static string Redact(string url)
+    {
+        int q = url.IndexOf('?');
+        return q < 0 ? url : url[..q] + "?…";
     }
 }

@@ -48,7 +48,7 @@ public static class TestHost
             Preferences = new MemoryPreferenceStore(),
             ProtectedStore = new MemoryProtectedStore(),
             DataFolder = folder ?? new NoDataFolder(),
-            Png = new NoPng(),
+            Pictures = new NoPng(),
             Http = new FailingHttp(),
             Device = new HeadlessDevice(),
             Sound = new SilentSoundSystem(),
@@ -83,10 +83,15 @@ public static class TestHost
         public string PathOf(string name) => throw new InvalidOperationException("no data folder in this test");
     }
 
-    private sealed class NoPng : IPngCodec
+    private sealed class NoPng : IPictureCodec
     {
-        public Picture? Decode(ReadOnlySpan<byte> png) => null;
-        public byte[] Encode(Picture picture) => throw new NotSupportedException();
+        public PictureHeader? ReadHeader(byte[] data) => null;
+        public Picture? Decode(byte[] data, PictureLimit limit, out string? error)
+        {
+            error = "no pictures here";
+            return null;
+        }
+        public byte[] EncodePng(Picture picture) => throw new NotSupportedException();
     }
 
     private sealed class FailingHttp : IHttp

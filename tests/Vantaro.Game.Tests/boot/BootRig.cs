@@ -41,14 +41,14 @@ public sealed class BootRig : IDisposable
             Preferences = Prefs,
             ProtectedStore = new MemoryProtectedStore(),
             DataFolder = Data,
-            Png = new PngCodec(),
+            Pictures = new PictureCodec(),
             Http = http,
             Device = Device,
             Sound = new SilentSoundSystem(),
             ContentRoot = TestPaths.Content,
         };
         Host = new GameHost(Services);
-        _http = new HttpService(Host.MainThread, Log) { Timeout = timeout ?? TimeSpan.FromSeconds(5) };
+        _http = new HttpService(Host.MainThread) { Timeout = timeout ?? TimeSpan.FromSeconds(5) };
         http.Inner = _http;
         Purchasing = new SimulatedPurchasingService(Host) { Script = _ => SimulatedAnswer.Buy };
         Services.Set<IPurchasingService>(Purchasing);
@@ -123,7 +123,7 @@ public sealed class BootRig : IDisposable
         public HttpRequest Get(string url, IReadOnlyDictionary<string, string>? headers = null) => Inner.Get(url, headers);
         public HttpRequest Send(Runtime.Services.HttpMethod method, string url, string? utf8Body, IReadOnlyDictionary<string, string>? headers = null) =>
             Inner.Send(method, url, utf8Body, headers);
-        public HttpRequest GetPicture(string url, IReadOnlyDictionary<string, string>? headers = null) => Inner.GetPicture(url, headers);
+        public HttpRequest GetPicture(string url, PictureLimit limit, IReadOnlyDictionary<string, string>? headers = null) => Inner.GetPicture(url, limit, headers);
     }
 }
 
@@ -144,9 +144,9 @@ public sealed class ServedTree : IDisposable
         Server = Path.Combine(Root, "server");
         CopyTree(Path.Combine(TestPaths.Content, "server"), Server);
         Directory.CreateDirectory(Path.Combine(Server, "images"));
-        var png = new PngCodec();
+        var png = new PictureCodec();
         for (int i = 0; i < Pictures.Length; i++)
-            File.WriteAllBytes(Path.Combine(Server, "images", Pictures[i]), png.Encode(TinyPicture((byte)(i * 20))));
+            File.WriteAllBytes(Path.Combine(Server, "images", Pictures[i]), png.EncodePng(TinyPicture((byte)(i * 20))));
     }
 
     /// <summary>The content folder (its server/ folder is served).</summary>

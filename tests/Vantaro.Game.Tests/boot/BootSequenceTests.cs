@@ -92,7 +92,7 @@ public sealed class BootSequenceTests : IAsyncLifetime
     }
 
     [Fact]
-    public void A_failed_download_of_a_new_game_data_version_uses_the_built_in_data_and_records_the_version()
+    public void A_failed_download_of_a_new_game_data_version_uses_the_built_in_data_and_leaves_the_version_to_try_again()
     {
         _tree.SetAdmin("DataFileVersion", "777096");
         using var rig = new BootRig(Base);
@@ -100,8 +100,8 @@ public sealed class BootSequenceTests : IAsyncLifetime
         Assert.Equal(1, Requests(ServedTree.Docs + "release/777096.txt"));
         Assert.True(BootRig.Globals.ServerError);
         Assert.Equal(3, BootRig.Globals.Banners!.Count);
-        Assert.Equal(777096, BootRig.Globals.GameData.VersionNumber);
-        Assert.Equal(777096, rig.Prefs.GetInt("VersionNumber"));
+        Assert.Equal(0, BootRig.Globals.GameData.VersionNumber);
+        Assert.Equal(0, rig.Prefs.GetInt("VersionNumber"));
         Assert.False(rig.Data.Exists("777096.txt"));
     }
 

@@ -4,7 +4,7 @@ using System.Text;
 
 namespace Vantaro.Game.Tests.Boot;
 
-public enum Fault { NeverAnswers, Status500, ClosesMidBody, Truncated, NotJson, WronglyTyped, FiftyMegabytes, NotAnImage }
+public enum Fault { NeverAnswers, Drips, Status500, ClosesMidBody, Truncated, NotJson, WronglyTyped, FiftyMegabytes, NotAnImage }
 
 /// <summary>
 /// A raw HTTP server on loopback that serves a folder but answers the paths a fault applies to the way a broken
@@ -55,6 +55,16 @@ public sealed class FaultyServer : IDisposable
             {
                 case Fault.NeverAnswers:
                     await Task.Delay(Timeout.Infinite, _stop.Token);
+                    return;
+                case Fault.Drips:
+                    // a valid answer, one byte a second
+                    body ??= [];
+                    await stream.WriteAsync(Encoding.ASCII.GetBytes($"HTTP/1.1 200 OK\r\nContent-Length: {body.Length}\r\nConnection: close\r\n\r\n"), _stop.Token);
+                    foreach (var b in body)
+                    {
+                        await stream.WriteAsync(new[] { b }, _stop.Token);
+                        await Task.Delay(1000, _stop.Token);
+                    }
                     return;
                 case Fault.Status500:
                     await Send(stream, 500, Encoding.UTF8.GetBytes("Internal Server Error"));

@@ -22,15 +22,56 @@ public class DocumentParsingTests
     [InlineData("{\"a\":1}", 0)]
     public void Integers_read_from_numbers_or_digit_strings_and_anything_else_is_zero(string value, int expected)
     {
-        var admin = AdminDocument.Parse($$"""{"AdminFileVersion": {{value}}}""");
-        Assert.Equal(expected, admin!.AdminFileVersion);
+        var promo = PromoDocument.Parse($$"""{"Promos": [{"PromoButtonX": {{value}}}, {}, {}, {}], "Popups": [{}]}""");
+        Assert.Equal(expected, promo!.Promos[0].PromoButtonX);
     }
 
-    [Fact]
-    public void Missing_values_read_as_zero_or_empty()
+    private const string GoodAdmin = """{"AdminFileVersion": "2", "DataFileVersion": 9, "DataFileURL": "/d/", "PromoVersion": "1", "PromoFileName": "p.txt"}""";
+
+    [Theory]
+    [InlineData("admin", "{}", "\"AdminFileVersion\" is missing")]
+    [InlineData("admin", """{"AdminFileVersion": "8", "DataFileVersion": "x1", "DataFileURL": "/d/", "PromoVersion": "1", "PromoFileName": "p.txt"}""", "\"DataFileVersion\"")]
+    [InlineData("admin", """{"AdminFileVersion": "8", "DataFileVersion": 1, "DataFileURL": "file:///some/folder/", "PromoVersion": "1", "PromoFileName": "p.txt"}""", "not an http or https address")]
+    [InlineData("admin", """{"AdminFileVersion": "8", "DataFileVersion": 1, "DataFileURL": 7, "PromoVersion": "1", "PromoFileName": "p.txt"}""", "\"DataFileURL\"")]
+    [InlineData("admin", """{"AdminFileVersion": "8", "DataFileVersion": 1, "DataFileURL": "/d/", "PromoVersion": "1", "PromoFileName": "../p.txt"}""", "\"PromoFileName\"")]
+    [InlineData("promo", "{}", "\"Promos\"")]
+    [InlineData("promo", """{"Promos": [{}, {}, {}, 5], "Popups": [{}]}""", "\"Promos\"")]
+    [InlineData("promo", """{"Promos": [{}, {}, {}, {}], "Popups": [{}], "ThanksPromos": {}}""", "\"ThanksPromos\"")]
+    [InlineData("data", "{}", "\"IAP\"")]
+    [InlineData("data", """{"IAP": [{"sku": "a"}, "b"]}""", "\"IAP\"")]
+    [InlineData("data", """{"IAP": [], "StartingChips": [5]}""", "\"StartingChips\"")]
+    [InlineData("data", """{"IAP": [], "DailyBonusMinutes": "soon"}""", "\"DailyBonusMinutes\"")]
+    [InlineData("data", """{"IAP": [], "Ads": []}""", "\"Ads\"")]
+    [InlineData("data", """{"IAP": [], "Ads": {"BannersToShow": "2", "Banners": "none"}}""", "\"Banners\"")]
+    [InlineData("data", """{"IAP": [], "Codes": {"code": "x"}}""", "\"Codes\"")]
+    public void A_document_without_the_shape_the_boot_relies_on_is_refused_with_the_reason(string kind, string json, string reason)
     {
-        var admin = AdminDocument.Parse("{}");
-        Assert.Equal(new AdminDocument(0, 0, "", 0, ""), admin);
+        var report = new DocumentReport();
+        object? doc = kind switch
+        {
+            "admin" => AdminDocument.Parse(json, Base, report),
+            "promo" => PromoDocument.Parse(json, Base, report),
+            _ => GameDataDocument.Parse(json, Base, report),
+        };
+        Assert.Null(doc);
+        Assert.Contains(reason, report.Refusal);
+        Assert.NotNull(AdminDocument.Parse(GoodAdmin, Base));
+    }
+
+    [Theory]
+    [InlineData("\"StartingChips\": \"12345678901234567890123\"", 25000ul, 240)]
+    [InlineData("\"StartingChips\": 0", 25000ul, 240)]
+    [InlineData("\"StartingChips\": \"18446744073709551615\", \"DailyBonusMinutes\": \"-60\"", ulong.MaxValue, 240)]
+    [InlineData("\"StartingChips\": 5, \"DailyBonusMinutes\": 0", 5ul, 240)]
+    [InlineData("\"StartingChips\": 5, \"DailyBonusMinutes\": \"30\"", 5ul, 30)]
+    public void Economy_values_out_of_their_range_fall_back_to_the_built_in_ones_with_a_warning(string values, ulong chips, int minutes)
+    {
+        var report = new DocumentReport();
+        var data = GameDataDocument.Parse($$"""{"IAP": [], "DailyBonusCoins": 10, "NotificationDays2": 1, "NotificationDays3": 2, {{values}}}""", Base, report)!;
+        Assert.Equal((chips, minutes, 10), (data.StartingChips, data.DailyBonusMinutes, data.DailyBonusCoins));
+        var fellBack = (chips == 25000ul ? 1 : 0) + (minutes == 240 ? 1 : 0);
+        Assert.Equal(fellBack, report.Warnings.Count);
+        Assert.All(report.Warnings, w => Assert.Contains("using the built-in", w));
     }
 
     [Theory]
@@ -113,7 +154,6 @@ public class DocumentParsingTests
     [Theory]
     [InlineData("""{"BannersToShow": "0", "Banners": [{"imageurl": "x"}]}""", 0)]
     [InlineData("""{"BannersToShow": "3", "Banners": [{"imageurl": "x"}]}""", 1)]
-    [InlineData("""{"BannersToShow": "2", "Banners": "none"}""", 0)]
     [InlineData("""{"BannersToShow": "-4", "Banners": [{"imageurl": "x"}]}""", 0)]
     [InlineData("""{"Banners": [{"imageurl": "x"}]}""", 0)]
     public void Banners_to_show_never_exceeds_the_banners_present(string ads, int expected)
@@ -160,8 +200,8 @@ public class DocumentParsingTests
     [InlineData("", "")]
     public void Addresses_resolve_against_the_document_address(string written, string expected)
     {
-        var admin = AdminDocument.Parse($$"""{"DataFileURL": "{{written}}"}""", Base)!;
-        Assert.Equal(expected, admin.DataFileURL);
+        var data = GameDataDocument.Parse($$$"""{"IAP": [], "Ads": {"BannersToShow": 1, "Banners": [{"imageurl": "{{{written}}}"}]}}""", Base)!;
+        Assert.Equal(expected, data.Banners[0].imageurl);
     }
 
     [Fact]

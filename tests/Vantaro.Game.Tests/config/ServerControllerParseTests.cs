@@ -62,7 +62,6 @@ public sealed class ServerControllerParseTests : IDisposable
         Server.jsonData = GameData("", """, "StartingChips": 5""");
         Server.parseGameDataJSON();
         Assert.Equal(777ul, G.GameData.StartingChips);
-        Assert.Equal(42, _rig.Prefs.GetInt("VersionNumber"));
 
         _rig.Data.WriteText("42.txt", "{ broken");
         Server.jsonData = GameData("", """, "StartingChips": 5""");
@@ -93,10 +92,9 @@ public sealed class ServerControllerParseTests : IDisposable
         Assert.Equal((3, "http://127.0.0.1:1/images/notice.png"), (G.PopUpServerVersion, G.PopupNoticeImageURL));
 
         // the third thanks offer caches its picture as Promo2.png
-        _rig.Data.WriteBytes("Promo2.png", new PngCodec().Encode(ServedTree.TinyPicture(9)));
-        var routine = G.PromoThanks[2].SavePromoImageToFile(false, "2");
-        while (routine.MoveNext()) { }
-        Assert.True(G.PromoThanks[2].PromoIsLoaded);
+        _rig.Data.WriteBytes("Promo2.png", new PictureCodec().EncodePng(ServedTree.TinyPicture(9)));
+        Server.StartRoutine(G.PromoThanks[2].SavePromoImageToFile(false, "2"));
+        Assert.True(_rig.RunUntil(() => G.PromoThanks[2].PromoIsLoaded, 300));
         Assert.Equal((2, 2), (G.PromoThanks[2].PromoImage!.Width, G.PromoThanks[2].PromoImage!.Height));
     }
 

@@ -91,7 +91,7 @@ public sealed class MainRig : IDisposable
         Prefs = prefs ?? new MemoryPreferenceStore();
         Clock = clock ?? new ManualClock(Noon);
         var queue = new MainThreadQueue(Log);
-        _http = new HttpService(queue, Log) { Timeout = TimeSpan.FromSeconds(5) };
+        _http = new HttpService(queue) { Timeout = TimeSpan.FromSeconds(5) };
         var services = new HostServices
         {
             Log = Log,
@@ -100,7 +100,7 @@ public sealed class MainRig : IDisposable
             Preferences = Prefs,
             ProtectedStore = new MemoryProtectedStore(),
             DataFolder = new MemoryDataFolder(),
-            Png = new PngCodec(),
+            Pictures = new PictureCodec(),
             Http = _http,
             Device = Device,
             Sound = Audio,

@@ -48,7 +48,7 @@ public class MotionTrailTests
         icon.Draw(list, world, 1f);
         Assert.Equal(5, list.Count); // the icon and four fading copies
 
-        MotionTrails.Request(data, Fixtures.ContentRoot(), new PngCodec());
+        MotionTrails.Request(data, Fixtures.ContentRoot(), new PictureCodec());
         var deadline = DateTime.UtcNow.AddSeconds(30);
         while (MotionTrails.Of(data, icon.Sprite!) == null && DateTime.UtcNow < deadline) Thread.Sleep(10);
         list.Clear();

@@ -23,7 +23,7 @@ public sealed class GlobalVarsComponentTests : IDisposable
             Preferences = _rig.Store,
             ProtectedStore = new MemoryProtectedStore(),
             DataFolder = new MemoryDataFolder(),
-            Png = new PngCodec(),
+            Pictures = new PictureCodec(),
             Http = new ScriptedHttp(new MainThreadQueue(log)),
             Device = _rig.Device,
             Sound = new SilentSoundSystem(),

@@ -19,7 +19,7 @@ public sealed class HostWiringTests
             Preferences = new MemoryPreferenceStore(),
             ProtectedStore = new MemoryProtectedStore(),
             DataFolder = new MemoryDataFolder(),
-            Png = new PngCodec(),
+            Pictures = new PictureCodec(),
             Http = http,
             Device = new HeadlessDevice(),
             Sound = new SilentSoundSystem(),
@@ -30,14 +30,14 @@ public sealed class HostWiringTests
 
         var known = http.Get("http://cdn/admin.json");
         var unknown = http.Send(HttpMethod.Post, "http://cdn/other", "{}");
-        var picture = host.Services.Http.GetPicture("http://cdn/admin.json");
+        var picture = host.Services.Http.GetPicture("http://cdn/admin.json", PictureLimit.Served);
         Assert.False(known.IsDone); // never completed inside the call
         host.Step(1 / 60f);
 
         Assert.True(known.Succeeded);
         Assert.Equal("{\"v\":8}", known.Text);
         Assert.Equal("unexpected request: POST http://cdn/other", unknown.Error);
-        Assert.Equal("the answer is not a readable PNG picture", picture.Error);
+        Assert.Equal("not a readable picture", picture.Error);
         Assert.Equal(3, http.Calls.Count);
     }
 }

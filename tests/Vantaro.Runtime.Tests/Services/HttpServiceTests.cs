@@ -90,7 +90,7 @@ public sealed class HttpServiceTests : IDisposable
     public HttpServiceTests()
     {
         _queue = new MainThreadQueue(_log);
-        _http = new HttpService(_queue, _log);
+        _http = new HttpService(_queue);
     }
 
     public void Dispose() => _http.Dispose();
@@ -158,7 +158,8 @@ public sealed class HttpServiceTests : IDisposable
         var r = Finish(_http.Get(server.Url("/slow")));
         Assert.Contains("timed out", r.Error);
         Assert.False(r.Succeeded);
-        Assert.True(_log.Contains("timed out"));
+        // the caller logs the failure once, with what it does instead
+        Assert.False(_log.Contains("timed out"));
     }
 
     [Fact]
@@ -236,18 +237,23 @@ public sealed class HttpServiceTests : IDisposable
     }
 
     [Fact]
-    public void Pictures_are_decoded_or_the_request_fails()
+    public void Pictures_are_decoded_within_their_limit_or_the_request_fails()
     {
-        var png = new PngCodec().Encode(new Picture(2, 1, [1, 2, 3, 4, 5, 6, 7, 8]));
+        var png = new PictureCodec().EncodePng(new Picture(2, 1, [1, 2, 3, 4, 5, 6, 7, 8]));
         using var server = new LoopbackServer((req, s, _) =>
             LoopbackServer.Respond(s, 200, req.Path == "/ok.png" ? png : "<html>"u8.ToArray()));
 
-        var ok = Finish(_http.GetPicture(server.Url("/ok.png")));
+        var ok = Finish(_http.GetPicture(server.Url("/ok.png"), PictureLimit.Served));
         Assert.True(ok.Succeeded);
         Assert.Equal(new byte[] { 1, 2, 3, 4, 5, 6, 7, 8 }, ok.Picture?.Rgba);
 
-        var bad = Finish(_http.GetPicture(server.Url("/not-a-picture")));
-        Assert.Contains("PNG", bad.Error);
+        var tooWide = Finish(_http.GetPicture(server.Url("/ok.png"), new PictureLimit(1)));
+        Assert.Equal("the picture is 2×1, over the 1 px a side allowed here", tooWide.Error);
+        Assert.Null(tooWide.Picture);
+
+        var bad = Finish(_http.GetPicture(server.Url("/not-a-picture"), PictureLimit.Served));
+        Assert.Equal("not a readable picture", bad.Error);
+        Assert.Equal(200, bad.StatusCode);
         Assert.Null(bad.Picture);
     }
 }
