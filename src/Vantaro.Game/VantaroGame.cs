@@ -14,6 +14,8 @@ public sealed record GameOptions
     public string? ContentUrl { get; init; }
     public string? TournamentUrl { get; init; }
     public Uri? AnalyticsUrl { get; init; }
+    /// <summary>The analytics tracking id; null keeps the reporter's default.</summary>
+    public string? AnalyticsId { get; init; }
     /// <summary>No content server at all: the built-in documents, with the server error set.</summary>
     public bool Offline { get; init; }
     /// <summary>Television mode (remote-control navigation).</summary>
@@ -39,7 +41,11 @@ public static class VantaroGame
         if (options.ContentUrl != null) GlobalVars.UseContentServer(options.ContentUrl);
 
         if (services.Get<IAnalyticsHitReporter>() == null)
-            DesktopAnalytics.Install(host, new DesktopAnalyticsOptions { CollectorUrl = options.AnalyticsUrl, AppVersion = services.Device.AppVersion });
+        {
+            var analytics = new DesktopAnalyticsOptions { CollectorUrl = options.AnalyticsUrl, AppVersion = services.Device.AppVersion };
+            if (options.AnalyticsId is { } id) analytics = analytics with { TrackingId = id };
+            DesktopAnalytics.Install(host, analytics);
+        }
         if (services.Get<ILocalNotificationService>() == null)
         {
             // Due reminders show as a toast in the game and through the desktop's notification service.

@@ -1,3 +1,4 @@
+using System.CommandLine;
 using Vantaro.App.Showcase;
 using Vantaro.Game;
 using Vantaro.Game.State;
@@ -12,33 +13,23 @@ namespace Vantaro.App.Commands;
 /// <summary>The game in its window (also what runs with no command word).</summary>
 public sealed class RunCommand : IAppCommand
 {
-    public string Name => "run";
-    public string Summary => "play the game (the default)";
-
-    public int Run(string[] args)
+    public Command Create()
     {
-        AppOptions options;
-        try { options = AppOptions.Parse(args); }
-        catch (OptionsException e)
-        {
-            Console.Error.WriteLine($"vantaro: {e.Message}. Try --help.");
-            return 2;
-        }
-        if (options.Help)
-        {
-            Console.WriteLine(AppOptions.HelpText);
-            Console.WriteLine();
-            Console.WriteLine("other commands (vantaro COMMAND --help for their options):");
-            foreach (var c in Program.DiscoverCommands().Values)
-                if (c.Name != Name) Console.WriteLine($"  {c.Name,-14} {c.Summary}");
-            return 0;
-        }
-        if (options.Version)
-        {
-            Console.WriteLine($"Vantaro {SystemDevice.VersionOf(typeof(RunCommand).Assembly)}");
-            return 0;
-        }
+        var command = new Command("run", "play the game (the default)");
+        AddGameTo(command);
+        return command;
+    }
 
+    /// <summary>Gives a command the game's options and makes playing the game its action.</summary>
+    public static void AddGameTo(Command command)
+    {
+        var line = new GameOptionsLine();
+        line.AddTo(command);
+        command.SetAction(r => Run(line.Read(r)));
+    }
+
+    public static int Run(AppOptions options)
+    {
         InputScript? script = null;
         if (options.Script != null)
         {
@@ -131,6 +122,7 @@ public sealed class RunCommand : IAppCommand
         ContentUrl = o.ContentUrl,
         TournamentUrl = o.TournamentUrl,
         AnalyticsUrl = o.AnalyticsUrl is { } url ? new Uri(url) : null,
+        AnalyticsId = o.AnalyticsId,
         Offline = o.Offline,
         Television = o.Tv,
         Switches = o.Switches,

@@ -1,3 +1,4 @@
+using System.CommandLine;
 using Vantaro.Services;
 
 namespace Vantaro.App.Commands;
@@ -5,35 +6,26 @@ namespace Vantaro.App.Commands;
 /// <summary>`vantaro serve`: runs the local services alone, for manual tests against them.</summary>
 public sealed class ServeCommand : IAppCommand
 {
-    public string Name => "serve";
-    public string Summary => "run the local services (content server) without the game";
-
-    public int Run(string[] args)
+    public Command Create()
     {
-        var content = Path.Combine(AppContext.BaseDirectory, "content");
-        var port = 0;
-        for (int i = 0; i < args.Length; i++)
+        var content = new Option<string>("--content")
         {
-            switch (args[i])
-            {
-                case "--help" or "-h":
-                    Console.WriteLine("usage: vantaro serve [--content DIR] [--port N]");
-                    Console.WriteLine("  --content DIR  content folder whose server/ folder is served (default: the game's own)");
-                    Console.WriteLine("  --port N       port on 127.0.0.1 (default: a free port)");
-                    return 0;
-                case "--content" when i + 1 < args.Length:
-                    content = args[++i];
-                    break;
-                case "--port" when i + 1 < args.Length && int.TryParse(args[i + 1], out var p) && p is >= 0 and <= 65535:
-                    port = p;
-                    i++;
-                    break;
-                default:
-                    Console.Error.WriteLine($"serve: unknown or incomplete option '{args[i]}'. Try --help.");
-                    return 2;
-            }
-        }
+            HelpName = "DIR",
+            Description = "content folder whose server/ folder is served (default: the game's own)",
+            DefaultValueFactory = _ => Path.Combine(AppContext.BaseDirectory, "content"),
+        };
+        var port = new Option<int>("--port") { HelpName = "N", Description = "port on 127.0.0.1 (default: a free port)" };
+        port.Validators.Add(r =>
+        {
+            if (r.GetValueOrDefault<int>() is < 0 or > 65535) r.AddError("--port needs a port number from 0 to 65535");
+        });
+        var command = new Command("serve", "run the local services (content server, analytics collector) without the game") { content, port };
+        command.SetAction(r => Run(r.GetValue(content)!, r.GetValue(port)));
+        return command;
+    }
 
+    private static int Run(string content, int port)
+    {
         LocalServices services;
         try
         {

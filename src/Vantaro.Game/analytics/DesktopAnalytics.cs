@@ -5,7 +5,7 @@ using Vantaro.Runtime.Services;
 
 namespace Vantaro.Game.Analytics;
 
-public sealed class DesktopAnalyticsOptions
+public sealed record DesktopAnalyticsOptions
 {
     /// <summary>Base address of a Measurement Protocol collector (hits go to "&lt;url&gt;/collect"); null keeps hits local.</summary>
     public Uri? CollectorUrl { get; init; }
