@@ -23,11 +23,12 @@ public sealed class LocalServices : IAsyncDisposable
     /// <summary>
     /// Starts every local service. <paramref name="contentRoot"/> is the game's content folder; the content
     /// server serves its server/ folder, and the analytics collector answers on the same address. Port 0 takes
-    /// a free port.
+    /// a free port. <paramref name="hits"/> is where the collector keeps what it receives (in memory when null).
     /// </summary>
-    public static async Task<LocalServices> StartAsync(string contentRoot, int port = 0, CancellationToken cancel = default)
+    public static async Task<LocalServices> StartAsync(string contentRoot, int port = 0, CancellationToken cancel = default,
+        CollectedHitStore? hits = null)
     {
-        var hits = new CollectedHitStore();
+        hits ??= new CollectedHitStore();
         var content = await LocalContentServer.StartAsync(Path.Combine(contentRoot, "server"), port, app => app.MapAnalyticsCollector(hits), cancel);
         return new LocalServices(content, hits);
     }

@@ -1,6 +1,7 @@
 using System.CommandLine;
 using Vantaro.App.Showcase;
 using Vantaro.Game;
+using Vantaro.Game.Analytics;
 using Vantaro.Game.State;
 using Vantaro.Game.Views;
 using Vantaro.Runtime;
@@ -41,14 +42,15 @@ public sealed class RunCommand : IAppCommand
             }
         }
 
-        if (WindowRunner.NoDisplayReason() is { } noDisplay)
+        if (!options.Headless && WindowRunner.NoDisplayReason() is { } noDisplay)
         {
             Console.Error.WriteLine("vantaro: cannot open a window: " + noDisplay);
             return WindowRunner.NoWindow;
         }
 
         var dataDir = Path.GetFullPath(options.DataDir ?? DataLocation.Default());
-        try { Directory.CreateDirectory(dataDir); }
+        int tightened;
+        try { tightened = PrivateFiles.Prepare(dataDir); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Console.Error.WriteLine($"vantaro: the data folder '{dataDir}' cannot be made: {e.Message}");
@@ -59,6 +61,13 @@ public sealed class RunCommand : IAppCommand
         using var app = AppServices.Create(options, dataDir, contentRoot);
         var log = app.Services.Log;
         log.Info($"Vantaro {app.Services.Device.AppVersion} starting; data folder {dataDir}, content {contentRoot}");
+        if (tightened > 0) log.Info($"Data folder: {tightened} files and folders made private to their owner");
+        // from here a signal ends the game the way closing the window does: through the frame loop and the quit save
+        using var signals = new QuitSignals(signal =>
+        {
+            log.Info($"{signal} received; quitting");
+            app.Services.Device.Quit();
+        });
         var host = new GameHost(app.Services);
         app.Attach(host);
         LocalServices? local = null;
@@ -76,25 +85,47 @@ public sealed class RunCommand : IAppCommand
             catch (DevSwitchException e)
             {
                 Console.Error.WriteLine($"vantaro: --switch: {e.Message}");
-                local?.DisposeAsync().AsTask().GetAwaiter().GetResult();
+                StopLocalServices(local, log);
                 return 2;
             }
         }
 
-        var code = WindowRunner.Run(host, new WindowOptions
-        {
-            Title = "Vantaro",
-            Fullscreen = options.Fullscreen,
-            SettingsPath = Path.Combine(dataDir, "window.json"),
-            Frames = options.Frames,
-            ScreenshotPath = options.Screenshot,
-            Stats = options.Stats,
-            Script = script,
-            DefaultFont = UiFonts.Text,
-        }, contentRoot);
-        log.Info($"Vantaro stopped ({code})");
-        local?.DisposeAsync().AsTask().GetAwaiter().GetResult();
+        var code = options.Headless
+            ? HeadlessRunner.Run(host, script, options.Frames)
+            : WindowRunner.Run(host, new WindowOptions
+            {
+                Title = "Vantaro",
+                Fullscreen = options.Fullscreen,
+                SettingsPath = Path.Combine(dataDir, "window.json"),
+                Frames = options.Frames,
+                ScreenshotPath = options.Screenshot,
+                Stats = options.Stats,
+                Script = script,
+                DefaultFont = UiFonts.Text,
+            }, contentRoot);
+        // the quit save ran in the loop's end; what is left to finish is bounded
+        (host.Services.Get<IAnalyticsHitReporter>() as DesktopAnalytics)?.Close(AnalyticsFlush);
+        StopLocalServices(local, log);
+        log.Info(signals.ReceivedUtc is { } at
+            ? $"Vantaro stopped ({code}), {(DateTime.UtcNow - at).TotalMilliseconds:0} ms after the signal"
+            : $"Vantaro stopped ({code})");
         return code;
+    }
+
+    /// <summary>How long the analytics reporter may go on sending at exit; what is left is sent at the next start.</summary>
+    public static readonly TimeSpan AnalyticsFlush = TimeSpan.FromSeconds(2);
+
+    private static void StopLocalServices(LocalServices? local, ILog log)
+    {
+        if (local == null) return;
+        try
+        {
+            if (!local.DisposeAsync().AsTask().Wait(TimeSpan.FromSeconds(2))) log.Warning("The local services did not stop within 2 s");
+        }
+        catch (AggregateException e)
+        {
+            log.Warning($"The local services stopped with an error: {e.InnerException?.Message}");
+        }
     }
 
     /// <summary>

@@ -1,5 +1,8 @@
 using System.CommandLine;
+using System.Runtime.InteropServices;
+using Vantaro.Runtime.Services;
 using Vantaro.Services;
+using Vantaro.Services.Collector;
 
 namespace Vantaro.App.Commands;
 
@@ -19,17 +22,39 @@ public sealed class ServeCommand : IAppCommand
         {
             if (r.GetValueOrDefault<int>() is < 0 or > 65535) r.AddError("--port needs a port number from 0 to 65535");
         });
-        var command = new Command("serve", "run the local services (content server, analytics collector) without the game") { content, port };
-        command.SetAction(r => Run(r.GetValue(content)!, r.GetValue(port)));
+        var dataDir = new Option<string>("--data-dir")
+        {
+            HelpName = "DIR",
+            Description = $"the services' data folder: the collector keeps its hits in {CollectorFile} there",
+            DefaultValueFactory = _ => Path.Combine(DataLocation.Default(), "services"),
+        };
+        var command = new Command("serve", "run the local services (content server, analytics collector) without the game, until SIGTERM or Ctrl+C")
+        {
+            content, port, dataDir,
+        };
+        command.SetAction(r => Run(r.GetValue(content)!, r.GetValue(port), r.GetValue(dataDir)!));
         return command;
     }
 
-    private static int Run(string content, int port)
+    public const string CollectorFile = "analytics/collected.jsonl";
+
+    /// <summary>How often the collector's count is printed, when it has changed.</summary>
+    public static readonly TimeSpan CountEvery = TimeSpan.FromSeconds(10);
+
+    private static int Run(string content, int port, string dataDir)
     {
+        dataDir = Path.GetFullPath(dataDir);
+        try { PrivateFiles.Prepare(dataDir); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"serve: the data folder '{dataDir}' cannot be made: {e.Message}");
+            return 1;
+        }
+        var hits = new CollectedHitStore(Path.Combine(dataDir, CollectorFile));
         LocalServices services;
         try
         {
-            services = LocalServices.StartAsync(content, port).GetAwaiter().GetResult();
+            services = LocalServices.StartAsync(content, port, hits: hits).GetAwaiter().GetResult();
         }
         catch (Exception e) when (e is IOException or DirectoryNotFoundException or System.Net.Sockets.SocketException)
         {
@@ -38,15 +63,24 @@ public sealed class ServeCommand : IAppCommand
         }
 
         using var stop = new ManualResetEventSlim();
-        Console.CancelKeyPress += (_, e) =>
+        using var signals = new QuitSignals(signal =>
         {
-            e.Cancel = true;
+            Console.WriteLine($"{signal} received; stopping");
             stop.Set();
-        };
+        }, PosixSignal.SIGTERM, PosixSignal.SIGINT, PosixSignal.SIGHUP);
         Console.WriteLine($"Content server: {services.ContentBaseAddress} serving {services.Content.Root}");
-        Console.WriteLine("Press Ctrl+C to stop.");
-        stop.Wait();
-        services.DisposeAsync().AsTask().GetAwaiter().GetResult();
+        Console.WriteLine($"Analytics collector: {services.ContentBaseAddress}collect, keeping hits in {hits.JsonLinesPath}");
+        Console.WriteLine("Stop with Ctrl+C or SIGTERM.");
+        var shown = -1L;
+        while (!stop.Wait(CountEvery))
+        {
+            if (hits.Kept + hits.Repeats == shown) continue;
+            shown = hits.Kept + hits.Repeats;
+            Console.WriteLine(hits.Summary());
+        }
+        var stopped = services.DisposeAsync().AsTask().Wait(TimeSpan.FromSeconds(2));
+        Console.WriteLine(hits.Summary());
+        Console.WriteLine(stopped ? "Stopped." : "Stopped (the services did not finish within 2 s).");
         return 0;
     }
 }
