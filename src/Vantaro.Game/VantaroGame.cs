@@ -75,6 +75,7 @@ public static class VantaroGame
         var focus = new Node("ButtonSelector");
         focus.AddComponent<ButtonSelectorController>();
         host.KeepAcrossViews(focus);
+        SaveNotice.Install(host);
     }
 
     private static void RegisterViews(GameHost host)
