@@ -33,7 +33,7 @@ public partial class GlobalVars
             firstBonusGiven = 0;
             ReadjustedCatMachine = 1;
         }
-        GameData.TotalLaunches += 1;
+        GameData.TotalLaunches = ChipMath.Increment(GameData.TotalLaunches);
         _dataSet = true;
         SaveData();
     }
@@ -112,7 +112,7 @@ public partial class GlobalVars
     private void GrantUnlockIfDue(int minimumLevel, ref bool given, string key)
     {
         if (given || Player.level < minimumLevel) return;
-        Player.MachinesToUnlock += 1;
+        Player.MachinesToUnlock = ChipMath.Increment(Player.MachinesToUnlock);
         given = true;
         _preferences.SetInt(SaveKeys.UnlockCount, Player.MachinesToUnlock);
         _preferences.SetInt(key, 1);
