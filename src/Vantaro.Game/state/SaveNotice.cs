@@ -88,37 +88,9 @@ public sealed class SaveNotice : Component
 
     private void BuildPanel()
     {
-        _panel = Node.CreateChild("Panel");
-        _panel.Size = PanelSize;
+        (_panel, _title, _text) = Views.NoticePanel.Build(Node, PanelSize, PanelColor, TitleColor, TextColor, TextAlign.Center, 36, 27);
         _panel.Anchor = new Vector2(0.5f, 0);
         _panel.Pivot = new Vector2(0.5f, 0);
         _panel.LocalPosition = new Vector2(0, Margin + 96);
-        var back = _panel.AddComponent<Image>();
-        back.Color = PanelColor;
-        back.CornerRadius = 22;
-
-        var title = _panel.CreateChild("Title");
-        title.Anchor = new Vector2(0.5f, 0);
-        title.Pivot = new Vector2(0.5f, 0);
-        title.Size = new Vector2(PanelSize.X - 56, 46);
-        title.LocalPosition = new Vector2(0, 16);
-        _title = title.AddComponent<Label>();
-        _title.FontSize = 36;
-        _title.Color = TitleColor;
-        _title.Align = TextAlign.Center;
-
-        var text = _panel.CreateChild("Text");
-        text.Anchor = new Vector2(0.5f, 0);
-        text.Pivot = new Vector2(0.5f, 0);
-        text.Size = new Vector2(PanelSize.X - 56, PanelSize.Y - 72);
-        text.LocalPosition = new Vector2(0, 64);
-        _text = text.AddComponent<Label>();
-        _text.FontSize = 27;
-        _text.Color = TextColor;
-        _text.Align = TextAlign.Center;
-        _text.VAlign = TextVAlign.Top;
-        _text.Wrap = true;
-
-        _panel.SetActive(false);
     }
 }
