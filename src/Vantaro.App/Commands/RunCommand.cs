@@ -120,7 +120,8 @@ public sealed class RunCommand : IAppCommand
         if (local == null) return;
         try
         {
-            if (!local.DisposeAsync().AsTask().Wait(TimeSpan.FromSeconds(2))) log.Warning("The local services did not stop within 2 s");
+            // with the analytics' 2 s this keeps the whole ending within 3 s
+            if (!local.DisposeAsync().AsTask().Wait(EmbeddedHost.StopTimeout)) log.Warning("The local services did not stop within 1 s");
         }
         catch (AggregateException e)
         {
