@@ -1,4 +1,7 @@
+using System.CommandLine;
+using System.CommandLine.Parsing;
 using System.Globalization;
+using Vantaro.Runtime;
 
 namespace Vantaro.App;
 
@@ -8,152 +11,190 @@ public sealed class OptionsException(string message) : Exception(message);
 /// <summary>The options of the game command (<c>vantaro [run] ...</c>).</summary>
 public sealed class AppOptions
 {
-    public bool Help { get; private set; }
-    public bool Version { get; private set; }
     /// <summary>The data folder given on the command line; null uses <see cref="DataLocation.Default"/>.</summary>
-    public string? DataDir { get; private set; }
+    public string? DataDir { get; init; }
     /// <summary>True for --fullscreen, false for --windowed, null: as remembered.</summary>
-    public bool? Fullscreen { get; private set; }
-    public bool Stats { get; private set; }
+    public bool? Fullscreen { get; init; }
+    public bool Stats { get; init; }
     /// <summary>Exit after this many frames; 0 runs until the window is closed.</summary>
-    public int Frames { get; private set; }
-    public string? Screenshot { get; private set; }
-    public string? Script { get; private set; }
-    public bool Offline { get; private set; }
-    public string? ContentUrl { get; private set; }
-    public string? TournamentUrl { get; private set; }
-    /// <summary>The API key of the tournament service named by <see cref="TournamentUrl"/>.</summary>
-    public string? TournamentApiKey { get; private set; }
-    /// <summary>The game public key (base64 SubjectPublicKeyInfo) of the tournament service named by <see cref="TournamentUrl"/>.</summary>
-    public string? TournamentPublicKey { get; private set; }
-    public string? AnalyticsUrl { get; private set; }
-    public bool Tv { get; private set; }
-    public IReadOnlyList<string> Switches => _switches;
-    public int? Seed { get; private set; }
-    /// <summary>Seconds the boot may wait for the content server before it goes on with cached or built-in data.</summary>
-    public float? BootBudget { get; private set; }
+    public int Frames { get; init; }
+    public string? Screenshot { get; init; }
+    public string? Script { get; init; }
+    public bool Offline { get; init; }
+    public string? ContentUrl { get; init; }
+    public string? TournamentUrl { get; init; }
+    public string? TournamentApiKey { get; init; }
+    public string? TournamentPublicKey { get; init; }
+    public string? AnalyticsUrl { get; init; }
+    /// <summary>The analytics tracking id; null keeps the reporter's default.</summary>
+    public string? AnalyticsId { get; init; }
+    public LogLevel LogLevel { get; init; } = LogLevel.Info;
+    public bool Tv { get; init; }
+    public IReadOnlyList<string> Switches { get; init; } = [];
+    public int? Seed { get; init; }
     /// <summary>Shows the runtime's widget showcase instead of the game.</summary>
-    public bool Showcase { get; private set; }
-
-    private readonly List<string> _switches = new();
-
-    public const string HelpText = """
-        usage: vantaro [run] [OPTIONS]
-
-          --help                 show this help and exit
-          --version              show the version and exit
-          --data-dir DIR         data folder (saved game, caches, settings, logs/)
-          --windowed             open in a window
-          --fullscreen           open borderless fullscreen (F11 or Alt+Enter toggles; the choice is remembered)
-          --stats                print frame-time figures at exit
-          --frames N             exit after N frames
-          --screenshot FILE      save the last frame as a PNG
-          --script FILE          play scripted input (lines like "30 key Right", "40 click 960 540",
-                                 "50 type hello", "60 screenshot /tmp/a.png", "90 quit")
-          --offline              no content server: built-in documents only
-          --content-url URL      content server address (http or https)
-          --tournament-url URL   tournament service endpoint, ending in /v1 (http or https);
-                                 needs the two options below
-          --tournament-api-key KEY      the API key of that service
-          --tournament-public-key KEY   the game public key of that service (base64)
-          --analytics-url URL    analytics collector address (http or https)
-          --tv                   television mode (remote-control navigation)
-          --switch NAME          turn on a development switch (repeatable)
-          --seed N               seed of the shared random generator
-          --boot-budget SECONDS  longest wait for the content server before the main view (default 20)
-          --showcase             show the runtime's widget showcase instead of the game
-        """;
+    public bool Showcase { get; init; }
+    /// <summary>Plays without a window: the game loop in real time, input from the script only.</summary>
+    public bool Headless { get; init; }
+    /// <summary>Seconds the boot may wait for the content server before it goes on with cached or built-in data.</summary>
+    public float? BootBudget { get; init; }
 
     /// <summary>Parses the arguments after the command word; throws <see cref="OptionsException"/> on a bad line.</summary>
     public static AppOptions Parse(IReadOnlyList<string> args)
     {
-        var o = new AppOptions();
-        for (int i = 0; i < args.Count; i++)
+        var line = new GameOptionsLine();
+        var command = new RootCommand();
+        line.AddTo(command);
+        var result = command.Parse(args);
+        if (result.Errors.Count > 0) throw new OptionsException(result.Errors[0].Message);
+        return line.Read(result);
+    }
+}
+
+/// <summary>The game's options as command-line symbols, added to a command and read back into <see cref="AppOptions"/>.</summary>
+public sealed class GameOptionsLine
+{
+    private readonly Option<string> _dataDir = new("--data-dir") { HelpName = "DIR", Description = "data folder (saved game, caches, settings, logs/)" };
+    private readonly Option<bool> _windowed = new("--windowed") { Description = "open in a window" };
+    private readonly Option<bool> _fullscreen = new("--fullscreen") { Description = "open borderless fullscreen (F11 or Alt+Enter toggles; the choice is remembered)" };
+    private readonly Option<bool> _stats = new("--stats") { Description = "print frame-time figures at exit" };
+    private readonly Option<int> _frames = new("--frames") { HelpName = "N", Description = "exit after N frames", CustomParser = PositiveInt };
+    private readonly Option<string> _screenshot = new("--screenshot") { HelpName = "FILE", Description = "save the last frame as a PNG" };
+    private readonly Option<string> _script = new("--script")
+    {
+        HelpName = "FILE",
+        Description = "play scripted input (lines like \"30 key Right\", \"40 click 960 540\", \"50 type hello\", \"60 screenshot /tmp/a.png\", \"90 quit\")",
+    };
+    private readonly Option<bool> _offline = new("--offline") { Description = "no content server: built-in documents only" };
+    private readonly Option<string> _contentUrl = WebAddress("--content-url", "content server address (http or https)");
+    private readonly Option<string> _tournamentUrl = WebAddress("--tournament-url", "tournament service address (http or https)");
+    private readonly Option<string> _tournamentApiKey = new("--tournament-api-key") { HelpName = "KEY", Description = "API key of the tournament service at --tournament-url" };
+    private readonly Option<string> _tournamentPublicKey = Base64("--tournament-public-key", "game public key (base64) of the tournament service at --tournament-url");
+    private readonly Option<string> _analyticsUrl = WebAddress("--analytics-url", "analytics collector address (http or https)");
+    private readonly Option<string> _analyticsId = new("--analytics-id") { HelpName = "ID", Description = "analytics tracking id (default UA-00000000-1)" };
+    private readonly Option<LogLevel> _logLevel = LogLevelOption();
+    private readonly Option<bool> _tv = new("--tv") { Description = "television mode (remote-control navigation)" };
+    private readonly Option<string[]> _switch = new("--switch") { HelpName = "NAME", Description = "turn on a development switch (repeatable)" };
+    private readonly Option<int?> _seed = new("--seed") { HelpName = "N", Description = "seed of the shared random generator" };
+    private readonly Option<bool> _showcase = new("--showcase") { Description = "show the runtime's widget showcase instead of the game" };
+    private readonly Option<bool> _headless = new("--headless") { Description = "play without a window (input from --script only)" };
+    private readonly Option<float?> _bootBudget = BootBudgetOption();
+
+    public void AddTo(Command command)
+    {
+        foreach (var o in new Option[]
+                 {
+                     _dataDir, _windowed, _fullscreen, _stats, _frames, _screenshot, _script, _offline, _contentUrl, _tournamentUrl,
+                     _tournamentApiKey, _tournamentPublicKey, _analyticsUrl, _analyticsId, _logLevel, _tv, _switch, _seed, _showcase, _headless, _bootBudget,
+                 })
+            command.Options.Add(o);
+        command.Validators.Add(r =>
         {
-            var arg = args[i];
-            string name = arg;
-            string? inline = null;
-            int eq = arg.IndexOf('=');
-            if (arg.StartsWith("--", StringComparison.Ordinal) && eq > 2)
+            if (r.GetValue(_windowed) && r.GetValue(_fullscreen)) r.AddError("--fullscreen conflicts with --windowed");
+            if (r.GetValue(_offline) && r.GetValue(_contentUrl) != null) r.AddError("--offline and --content-url cannot be used together");
+            if (r.GetValue(_headless) && r.GetValue(_screenshot) != null) r.AddError("--screenshot needs a window; it cannot be used with --headless");
+            var keys = r.GetValue(_tournamentApiKey) != null || r.GetValue(_tournamentPublicKey) != null;
+            if (r.GetValue(_tournamentUrl) != null && (r.GetValue(_tournamentApiKey) == null || r.GetValue(_tournamentPublicKey) == null))
+                r.AddError("--tournament-url needs --tournament-api-key and --tournament-public-key");
+            else if (r.GetValue(_tournamentUrl) == null && keys)
+                r.AddError("--tournament-api-key and --tournament-public-key go with --tournament-url");
+        });
+    }
+
+    public AppOptions Read(ParseResult r) => new()
+    {
+        DataDir = r.GetValue(_dataDir),
+        Fullscreen = r.GetValue(_fullscreen) ? true : r.GetValue(_windowed) ? false : null,
+        Stats = r.GetValue(_stats),
+        Frames = r.GetValue(_frames),
+        Screenshot = r.GetValue(_screenshot),
+        Script = r.GetValue(_script),
+        Offline = r.GetValue(_offline),
+        ContentUrl = r.GetValue(_contentUrl),
+        TournamentUrl = r.GetValue(_tournamentUrl),
+        TournamentApiKey = r.GetValue(_tournamentApiKey),
+        TournamentPublicKey = r.GetValue(_tournamentPublicKey),
+        AnalyticsUrl = r.GetValue(_analyticsUrl),
+        AnalyticsId = r.GetValue(_analyticsId),
+        LogLevel = r.GetValue(_logLevel),
+        Tv = r.GetValue(_tv),
+        Switches = r.GetValue(_switch) ?? [],
+        Seed = r.GetValue(_seed),
+        Showcase = r.GetValue(_showcase),
+        Headless = r.GetValue(_headless),
+        BootBudget = r.GetValue(_bootBudget),
+    };
+
+    private static Option<float?> BootBudgetOption() => new("--boot-budget")
+    {
+        HelpName = "SECONDS",
+        Description = "longest wait for the content server before the main view (default 20)",
+        CustomParser = r =>
+        {
+            var text = r.Tokens.Count > 0 ? r.Tokens[0].Value : "";
+            if (float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var b) && b is >= 3 and <= 600) return b;
+            r.AddError($"--boot-budget needs seconds from 3 to 600, not '{text}'");
+            return null;
+        },
+    };
+
+    private static int PositiveInt(ArgumentResult r)
+    {
+        var text = r.Tokens.Count > 0 ? r.Tokens[0].Value : "";
+        if (int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var n) && n > 0) return n;
+        r.AddError($"{OptionName(r)} needs a whole number above 0, not '{text}'");
+        return 0;
+    }
+
+    private static Option<string> Base64(string name, string description)
+    {
+        var option = new Option<string>(name) { HelpName = "KEY", Description = description };
+        option.Validators.Add(r =>
+        {
+            var value = r.GetValueOrDefault<string>() ?? "";
+            if (!Convert.TryFromBase64String(value, new byte[value.Length], out _)) r.AddError($"{name} needs base64 text");
+        });
+        return option;
+    }
+
+    private static Option<string> WebAddress(string name, string description)
+    {
+        var option = new Option<string>(name) { HelpName = "URL", Description = description };
+        option.Validators.Add(r =>
+        {
+            var value = r.GetValueOrDefault<string>();
+            if (!Uri.TryCreate(value, UriKind.Absolute, out var u) || (u.Scheme != Uri.UriSchemeHttp && u.Scheme != Uri.UriSchemeHttps))
+                r.AddError($"{name} needs an absolute http or https address, not '{value}'");
+        });
+        return option;
+    }
+
+    /// <summary>The levels by their command-line names; "warning" is taken for "warn" too.</summary>
+    private static Option<LogLevel> LogLevelOption()
+    {
+        var option = new Option<LogLevel>("--log-level")
+        {
+            HelpName = "LEVEL",
+            Description = "least important log lines written: debug, info, warn or error",
+            DefaultValueFactory = _ => LogLevel.Info,
+            CustomParser = r =>
             {
-                name = arg[..eq];
-                inline = arg[(eq + 1)..];
-            }
-            string Value()
-            {
-                if (inline != null)
+                var text = r.Tokens.Count > 0 ? r.Tokens[0].Value : "";
+                switch (text.ToLowerInvariant())
                 {
-                    if (inline.Length == 0) throw new OptionsException($"{name} needs a value");
-                    return inline;
+                    case "debug": return LogLevel.Debug;
+                    case "info": return LogLevel.Info;
+                    case "warn" or "warning": return LogLevel.Warning;
+                    case "error": return LogLevel.Error;
+                    default:
+                        r.AddError($"--log-level needs debug, info, warn or error, not '{text}'");
+                        return LogLevel.Info;
                 }
-                if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal))
-                    throw new OptionsException($"{name} needs a value");
-                return args[++i];
-            }
-            void NoValue()
-            {
-                if (inline != null) throw new OptionsException($"{name} takes no value");
-            }
-
-            switch (name)
-            {
-                case "--help" or "-h": NoValue(); o.Help = true; break;
-                case "--version": NoValue(); o.Version = true; break;
-                case "--data-dir": o.DataDir = Value(); break;
-                case "--windowed": NoValue(); o.SetFullscreen(false, name); break;
-                case "--fullscreen": NoValue(); o.SetFullscreen(true, name); break;
-                case "--stats": NoValue(); o.Stats = true; break;
-                case "--frames": o.Frames = PositiveInt(name, Value()); break;
-                case "--screenshot": o.Screenshot = Value(); break;
-                case "--script": o.Script = Value(); break;
-                case "--offline": NoValue(); o.Offline = true; break;
-                case "--content-url": o.ContentUrl = WebAddress(name, Value()); break;
-                case "--tournament-url": o.TournamentUrl = WebAddress(name, Value()); break;
-                case "--tournament-api-key": o.TournamentApiKey = Value(); break;
-                case "--tournament-public-key": o.TournamentPublicKey = Base64(name, Value()); break;
-                case "--analytics-url": o.AnalyticsUrl = WebAddress(name, Value()); break;
-                case "--tv": NoValue(); o.Tv = true; break;
-                case "--showcase": NoValue(); o.Showcase = true; break;
-                case "--switch": o._switches.Add(Value()); break;
-                case "--boot-budget":
-                    var budget = Value();
-                    o.BootBudget = float.TryParse(budget, NumberStyles.Float, CultureInfo.InvariantCulture, out var b) && b is >= 3 and <= 600
-                        ? b : throw new OptionsException($"--boot-budget needs seconds from 3 to 600, not '{budget}'");
-                    break;
-                case "--seed":
-                    var seed = Value();
-                    o.Seed = int.TryParse(seed, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var s)
-                        ? s : throw new OptionsException($"--seed needs a whole number, not '{seed}'");
-                    break;
-                default:
-                    throw new OptionsException(arg.StartsWith('-') ? $"unknown option '{arg}'" : $"unexpected argument '{arg}'");
-            }
-        }
-        if (o.Offline && o.ContentUrl != null) throw new OptionsException("--offline and --content-url cannot be used together");
-        if (o.TournamentUrl != null && (o.TournamentApiKey == null || o.TournamentPublicKey == null))
-            throw new OptionsException("--tournament-url needs --tournament-api-key and --tournament-public-key");
-        if (o.TournamentUrl == null && (o.TournamentApiKey != null || o.TournamentPublicKey != null))
-            throw new OptionsException("--tournament-api-key and --tournament-public-key go with --tournament-url");
-        return o;
+            },
+        };
+        option.CompletionSources.Add("debug", "info", "warn", "error");
+        return option;
     }
 
-    private void SetFullscreen(bool value, string name)
-    {
-        if (Fullscreen is { } old && old != value) throw new OptionsException($"{name} conflicts with {(old ? "--fullscreen" : "--windowed")}");
-        Fullscreen = value;
-    }
-
-    private static int PositiveInt(string name, string value) =>
-        int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out var n) && n > 0
-            ? n : throw new OptionsException($"{name} needs a whole number above 0, not '{value}'");
-
-    private static string Base64(string name, string value)
-    {
-        var bytes = new byte[value.Length];
-        return Convert.TryFromBase64String(value, bytes, out _) ? value : throw new OptionsException($"{name} needs base64 text");
-    }
-
-    private static string WebAddress(string name, string value) =>
-        Uri.TryCreate(value, UriKind.Absolute, out var u) && (u.Scheme == Uri.UriSchemeHttp || u.Scheme == Uri.UriSchemeHttps)
-            ? value : throw new OptionsException($"{name} needs an absolute http or https address, not '{value}'");
+    private static string OptionName(ArgumentResult r) => (r.Parent as OptionResult)?.Option.Name ?? "the option";
 }

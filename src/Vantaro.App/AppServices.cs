@@ -29,7 +29,7 @@ public sealed class AppServices : IDisposable
     public static AppServices Create(AppOptions options, string dataDir, string contentRoot)
     {
         var clock = new SystemClock();
-        var log = new FileLog(dataDir, clock, echo: null, minimumLevel: LogLevel.Info);
+        var log = new FileLog(dataDir, clock, echo: null, minimumLevel: options.LogLevel);
         RaylibLog.Install(log);
         var png = new PictureCodec();
         var completions = new MainThreadQueue(log);

@@ -15,6 +15,8 @@ public sealed record GameOptions
     /// <summary>The tournament service the client talks to; without one every tournament request fails harmlessly.</summary>
     public Tournaments.GameOnSettings? GameOn { get; init; }
     public Uri? AnalyticsUrl { get; init; }
+    /// <summary>The analytics tracking id; null keeps the reporter's default.</summary>
+    public string? AnalyticsId { get; init; }
     /// <summary>No content server at all: the built-in documents, with the server error set.</summary>
     public bool Offline { get; init; }
     /// <summary>Television mode (remote-control navigation).</summary>
@@ -43,7 +45,11 @@ public static class VantaroGame
         if (options.BootBudgetSeconds is { } budget) services.Set(new Config.BootSettings(budget));
 
         if (services.Get<IAnalyticsHitReporter>() == null)
-            DesktopAnalytics.Install(host, new DesktopAnalyticsOptions { CollectorUrl = options.AnalyticsUrl, AppVersion = services.Device.AppVersion });
+        {
+            var analytics = new DesktopAnalyticsOptions { CollectorUrl = options.AnalyticsUrl, AppVersion = services.Device.AppVersion };
+            if (options.AnalyticsId is { } id) analytics = analytics with { TrackingId = id };
+            DesktopAnalytics.Install(host, analytics);
+        }
         if (services.Get<ILocalNotificationService>() == null)
         {
             // Due reminders show as a toast in the game and through the desktop's notification service.
@@ -76,6 +82,7 @@ public static class VantaroGame
         var focus = new Node("ButtonSelector");
         focus.AddComponent<ButtonSelectorController>();
         host.KeepAcrossViews(focus);
+        SaveNotice.Install(host);
     }
 
     private static void RegisterViews(GameHost host)

@@ -16,6 +16,9 @@ public sealed record LocalServicesOptions
     /// </summary>
     public string? DataFolder { get; init; }
 
+    /// <summary>Where the collector keeps what it receives; null keeps it in memory.</summary>
+    public CollectedHitStore? Hits { get; init; }
+
     /// <summary>Changes to the tournament service's settings (its data folder is set from <see cref="DataFolder"/>).</summary>
     public Func<TournamentServiceOptions, TournamentServiceOptions>? Tournaments { get; init; }
 }
@@ -65,7 +68,7 @@ public sealed class LocalServices : IAsyncDisposable
         var tournamentOptions = new TournamentServiceOptions { DataFolder = Path.Combine(options.DataFolder ?? temporary!, "tournaments") };
         if (options.Tournaments != null) tournamentOptions = options.Tournaments(tournamentOptions);
 
-        var hits = new CollectedHitStore();
+        var hits = options.Hits ?? new CollectedHitStore();
         LocalContentServer? content = null;
         try
         {

@@ -1,5 +1,3 @@
-using System.Diagnostics;
-using System.Text;
 using Raylib_cs;
 
 namespace Vantaro.Window.Tests;
@@ -9,48 +7,11 @@ public static class AppProcess
 {
     public sealed record Result(int ExitCode, string Output, string Errors);
 
-    /// <summary>The executable's own build output (with its content folder), found from this test's output.</summary>
-    public static string AppDll()
-    {
-        var here = new DirectoryInfo(AppContext.BaseDirectory.TrimEnd(Path.DirectorySeparatorChar));
-        // tests/Vantaro.Window.Tests/bin/<Configuration>/<tfm>
-        var tfm = here.Name;
-        var configuration = here.Parent!.Name;
-        for (var dir = here; dir != null; dir = dir.Parent)
-        {
-            var candidate = Path.Combine(dir.FullName, "src", "Vantaro.App", "bin", configuration, tfm, "vantaro.dll");
-            if (File.Exists(candidate)) return candidate;
-        }
-        var beside = Path.Combine(AppContext.BaseDirectory, "vantaro.dll");
-        return File.Exists(beside) ? beside : throw new FileNotFoundException("vantaro.dll not built");
-    }
-
     public static Result Run(Display display, params string[] args)
     {
-        var host = Environment.ProcessPath is { } p && Path.GetFileNameWithoutExtension(p) == "dotnet" ? p : "dotnet";
-        var start = new ProcessStartInfo(host)
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-        };
-        start.ArgumentList.Add(AppDll());
-        foreach (var a in args) start.ArgumentList.Add(a);
-        start.Environment["DISPLAY"] = display.Name;
-        using var proc = Process.Start(start)!;
-        var output = new StringBuilder();
-        var errors = new StringBuilder();
-        proc.OutputDataReceived += (_, e) => { if (e.Data != null) lock (output) output.AppendLine(e.Data); };
-        proc.ErrorDataReceived += (_, e) => { if (e.Data != null) lock (errors) errors.AppendLine(e.Data); };
-        proc.BeginOutputReadLine();
-        proc.BeginErrorReadLine();
-        if (!proc.WaitForExit(240_000))
-        {
-            proc.Kill(entireProcessTree: true);
-            throw new TimeoutException("the game did not exit within 240 s");
-        }
-        proc.WaitForExit();
-        return new Result(proc.ExitCode, output.ToString(), errors.ToString());
+        using var app = App.Tests.RunningApp.Start(new Dictionary<string, string> { ["DISPLAY"] = display.Name }, args);
+        var code = app.WaitForExit(TimeSpan.FromSeconds(240));
+        return new Result(code, app.Output, app.Errors);
     }
 }
 

@@ -1,3 +1,5 @@
+using System.CommandLine;
+
 namespace Vantaro.App.Commands;
 
 /// <summary>
@@ -6,10 +8,6 @@ namespace Vantaro.App.Commands;
 /// </summary>
 public interface IAppCommand
 {
-    /// <summary>The word after `vantaro`; the game itself is the command named "run" (also taken with no word).</summary>
-    string Name { get; }
-    /// <summary>One line for --help.</summary>
-    string Summary { get; }
-    /// <summary>Runs with the arguments after the name; returns the process exit code.</summary>
-    int Run(string[] args);
+    /// <summary>The command with its options and action; the action returns the process exit code.</summary>
+    Command Create();
 }

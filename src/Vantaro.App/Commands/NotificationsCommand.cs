@@ -1,3 +1,4 @@
+using System.CommandLine;
 using System.Globalization;
 using Vantaro.Game.Notifications;
 
@@ -6,33 +7,21 @@ namespace Vantaro.App.Commands;
 /// <summary>`vantaro notifications [--data-dir DIR]`: lists the reminder notifications waiting to fall due.</summary>
 public sealed class NotificationsCommand : IAppCommand
 {
-    public string Name => "notifications";
-    public string Summary => "list the pending reminder notifications";
-
-    /// <summary>The game's data folder when none is given.</summary>
-    public static string DefaultDataDir =>
-        Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.DoNotVerify), "Vantaro");
-
-    public int Run(string[] args)
+    public Command Create()
     {
-        var dataDir = DefaultDataDir;
-        for (int i = 0; i < args.Length; i++)
+        var dataDir = new Option<string>("--data-dir")
         {
-            switch (args[i])
-            {
-                case "--data-dir" when i + 1 < args.Length:
-                    dataDir = args[++i];
-                    break;
-                case "--help" or "-h":
-                    Console.WriteLine("usage: vantaro notifications [--data-dir DIR]");
-                    Console.WriteLine($"  --data-dir DIR   the game's data folder (default {DefaultDataDir})");
-                    return 0;
-                default:
-                    Console.Error.WriteLine($"notifications: unknown or incomplete option '{args[i]}'. Try --help.");
-                    return 2;
-            }
-        }
+            HelpName = "DIR",
+            Description = $"the game's data folder (default {DataLocation.Default()})",
+            DefaultValueFactory = _ => DataLocation.Default(),
+        };
+        var command = new Command("notifications", "list the pending reminder notifications") { dataDir };
+        command.SetAction(r => Run(r.GetValue(dataDir)!));
+        return command;
+    }
 
+    private static int Run(string dataDir)
+    {
         var path = Path.Combine(dataDir, NotificationFile.FileName);
         if (!File.Exists(path))
         {

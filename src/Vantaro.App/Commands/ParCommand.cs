@@ -1,3 +1,4 @@
+using System.CommandLine;
 using System.Globalization;
 using System.Text;
 using Vantaro.Game.Slots;
@@ -8,45 +9,48 @@ namespace Vantaro.App.Commands;
 /// <summary>`vantaro par`: each machine's exact return to player and its pay-and-rules sheet.</summary>
 public sealed class ParCommand : IAppCommand
 {
-    public string Name => "par";
-    public string Summary => "exact return to player of a machine (or all) with its pay and rules sheet";
+    private const string About =
+        "exact return to player of a machine (or --all) with its pay and rules sheet, for the reel strips of seed S " +
+        "and over K strip arrangements; hit frequency and volatility from N simulated paid spins, marked (sim)";
 
-    private const string Usage =
-        "usage: vantaro par (--machine ID | --all) [--seed S] [--sim N] [--threads N] [--arrangements K]\n" +
-        "  Exact figures come from the machine definition without sampling, for the reel strips the machine\n" +
-        "  is entered with on seed S (default 1; weight-mode reels have no strips). Strips are shuffled anew\n" +
-        "  each time a machine is entered, so strip machines also show the exact total over K arrangements\n" +
-        "  (default 200). Hit frequency and volatility come from N simulated paid spins (default 1,000,000;\n" +
-        "  0 skips) and are marked (sim). With --all a summary table is printed.";
-
-    public int Run(string[] args)
+    public Command Create()
     {
-        var o = new SimulateCommand.Options(args);
-        if (o.Has("--help") || o.Has("-h")) { Console.WriteLine(Usage); return 0; }
+        var machine = SimulateCommand.MachineOption();
+        var all = new Option<bool>("--all") { Description = "every machine, with a summary table" };
+        var seed = new Option<int>("--seed") { HelpName = "S", Description = "seed of the reel strips (default 1)", DefaultValueFactory = _ => 1 };
+        var sim = SimulateCommand.CountOption("--sim", "simulated paid spins for hit frequency and volatility (default 1,000,000; 0 skips)");
+        var threads = new Option<int>("--threads")
+        {
+            HelpName = "N",
+            Description = "worker threads of the simulation",
+            DefaultValueFactory = _ => Math.Min(8, Environment.ProcessorCount),
+        };
+        var arrangements = new Option<int>("--arrangements") { HelpName = "K", Description = "strip arrangements averaged (default 200)", DefaultValueFactory = _ => 200 };
+        var command = new Command("par", About) { machine, all, seed, sim, threads, arrangements };
+        command.SetAction(r => Run(r.GetValue(machine), r.GetValue(all), r.GetValue(seed), r.GetValue(sim) ?? 1_000_000, r.GetValue(threads),
+            Math.Max(1, r.GetValue(arrangements))));
+        return command;
+    }
+
+    private static int Run(int id, bool all, int seed, long sim, int threads, int arrangements)
+    {
         try
         {
-            o.RejectUnknown("--machine", "--all", "--seed", "--sim", "--threads", "--arrangements");
             var content = SlotsTooling.FindContentRoot();
             var machines = MachineLibrary.LoadAll(content, checkArt: false);
-            int seed = o.Int("--seed", 1);
-            long sim = o.Long("--sim", 1_000_000);
-            int threads = o.Int("--threads", Math.Min(8, Environment.ProcessorCount));
-            int arrangements = Math.Max(1, o.Int("--arrangements", 200));
-            if (o.Has("--all"))
+            if (all)
             {
                 Console.WriteLine(Table(machines, seed, sim, threads, arrangements));
                 return 0;
             }
-            int id = o.Int("--machine", -1);
             if (id < 0 || id >= machines.Length) throw new ArgumentException($"--machine must be 0 to {machines.Length - 1}, or use --all");
             Console.WriteLine(Sheet(id, machines[id], seed, sim, threads, arrangements));
             return 0;
         }
         catch (Exception e) when (e is ArgumentException or FormatException or MachineDataException or IOException)
         {
-            Console.Error.WriteLine(e.Message);
-            Console.Error.WriteLine(Usage);
-            return 2;
+            Console.Error.WriteLine("par: " + e.Message);
+            return AppCommandLine.UsageError;
         }
     }
 

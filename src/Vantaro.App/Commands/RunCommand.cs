@@ -1,5 +1,7 @@
+using System.CommandLine;
 using Vantaro.App.Showcase;
 using Vantaro.Game;
+using Vantaro.Game.Analytics;
 using Vantaro.Game.State;
 using Vantaro.Game.Tournaments;
 using Vantaro.Game.Views;
@@ -13,33 +15,23 @@ namespace Vantaro.App.Commands;
 /// <summary>The game in its window (also what runs with no command word).</summary>
 public sealed class RunCommand : IAppCommand
 {
-    public string Name => "run";
-    public string Summary => "play the game (the default)";
-
-    public int Run(string[] args)
+    public Command Create()
     {
-        AppOptions options;
-        try { options = AppOptions.Parse(args); }
-        catch (OptionsException e)
-        {
-            Console.Error.WriteLine($"vantaro: {e.Message}. Try --help.");
-            return 2;
-        }
-        if (options.Help)
-        {
-            Console.WriteLine(AppOptions.HelpText);
-            Console.WriteLine();
-            Console.WriteLine("other commands (vantaro COMMAND --help for their options):");
-            foreach (var c in Program.DiscoverCommands().Values)
-                if (c.Name != Name) Console.WriteLine($"  {c.Name,-14} {c.Summary}");
-            return 0;
-        }
-        if (options.Version)
-        {
-            Console.WriteLine($"Vantaro {SystemDevice.VersionOf(typeof(RunCommand).Assembly)}");
-            return 0;
-        }
+        var command = new Command("run", "play the game (the default)");
+        AddGameTo(command);
+        return command;
+    }
 
+    /// <summary>Gives a command the game's options and makes playing the game its action.</summary>
+    public static void AddGameTo(Command command)
+    {
+        var line = new GameOptionsLine();
+        line.AddTo(command);
+        command.SetAction(r => Run(line.Read(r)));
+    }
+
+    public static int Run(AppOptions options)
+    {
         InputScript? script = null;
         if (options.Script != null)
         {
@@ -51,14 +43,15 @@ public sealed class RunCommand : IAppCommand
             }
         }
 
-        if (WindowRunner.NoDisplayReason() is { } noDisplay)
+        if (!options.Headless && WindowRunner.NoDisplayReason() is { } noDisplay)
         {
             Console.Error.WriteLine("vantaro: cannot open a window: " + noDisplay);
             return WindowRunner.NoWindow;
         }
 
         var dataDir = Path.GetFullPath(options.DataDir ?? DataLocation.Default());
-        try { Directory.CreateDirectory(dataDir); }
+        int tightened;
+        try { tightened = PrivateFiles.Prepare(dataDir); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Console.Error.WriteLine($"vantaro: the data folder '{dataDir}' cannot be made: {e.Message}");
@@ -69,6 +62,13 @@ public sealed class RunCommand : IAppCommand
         using var app = AppServices.Create(options, dataDir, contentRoot);
         var log = app.Services.Log;
         log.Info($"Vantaro {app.Services.Device.AppVersion} starting; data folder {dataDir}, content {contentRoot}");
+        if (tightened > 0) log.Info($"Data folder: {tightened} files and folders made private to their owner");
+        // from here a signal ends the game the way closing the window does: through the frame loop and the quit save
+        using var signals = new QuitSignals(signal =>
+        {
+            log.Info($"{signal} received; quitting");
+            app.Services.Device.Quit();
+        });
         var host = new GameHost(app.Services);
         app.Attach(host);
         LocalServices? local = null;
@@ -87,25 +87,48 @@ public sealed class RunCommand : IAppCommand
             catch (DevSwitchException e)
             {
                 Console.Error.WriteLine($"vantaro: --switch: {e.Message}");
-                local?.DisposeAsync().AsTask().GetAwaiter().GetResult();
+                StopLocalServices(local, log);
                 return 2;
             }
         }
 
-        var code = WindowRunner.Run(host, new WindowOptions
-        {
-            Title = "Vantaro",
-            Fullscreen = options.Fullscreen,
-            SettingsPath = Path.Combine(dataDir, "window.json"),
-            Frames = options.Frames,
-            ScreenshotPath = options.Screenshot,
-            Stats = options.Stats,
-            Script = script,
-            DefaultFont = UiFonts.Text,
-        }, contentRoot);
-        log.Info($"Vantaro stopped ({code})");
-        local?.DisposeAsync().AsTask().GetAwaiter().GetResult();
+        var code = options.Headless
+            ? HeadlessRunner.Run(host, script, options.Frames)
+            : WindowRunner.Run(host, new WindowOptions
+            {
+                Title = "Vantaro",
+                Fullscreen = options.Fullscreen,
+                SettingsPath = Path.Combine(dataDir, "window.json"),
+                Frames = options.Frames,
+                ScreenshotPath = options.Screenshot,
+                Stats = options.Stats,
+                Script = script,
+                DefaultFont = UiFonts.Text,
+            }, contentRoot);
+        // the quit save ran in the loop's end; what is left to finish is bounded
+        (host.Services.Get<IAnalyticsHitReporter>() as DesktopAnalytics)?.Close(AnalyticsFlush);
+        StopLocalServices(local, log);
+        log.Info(signals.ReceivedUtc is { } at
+            ? $"Vantaro stopped ({code}), {(DateTime.UtcNow - at).TotalMilliseconds:0} ms after the signal"
+            : $"Vantaro stopped ({code})");
         return code;
+    }
+
+    /// <summary>How long the analytics reporter may go on sending at exit; what is left is sent at the next start.</summary>
+    public static readonly TimeSpan AnalyticsFlush = TimeSpan.FromSeconds(2);
+
+    private static void StopLocalServices(LocalServices? local, ILog log)
+    {
+        if (local == null) return;
+        try
+        {
+            // with the analytics' 2 s this keeps the whole ending within 3 s
+            if (!local.DisposeAsync().AsTask().Wait(EmbeddedHost.StopTimeout)) log.Warning("The local services did not stop within 1 s");
+        }
+        catch (AggregateException e)
+        {
+            log.Warning($"The local services stopped with an error: {e.InnerException?.Message}");
+        }
     }
 
     /// <summary>
@@ -140,6 +163,7 @@ public sealed class RunCommand : IAppCommand
         ContentUrl = o.ContentUrl,
         GameOn = o.TournamentUrl is { } endpoint ? new GameOnSettings(endpoint, o.TournamentApiKey!, o.TournamentPublicKey!) : null,
         AnalyticsUrl = o.AnalyticsUrl is { } url ? new Uri(url) : null,
+        AnalyticsId = o.AnalyticsId,
         Offline = o.Offline,
         Television = o.Tv,
         Switches = o.Switches,

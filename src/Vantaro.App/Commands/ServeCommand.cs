@@ -1,48 +1,60 @@
+using System.CommandLine;
+using System.Runtime.InteropServices;
+using Vantaro.Runtime.Services;
 using Vantaro.Services;
+using Vantaro.Services.Collector;
 
 namespace Vantaro.App.Commands;
 
 /// <summary>`vantaro serve`: runs the local services alone, for manual tests against them.</summary>
 public sealed class ServeCommand : IAppCommand
 {
-    public string Name => "serve";
-    public string Summary => "run the local services (content server, tournament service) without the game";
-
-    public int Run(string[] args)
+    public Command Create()
     {
-        var content = Path.Combine(AppContext.BaseDirectory, "content");
-        var port = 0;
-        var dataDir = Path.Combine(DataLocation.Default(), "services");
-        for (int i = 0; i < args.Length; i++)
+        var content = new Option<string>("--content")
         {
-            switch (args[i])
-            {
-                case "--help" or "-h":
-                    Console.WriteLine("usage: vantaro serve [--content DIR] [--port N] [--data-dir DIR]");
-                    Console.WriteLine("  --content DIR  content folder whose server/ folder is served (default: the game's own)");
-                    Console.WriteLine("  --port N       port on 127.0.0.1 (default: a free port)");
-                    Console.WriteLine($"  --data-dir DIR the services' state, kept across runs (default {dataDir})");
-                    return 0;
-                case "--content" when i + 1 < args.Length:
-                    content = args[++i];
-                    break;
-                case "--port" when i + 1 < args.Length && int.TryParse(args[i + 1], out var p) && p is >= 0 and <= 65535:
-                    port = p;
-                    i++;
-                    break;
-                case "--data-dir" when i + 1 < args.Length:
-                    dataDir = args[++i];
-                    break;
-                default:
-                    Console.Error.WriteLine($"serve: unknown or incomplete option '{args[i]}'. Try --help.");
-                    return 2;
-            }
-        }
+            HelpName = "DIR",
+            Description = "content folder whose server/ folder is served (default: the game's own)",
+            DefaultValueFactory = _ => Path.Combine(AppContext.BaseDirectory, "content"),
+        };
+        var port = new Option<int>("--port") { HelpName = "N", Description = "port on 127.0.0.1 (default: a free port)" };
+        port.Validators.Add(r =>
+        {
+            if (r.GetValueOrDefault<int>() is < 0 or > 65535) r.AddError("--port needs a port number from 0 to 65535");
+        });
+        var dataDir = new Option<string>("--data-dir")
+        {
+            HelpName = "DIR",
+            Description = $"the services' data folder, kept across runs: the tournament database and game key, and the collector's hits in {CollectorFile}",
+            DefaultValueFactory = _ => Path.Combine(DataLocation.Default(), "services"),
+        };
+        var command = new Command("serve", "run the local services (content server, analytics collector, tournament service) without the game, until SIGTERM or Ctrl+C")
+        {
+            content, port, dataDir,
+        };
+        command.SetAction(r => Run(r.GetValue(content)!, r.GetValue(port), r.GetValue(dataDir)!));
+        return command;
+    }
 
+    public const string CollectorFile = "analytics/collected.jsonl";
+
+    /// <summary>How often the collector's count is printed, when it has changed.</summary>
+    public static readonly TimeSpan CountEvery = TimeSpan.FromSeconds(10);
+
+    private static int Run(string content, int port, string dataDir)
+    {
+        dataDir = Path.GetFullPath(dataDir);
+        try { PrivateFiles.Prepare(dataDir); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"serve: the data folder '{dataDir}' cannot be made: {e.Message}");
+            return 1;
+        }
+        var hits = new CollectedHitStore(Path.Combine(dataDir, CollectorFile));
         LocalServices services;
         try
         {
-            services = LocalServices.StartAsync(content, new LocalServicesOptions { Port = port, DataFolder = dataDir }).GetAwaiter().GetResult();
+            services = LocalServices.StartAsync(content, new LocalServicesOptions { Port = port, DataFolder = dataDir, Hits = hits }).GetAwaiter().GetResult();
         }
         catch (Exception e) when (e is IOException or DirectoryNotFoundException or System.Net.Sockets.SocketException
             or UnauthorizedAccessException or InvalidDataException or System.Security.Cryptography.CryptographicException or System.Data.Common.DbException)
@@ -52,21 +64,27 @@ public sealed class ServeCommand : IAppCommand
         }
 
         using var stop = new ManualResetEventSlim();
-        Console.CancelKeyPress += (_, e) =>
+        using var signals = new QuitSignals(signal =>
         {
-            e.Cancel = true;
+            Console.WriteLine($"{signal} received; stopping");
             stop.Set();
-        };
-        // The embedded web hosts take SIGTERM for themselves; the command must end on it too.
-        using var terminate = System.Runtime.InteropServices.PosixSignalRegistration.Create(
-            System.Runtime.InteropServices.PosixSignal.SIGTERM, signal => { signal.Cancel = true; stop.Set(); });
+        }, PosixSignal.SIGTERM, PosixSignal.SIGINT, PosixSignal.SIGHUP);
         Console.WriteLine($"Content server: {services.ContentBaseAddress} serving {services.Content.Root}");
         Console.WriteLine($"Tournament endpoint: {services.TournamentEndpoint}");
         Console.WriteLine($"Tournament API key: {services.TournamentApiKey}");
         Console.WriteLine($"Tournament game public key: {services.TournamentGamePublicKey}");
-        Console.WriteLine("Press Ctrl+C to stop.");
-        stop.Wait();
-        services.DisposeAsync().AsTask().GetAwaiter().GetResult();
+        Console.WriteLine($"Analytics collector: {services.ContentBaseAddress}collect, keeping hits in {hits.JsonLinesPath}");
+        Console.WriteLine("Stop with Ctrl+C or SIGTERM.");
+        var shown = -1L;
+        while (!stop.Wait(CountEvery))
+        {
+            if (hits.Kept + hits.Repeats == shown) continue;
+            shown = hits.Kept + hits.Repeats;
+            Console.WriteLine(hits.Summary());
+        }
+        var stopped = services.DisposeAsync().AsTask().Wait(TimeSpan.FromSeconds(2));
+        Console.WriteLine(hits.Summary());
+        Console.WriteLine(stopped ? "Stopped." : "Stopped (the services did not finish within 2 s).");
         return 0;
     }
 }

@@ -1,3 +1,4 @@
+using System.CommandLine;
 using System.Diagnostics;
 using System.Globalization;
 using Vantaro.Game.Slots;
@@ -9,29 +10,31 @@ namespace Vantaro.App.Commands;
 /// <summary>`vantaro simulate`: the payout simulator without the game window.</summary>
 public sealed class SimulateCommand : IAppCommand
 {
-    public string Name => "simulate";
-    public string Summary => "simulate a machine's spins and report its return to player";
+    private const string About =
+        "simulate a machine's spins and report its return to player (as played: free spins show no free-spins symbol; " +
+        "--budget runs the in-game simulator's budget run from START chips, CHIPS added every N spins)";
 
-    private const string Usage =
-        "usage: vantaro simulate --machine ID [--spins N] [--threads N] [--seed S] [--lines N]\n" +
-        "                        [--budget START --spins-per-day N --coins-per-day N]\n" +
-        "  Plays the machine as the game plays it: free spins show no free-spins symbol.\n" +
-        "  Without --budget: N paid spins (default 10,000,000) at level 1's maximum bet, unlimited chips.\n" +
-        "  With --budget: the in-game simulator's budget run (experience and free spins on) from START chips,\n" +
-        "  CHIPS added every N spins, until the chips run out or N spins (default 1,000,000) are played.";
-
-    public int Run(string[] args)
+    public Command Create()
     {
-        var o = new Options(args);
-        if (o.Has("--help") || o.Has("-h")) { Console.WriteLine(Usage); return 0; }
+        var machine = MachineOption();
+        var spins = CountOption("--spins", "paid spins to play (default 10_000_000; with --budget at most 1_000_000)");
+        var threads = new Option<int>("--threads") { HelpName = "N", Description = "worker threads (default 1)", DefaultValueFactory = _ => 1 };
+        var seed = new Option<int>("--seed") { HelpName = "S", Description = "random seed (default 1)", DefaultValueFactory = _ => 1 };
+        var lines = new Option<int>("--lines") { HelpName = "N", Description = "lines played, 1 to 9 (default 9)", DefaultValueFactory = _ => 9 };
+        lines.Validators.Add(r => { if (r.GetValueOrDefault<int>() is < 1 or > 9) r.AddError("--lines must be 1 to 9"); });
+        var budget = new Option<ulong?>("--budget") { HelpName = "START", Description = "budget run from START chips" };
+        var spinsPerDay = new Option<ulong>("--spins-per-day") { HelpName = "N", Description = "with --budget: spins in a day" };
+        var coinsPerDay = new Option<ulong>("--coins-per-day") { HelpName = "CHIPS", Description = "with --budget: chips added each day" };
+        var command = new Command("simulate", About) { machine, spins, threads, seed, lines, budget, spinsPerDay, coinsPerDay };
+        command.SetAction(r => Run(r.GetValue(machine), r.GetValue(seed), r.GetValue(threads), r.GetValue(lines), r.GetValue(spins),
+            r.GetValue(budget), r.GetValue(spinsPerDay), r.GetValue(coinsPerDay)));
+        return command;
+    }
+
+    private static int Run(int id, int seed, int threads, int lines, long? spins, ulong? budget, ulong spinsPerDay, ulong coinsPerDay)
+    {
         try
         {
-            int id = o.Int("--machine", -1);
-            int seed = o.Int("--seed", 1);
-            int threads = o.Int("--threads", 1);
-            int lines = o.Int("--lines", 9);
-            if (lines is < 1 or > 9) throw new ArgumentException("--lines must be 1 to 9");
-            o.RejectUnknown("--machine", "--seed", "--threads", "--lines", "--spins", "--budget", "--spins-per-day", "--coins-per-day");
             var content = SlotsTooling.FindContentRoot();
             var machines = MachineLibrary.LoadAll(content, checkArt: false);
             if (id < 0 || id >= machines.Length) throw new ArgumentException($"--machine must be 0 to {machines.Length - 1}");
@@ -42,17 +45,34 @@ public sealed class SimulateCommand : IAppCommand
             machine.LevelSystem = levels;
             Console.WriteLine($"{data.ThemeName} (machine {id}, {data.Slug}): {SlotsTooling.ReelMode(data)} reels, {data.Symbols.Length} symbols, seed {seed}");
             Console.WriteLine("Model: as played (free spins show no free-spins symbol). The in-game simulator panel instead keeps the free-spin flag of the last real spin.");
-            return o.Has("--budget")
-                ? Budget(machine, random, o.ULong("--budget", 0), o.ULong("--spins-per-day", 0), o.ULong("--coins-per-day", 0), (ulong)o.Long("--spins", 1_000_000))
-                : Unlimited(machine, random, seed, o.Long("--spins", 10_000_000), threads, lines, levels.GetMaxBet(1));
+            return budget is { } start
+                ? Budget(machine, random, start, spinsPerDay, coinsPerDay, (ulong)Math.Max(0, spins ?? 1_000_000))
+                : Unlimited(machine, random, seed, spins ?? 10_000_000, threads, lines, levels.GetMaxBet(1));
         }
         catch (Exception e) when (e is ArgumentException or FormatException or MachineDataException or IOException)
         {
-            Console.Error.WriteLine(e.Message);
-            Console.Error.WriteLine(Usage);
-            return 2;
+            Console.Error.WriteLine("simulate: " + e.Message);
+            return AppCommandLine.UsageError;
         }
     }
+
+    /// <summary>The machine's index in the lobby's order; required.</summary>
+    internal static Option<int> MachineOption() =>
+        new("--machine") { HelpName = "ID", Description = "the machine's index (0 is the first)", DefaultValueFactory = _ => -1 };
+
+    /// <summary>A count of spins, written with or without underscores between the digits.</summary>
+    internal static Option<long?> CountOption(string name, string description) => new(name)
+    {
+        HelpName = "N",
+        Description = description,
+        CustomParser = r =>
+        {
+            var text = r.Tokens.Count > 0 ? r.Tokens[0].Value : "";
+            if (long.TryParse(text.Replace("_", ""), NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var n)) return n;
+            r.AddError($"{name} needs a whole number, not '{text}'");
+            return null;
+        },
+    };
 
     private static int Unlimited(SlotMachineController machine, SharedRandom random, int seed, long spins, int threads, int lines, ulong bet)
     {
@@ -111,36 +131,4 @@ public sealed class SimulateCommand : IAppCommand
 
     private sealed class Typed(string text) : ITextInput { public string Text { get; } = text; }
     private sealed class On : IToggleInput { public bool IsOn => true; }
-
-    /// <summary>`--name value` pairs and flags.</summary>
-    internal sealed class Options
-    {
-        private readonly Dictionary<string, string?> _values = new(StringComparer.Ordinal);
-
-        public Options(string[] args)
-        {
-            for (int i = 0; i < args.Length; i++)
-            {
-                var name = args[i];
-                if (!name.StartsWith('-')) throw new ArgumentException($"unexpected '{name}'");
-                string? value = i + 1 < args.Length && !args[i + 1].StartsWith("--", StringComparison.Ordinal) ? args[++i] : null;
-                _values[name] = value;
-            }
-        }
-
-        public bool Has(string name) => _values.ContainsKey(name);
-
-        public void RejectUnknown(params string[] known)
-        {
-            foreach (var k in _values.Keys)
-                if (!known.Contains(k)) throw new ArgumentException($"unknown option {k}");
-        }
-
-        private string? Value(string name) =>
-            _values.TryGetValue(name, out var v) ? v ?? throw new ArgumentException($"{name} needs a value") : null;
-
-        public int Int(string name, int fallback) => Value(name) is { } v ? int.Parse(v, NumberStyles.Integer, CultureInfo.InvariantCulture) : fallback;
-        public long Long(string name, long fallback) => Value(name) is { } v ? long.Parse(v.Replace("_", ""), NumberStyles.Integer, CultureInfo.InvariantCulture) : fallback;
-        public ulong ULong(string name, ulong fallback) => Value(name) is { } v ? ulong.Parse(v, NumberStyles.None, CultureInfo.InvariantCulture) : fallback;
-    }
 }

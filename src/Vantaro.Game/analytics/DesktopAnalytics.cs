@@ -5,50 +5,63 @@ using Vantaro.Runtime.Services;
 
 namespace Vantaro.Game.Analytics;
 
-public sealed class DesktopAnalyticsOptions
+public sealed record DesktopAnalyticsOptions
 {
     /// <summary>Base address of a Measurement Protocol collector (hits go to "&lt;url&gt;/collect"); null keeps hits local.</summary>
     public Uri? CollectorUrl { get; init; }
     public string TrackingId { get; init; } = "UA-00000000-1";
     public string AppName { get; init; } = "Vantaro";
     public string AppVersion { get; init; } = "0";
-    /// <summary>Hits waiting to be written or sent, per queue; beyond this the oldest is dropped.</summary>
+    /// <summary>Hits waiting to be written to the local record; beyond this the oldest is dropped.</summary>
     public int QueueCapacity { get; init; } = 2000;
+    /// <summary>The outbox's bounds: hits waiting for the collector, and their size.</summary>
+    public int OutboxHits { get; init; } = 5000;
+    public long OutboxBytes { get; init; } = 4 * 1024 * 1024;
+    public TimeSpan FirstRetry { get; init; } = TimeSpan.FromSeconds(1);
+    public TimeSpan LongestRetry { get; init; } = TimeSpan.FromMinutes(1);
     public TimeSpan HttpTimeout { get; init; } = TimeSpan.FromSeconds(10);
+    /// <summary>How the local record rolls and how much of it is kept.</summary>
+    public LogLimits RecordLimits { get; init; } = new();
 }
 
 /// <summary>
-/// The desktop hit reporter and attribution tracker. Each hit and attribution event becomes one JSON line in the
-/// data folder ("analytics/hits.jsonl", "analytics/attribution.jsonl"); with a collector address each hit is also
-/// posted as a Measurement Protocol hit. All writing and sending happens on background workers with bounded
-/// queues, so a slow disk or an absent collector never holds a frame.
+/// The desktop hit reporter and attribution tracker. Each hit and attribution event becomes one JSON line of a
+/// record in the data folder ("analytics/hits-YYYYMMDD.jsonl", "analytics/attribution-YYYYMMDD.jsonl", rolling by
+/// day and size). With a collector address each hit also goes to the outbox ("analytics/outbox.jsonl"), which
+/// sends it as a Measurement Protocol hit and keeps it until the collector has taken it. All writing and sending
+/// happens on background workers, so a slow disk or an absent collector never holds a frame.
 /// </summary>
 public sealed class DesktopAnalytics : IAnalyticsHitReporter, IAttributionTracker, IDisposable
 {
     public const string HitsFile = "analytics/hits.jsonl";
     public const string AttributionFile = "analytics/attribution.jsonl";
+    public const string OutboxFile = "analytics/outbox.jsonl";
 
     private readonly DesktopAnalyticsOptions _options;
     private readonly IClock _clock;
+    private readonly RollingLines _hitRecord;
+    private readonly RollingLines _attributionRecord;
     private readonly BackgroundQueue<string> _hitLines;
     private readonly BackgroundQueue<string> _attributionLines;
-    private readonly BackgroundQueue<string>? _collector;
+    private readonly AnalyticsOutbox? _outbox;
     private readonly HttpClient? _http;
     private readonly Uri? _collectUri;
+    private bool _closed;
 
     public DesktopAnalytics(IDataFolder dataFolder, IClock clock, ILog log, DesktopAnalyticsOptions? options = null)
     {
         _options = options ?? new DesktopAnalyticsOptions();
         _clock = clock;
-        var hitsPath = dataFolder.PathOf(HitsFile);
-        var attributionPath = dataFolder.PathOf(AttributionFile);
-        _hitLines = new BackgroundQueue<string>("Analytics hit file", _options.QueueCapacity, 256, b => AppendLines(hitsPath, b), log);
-        _attributionLines = new BackgroundQueue<string>("Attribution file", _options.QueueCapacity, 256, b => AppendLines(attributionPath, b), log);
+        _hitRecord = new RollingLines(dataFolder.PathOf(HitsFile), log, _options.RecordLimits);
+        _attributionRecord = new RollingLines(dataFolder.PathOf(AttributionFile), log, _options.RecordLimits);
+        _hitLines = new BackgroundQueue<string>("Analytics hit file", _options.QueueCapacity, 256, b => Append(_hitRecord, b), log);
+        _attributionLines = new BackgroundQueue<string>("Attribution file", _options.QueueCapacity, 256, b => Append(_attributionRecord, b), log);
         if (_options.CollectorUrl != null)
         {
             _collectUri = new Uri(_options.CollectorUrl.AbsoluteUri.TrimEnd('/') + "/collect");
             _http = new HttpClient { Timeout = _options.HttpTimeout };
-            _collector = new BackgroundQueue<string>("Analytics collector " + _collectUri, _options.QueueCapacity, 1, PostAsync, log);
+            _outbox = new AnalyticsOutbox(dataFolder.PathOf(OutboxFile), PostAsync, log, _options.OutboxHits, _options.OutboxBytes,
+                _options.FirstRetry, _options.LongestRetry);
         }
     }
 
@@ -64,10 +77,12 @@ public sealed class DesktopAnalytics : IAnalyticsHitReporter, IAttributionTracke
         return analytics;
     }
 
-    /// <summary>Hits and events dropped because a queue was full, over all queues.</summary>
-    public long Dropped => _hitLines.Dropped + _attributionLines.Dropped + (_collector?.Dropped ?? 0);
-    /// <summary>Hits the collector did not take (transport failure or a non-success answer).</summary>
-    public long CollectorFailures => _collector?.Failures ?? 0;
+    /// <summary>Hits and events dropped because a queue or the outbox was full.</summary>
+    public long Dropped => _hitLines.Dropped + _attributionLines.Dropped + (_outbox?.Dropped ?? 0);
+    /// <summary>Attempts to send a hit that the collector did not take and that are tried again.</summary>
+    public long CollectorFailures => _outbox?.Retries ?? 0;
+    /// <summary>The hits on their way to the collector; null without one.</summary>
+    public AnalyticsOutbox? Outbox => _outbox;
 
     public void SendEvent(EventHit hit)
     {
@@ -79,7 +94,7 @@ public sealed class DesktopAnalytics : IAnalyticsHitReporter, IAttributionTracke
             w.WriteString("label", hit.Label);
             w.WriteNumber("value", hit.Value);
         }, hit.Dimensions);
-        _collector?.Add(MeasurementProtocol.Event(_options.TrackingId, _options.AppName, _options.AppVersion, hit));
+        _outbox?.Add(MeasurementProtocol.Event(_options.TrackingId, _options.AppName, _options.AppVersion, hit));
     }
 
     public void SendScreen(ScreenHit hit)
@@ -89,7 +104,7 @@ public sealed class DesktopAnalytics : IAnalyticsHitReporter, IAttributionTracke
             w.WriteString("type", "screenview");
             w.WriteString("screen", hit.ScreenName);
         }, hit.Dimensions);
-        _collector?.Add(MeasurementProtocol.Screen(_options.TrackingId, _options.AppName, _options.AppVersion, hit));
+        _outbox?.Add(MeasurementProtocol.Screen(_options.TrackingId, _options.AppName, _options.AppVersion, hit));
     }
 
     public void SendTransaction(TransactionHit hit)
@@ -104,7 +119,7 @@ public sealed class DesktopAnalytics : IAnalyticsHitReporter, IAttributionTracke
             w.WriteNumber("shipping", hit.Shipping);
             w.WriteString("currency", hit.CurrencyCode);
         }, hit.Dimensions);
-        _collector?.Add(MeasurementProtocol.Transaction(_options.TrackingId, _options.AppName, _options.AppVersion, hit));
+        _outbox?.Add(MeasurementProtocol.Transaction(_options.TrackingId, _options.AppName, _options.AppVersion, hit));
     }
 
     public void TrackEvent(string token) =>
@@ -114,21 +129,35 @@ public sealed class DesktopAnalytics : IAnalyticsHitReporter, IAttributionTracke
             w.WriteString("token", token);
         }));
 
-    /// <summary>Waits (bounded) until every queued line is written and every hit posted; false on time-out.</summary>
+    /// <summary>Waits (bounded) until every queued line is written and every hit delivered; false on time-out.</summary>
     public bool WaitIdle(TimeSpan timeout)
     {
         var until = DateTime.UtcNow + timeout;
         static TimeSpan Left(DateTime until) => until - DateTime.UtcNow is var t && t > TimeSpan.Zero ? t : TimeSpan.Zero;
-        return _hitLines.WaitIdle(Left(until)) & _attributionLines.WaitIdle(Left(until)) & (_collector?.WaitIdle(Left(until)) ?? true);
+        return _hitLines.WaitIdle(Left(until)) & _attributionLines.WaitIdle(Left(until)) & (_outbox?.WaitIdle(Left(until)) ?? true);
     }
 
-    public void Dispose()
+    /// <summary>
+    /// Writes the local record and goes on sending for up to <paramref name="flush"/> in all, then stops; hits not
+    /// yet delivered stay in the outbox for the next start.
+    /// </summary>
+    public void Close(TimeSpan flush)
     {
+        if (_closed) return;
+        _closed = true;
+        var until = DateTime.UtcNow + flush;
+        static TimeSpan Left(DateTime until) => until - DateTime.UtcNow is var t && t > TimeSpan.Zero ? t : TimeSpan.Zero;
+        _hitLines.WaitIdle(Left(until));
+        _attributionLines.WaitIdle(Left(until));
+        _outbox?.Close(Left(until));
         _hitLines.Dispose();
         _attributionLines.Dispose();
-        _collector?.Dispose();
+        _hitRecord.Dispose();
+        _attributionRecord.Dispose();
         _http?.Dispose();
     }
+
+    public void Dispose() => Close(TimeSpan.Zero);
 
     private void Record(Action<Utf8JsonWriter> body, IReadOnlyList<CustomDimension> dims) =>
         _hitLines.Add(JsonLine(w =>
@@ -152,22 +181,19 @@ public sealed class DesktopAnalytics : IAnalyticsHitReporter, IAttributionTracke
         return Encoding.UTF8.GetString(stream.GetBuffer(), 0, (int)stream.Length);
     }
 
-    private static async Task AppendLines(string path, IReadOnlyList<string> lines)
+    private static Task Append(RollingLines record, IReadOnlyList<string> lines)
     {
-        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-        var sb = new StringBuilder();
-        foreach (var l in lines) sb.Append(l).Append('\n');
-        await File.AppendAllTextAsync(path, sb.ToString()).ConfigureAwait(false);
+        foreach (var l in lines) record.Append(l);
+        return Task.CompletedTask;
     }
 
-    private async Task PostAsync(IReadOnlyList<string> bodies)
+    private async Task<SendOutcome> PostAsync(string body, CancellationToken cancel)
     {
-        foreach (var body in bodies)
-        {
-            using var content = new StringContent(body, Encoding.UTF8, "application/x-www-form-urlencoded");
-            using var response = await _http!.PostAsync(_collectUri, content).ConfigureAwait(false);
-            if (!response.IsSuccessStatusCode)
-                throw new HttpRequestException($"the collector answered {(int)response.StatusCode}");
-        }
+        using var content = new StringContent(body, Encoding.UTF8, "application/x-www-form-urlencoded");
+        using var response = await _http!.PostAsync(_collectUri, content, cancel).ConfigureAwait(false);
+        var status = (int)response.StatusCode;
+        if (response.IsSuccessStatusCode) return SendOutcome.Delivered;
+        // a server error, a time-out or "too many requests" may pass; any other refusal says the hit is wrong
+        return status is >= 500 or 408 or 429 ? SendOutcome.Retry : SendOutcome.Refused;
     }
 }

@@ -124,36 +124,8 @@ public sealed class NotificationToast : Component
 
     private void BuildPanel()
     {
-        _panel = Node.CreateChild("Panel");
-        _panel.Size = PanelSize;
+        (_panel, _title, _text) = Views.NoticePanel.Build(Node, PanelSize, PanelColor, TitleColor, TextColor, TextAlign.Left, 34, 26);
         _panel.Anchor = new Vector2(1, 0);
         _panel.Pivot = new Vector2(1, 0);
-        var back = _panel.AddComponent<Image>();
-        back.Color = PanelColor;
-        back.CornerRadius = 22;
-
-        var title = _panel.CreateChild("Title");
-        title.Anchor = new Vector2(0.5f, 0);
-        title.Pivot = new Vector2(0.5f, 0);
-        title.Size = new Vector2(PanelSize.X - 48, 44);
-        title.LocalPosition = new Vector2(0, 18);
-        _title = title.AddComponent<Label>();
-        _title.FontSize = 34;
-        _title.Color = TitleColor;
-        _title.Align = TextAlign.Left;
-
-        var text = _panel.CreateChild("Text");
-        text.Anchor = new Vector2(0.5f, 0);
-        text.Pivot = new Vector2(0.5f, 0);
-        text.Size = new Vector2(PanelSize.X - 48, PanelSize.Y - 74);
-        text.LocalPosition = new Vector2(0, 64);
-        _text = text.AddComponent<Label>();
-        _text.FontSize = 26;
-        _text.Color = TextColor;
-        _text.Align = TextAlign.Left;
-        _text.VAlign = TextVAlign.Top;
-        _text.Wrap = true;
-
-        _panel.SetActive(false);
     }
 }

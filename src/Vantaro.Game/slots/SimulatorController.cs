@@ -180,7 +180,7 @@ public sealed class SimulatorController : Component
         var p = SimulationPlayer;
         p.Experience += bet;
         if (p.Experience < p.ExperienceTarget) return;
-        p.Level += 1;
+        p.Level = ChipMath.Increment(p.Level);
         p.ExperienceTarget = LevelTable.GetExperienceTarget(p.Level);
         p.Chips += LevelTable.GetChipsForLevel(p.Level);
         p.Experience = 0;

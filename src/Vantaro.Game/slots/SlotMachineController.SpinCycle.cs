@@ -185,7 +185,7 @@ public partial class SlotMachineController
         var p = Player;
         p.AddExperience(bet);
         if (!Vars.LEVELUPDEBUG && p.Experience < p.ExperienceTarget) return false;
-        p.Level += 1;
+        p.Level = ChipMath.Increment(p.Level);
         GoogleAnalyticsController.reportLevelUpEvent();
         return true;
     }
@@ -419,14 +419,14 @@ public partial class SlotMachineController
         ulong newMax = GetMaxBet(p.Level);
         int machineCount = MachinesObject?.MachinesData.Length ?? 0;
         bool newMachine = Levels.UnlockNewMachineForLevel(p.Level) && (p.UnlockedMachines?.Count ?? 0) < machineCount;
-        if (newMachine) p.MachinesToUnlock += 1;
+        if (newMachine) p.MachinesToUnlock = ChipMath.Increment(p.MachinesToUnlock);
         ulong bonus = Levels.GetChipsForLevel(p.Level);
         LevelUpScreen?.GetComponent<LevelUpController>()?.ShowVIPLevelUp(p.Level,
             newMax != oldMax ? ToInt(newMax) : 0, newMachine, ToInt(bonus));
         MySlotMachineState = SlotMachineState.LevelUp;
         if (newMachine) Focus?.SelectUnlockMachineButton();
         else Focus?.SelectLevelUpCloseButton();
-        vars.PromoB.AdCount += 1;
+        vars.PromoB.AdCount = ChipMath.Increment(vars.PromoB.AdCount);
         p.Experience = 0;
         // The saved game holds the bonus at once, so quitting on this screen keeps it; in memory the chips
         // arrive when the screen closes.

@@ -14,4 +14,7 @@ public static class ChipMath
 
     /// <summary><paramref name="a"/> − <paramref name="b"/>, or 0 when <paramref name="b"/> is larger.</summary>
     public static ulong SaturatingSubtract(ulong a, ulong b) => b > a ? 0 : a - b;
+
+    /// <summary>A counter one up, staying at <see cref="int.MaxValue"/>: a saved counter at the top must not turn negative.</summary>
+    public static int Increment(int counter) => counter == int.MaxValue ? counter : counter + 1;
 }

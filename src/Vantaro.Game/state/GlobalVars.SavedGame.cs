@@ -33,7 +33,7 @@ public partial class GlobalVars
             firstBonusGiven = 0;
             ReadjustedCatMachine = 1;
         }
-        GameData.TotalLaunches += 1;
+        GameData.TotalLaunches = ChipMath.Increment(GameData.TotalLaunches);
         _dataSet = true;
         SaveData();
     }
@@ -112,7 +112,7 @@ public partial class GlobalVars
     private void GrantUnlockIfDue(int minimumLevel, ref bool given, string key)
     {
         if (given || Player.level < minimumLevel) return;
-        Player.MachinesToUnlock += 1;
+        Player.MachinesToUnlock = ChipMath.Increment(Player.MachinesToUnlock);
         given = true;
         _preferences.SetInt(SaveKeys.UnlockCount, Player.MachinesToUnlock);
         _preferences.SetInt(key, 1);
@@ -162,11 +162,29 @@ public partial class GlobalVars
         SaveStore();
     }
 
+    /// <summary>Saves that have failed in a row; 0 after a good one.</summary>
+    public int SaveFailuresInARow { get; private set; }
+
+    /// <summary>Why the saves fail, in the player's words, while they do; null after a good one.</summary>
+    public string? SaveProblem { get; private set; }
+
+    /// <summary>What the player must be told about the saved game found at start (set aside as unreadable); null when it loaded.</summary>
+    public string? LoadProblem => _preferences.LoadProblem;
+
     private bool SaveStore()
     {
         var saved = _preferences.Save();
-        if (!saved) _log?.Error("Saved game: the preference store could not be saved; the previous save is kept.");
-        return saved;
+        if (saved)
+        {
+            if (SaveFailuresInARow > 0) _log?.Info($"Saved game: saving works again after {SaveFailuresInARow} failed saves.");
+            SaveFailuresInARow = 0;
+            SaveProblem = null;
+            return true;
+        }
+        SaveFailuresInARow++;
+        SaveProblem = _preferences.SaveProblem ?? "the saved game could not be written";
+        _log?.Error($"Saved game: progress is not being saved ({SaveProblem}); the previous save is kept.");
+        return false;
     }
 
     /// <summary>An unsigned 64-bit value saved as decimal digits; missing, empty or unreadable text reads as 0.</summary>

@@ -202,7 +202,7 @@ public partial class GlobalVars : Component
     {
         // Before the game has been set up the records hold creation defaults; saving them would overwrite the
         // saved game with a fresh one.
-        if (_dataSet) SaveData();
+        if (_dataSet && SaveData()) _log?.Info($"Saved game at exit: {Player.Chips} chips, {Player.Spins} spins, level {Player.Level}");
     }
 
     protected override void OnDestroy()

@@ -17,6 +17,9 @@ public sealed class FilePreferenceStore : IPreferenceStore
     private const string Magic = "VANTARO-PREFS";
     private const int Version = 1;
 
+    /// <summary>Far more than any saved game holds; a larger file is not one, and is never read into memory.</summary>
+    public const long MaxFileBytes = 16 * 1024 * 1024;
+
     private readonly Dictionary<string, int> _ints = new(StringComparer.Ordinal);
     private readonly Dictionary<string, string> _texts = new(StringComparer.Ordinal);
     private readonly ILog _log;
@@ -36,6 +39,9 @@ public sealed class FilePreferenceStore : IPreferenceStore
 
     /// <summary>Where the values came from when the store was opened.</summary>
     public PreferenceSource LoadedFrom { get; private set; }
+
+    public string? SaveProblem { get; private set; }
+    public string? LoadProblem { get; private set; }
 
     public bool HasKey(string key) => _ints.ContainsKey(key) || _texts.ContainsKey(key);
     public int GetInt(string key, int defaultValue = 0) => _ints.TryGetValue(key, out var v) ? v : defaultValue;
@@ -85,11 +91,13 @@ public sealed class FilePreferenceStore : IPreferenceStore
             // Only a good file may become the backup: a damaged one would replace the last good copy.
             var backup = Decode(TryRead(FilePath)) != null ? BackupPath : null;
             AtomicFile.Write(FilePath, file, backup);
+            SaveProblem = null;
             return true;
         }
         catch (Exception e)
         {
-            _log.Error($"Preferences: save to {FilePath} failed, the previous save is kept: {e.Message}");
+            SaveProblem = PlainReason(e, FilePath);
+            _log.Error($"Preferences: save to {FilePath} failed ({SaveProblem}), the previous save is kept: {e.Message}");
             return false;
         }
     }
@@ -98,7 +106,7 @@ public sealed class FilePreferenceStore : IPreferenceStore
     {
         try
         {
-            var main = TryRead(FilePath);
+            var main = TryRead(FilePath, out var mainNote);
             var parsed = Decode(main);
             if (parsed != null)
             {
@@ -106,31 +114,29 @@ public sealed class FilePreferenceStore : IPreferenceStore
                 LoadedFrom = PreferenceSource.Main;
                 return;
             }
-            if (main != null)
-            {
-                var aside = $"{FilePath}.damaged-{_clock.UtcNow.ToString("yyyyMMddTHHmmssfff", CultureInfo.InvariantCulture)}";
-                try
-                {
-                    File.Move(FilePath, aside, overwrite: true);
-                    _log.Error($"Preferences: {FilePath} is damaged; moved it to {aside} and loading the backup");
-                }
-                catch (Exception e)
-                {
-                    _log.Error($"Preferences: {FilePath} is damaged and could not be moved aside ({e.Message}); loading the backup");
-                }
-            }
-            var backup = Decode(TryRead(BackupPath));
+            var mainAside = main != null || mainNote != null ? SetAside(FilePath, mainNote ?? "is damaged") : null;
+            var backupBytes = TryRead(BackupPath, out var backupNote);
+            var backup = Decode(backupBytes);
             if (backup != null)
             {
                 Apply(backup.Value);
                 LoadedFrom = PreferenceSource.Backup;
-                if (main == null) _log.Warning($"Preferences: {FilePath} is missing; loaded the backup");
+                if (mainAside == null) _log.Warning($"Preferences: {FilePath} is missing; loaded the backup");
+                else _log.Error($"Preferences: {FilePath} {mainNote ?? "is damaged"}; kept it as {mainAside} and loaded the backup");
                 return;
             }
             LoadedFrom = PreferenceSource.None;
-            _log.Info(main == null && !File.Exists(BackupPath)
-                ? $"Preferences: no saved preferences in {Path.GetDirectoryName(FilePath)}; starting empty"
-                : "Preferences: nothing readable (main file and backup damaged or missing); starting empty");
+            // the backup is set aside too, so the next save cannot overwrite what may still be rescued from it
+            var backupAside = backupBytes != null || backupNote != null ? SetAside(BackupPath, backupNote ?? "is damaged") : null;
+            if (mainAside == null && backupAside == null)
+            {
+                _log.Info($"Preferences: no saved preferences in {Path.GetDirectoryName(FilePath)}; starting empty");
+                return;
+            }
+            var kept = string.Join(" and ", new[] { mainAside, backupAside }.Where(k => k != null));
+            _log.Error($"Preferences: neither {FilePath} ({mainNote ?? (main != null ? "damaged" : "missing")}) nor its backup " +
+                $"({backupNote ?? (backupBytes != null ? "damaged" : "missing")}) can be read; kept as {kept}; starting empty");
+            LoadProblem = $"The saved game could not be read, so a new game has started. The old one is kept in the data folder ({kept}).";
         }
         catch (Exception e)
         {
@@ -141,16 +147,73 @@ public sealed class FilePreferenceStore : IPreferenceStore
         }
     }
 
+    /// <summary>Renames an unreadable file out of the way, keeping it; returns its new name, or null when it could not be moved.</summary>
+    private string? SetAside(string path, string what)
+    {
+        var aside = $"{path}.damaged-{_clock.UtcNow.ToString("yyyyMMddTHHmmssfff", CultureInfo.InvariantCulture)}";
+        try
+        {
+            if (Directory.Exists(path)) return null; // a folder in the file's place is left as it is
+            File.Move(path, aside, overwrite: false);
+            return Path.GetFileName(aside);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            _log.Error($"Preferences: {path} {what} and could not be moved aside: {e.Message}");
+            return null;
+        }
+    }
+
+    /// <summary>A failed write in the player's words.</summary>
+    public static string PlainReason(Exception e, string path)
+    {
+        if (Directory.Exists(path)) return "a folder is in the way of the saved game";
+        if (e is UnauthorizedAccessException) return "there is no permission to write the saved game";
+        if (e is IOException io)
+        {
+            const int ENOSPC = 28, EDQUOT = 122, EROFS = 30, EACCES = 13, EPERM = 1;
+            const int DiskFull = unchecked((int)0x80070070), HandleDiskFull = unchecked((int)0x80070027);
+            switch (io.HResult)
+            {
+                case ENOSPC or EDQUOT or DiskFull or HandleDiskFull: return "the disk is full";
+                case EROFS: return "the disk is read-only";
+                case EACCES or EPERM: return "there is no permission to write the saved game";
+            }
+            if (io.Message.Contains("No space left", StringComparison.OrdinalIgnoreCase)
+                || io.Message.Contains("disk was full", StringComparison.OrdinalIgnoreCase)) return "the disk is full";
+            if (io.Message.Contains("Read-only file system", StringComparison.OrdinalIgnoreCase)) return "the disk is read-only";
+        }
+        return "the saved game could not be written (" + e.Message + ")";
+    }
+
     private void Apply((Dictionary<string, int> Ints, Dictionary<string, string> Texts) values)
     {
         foreach (var (k, v) in values.Ints) _ints[k] = v;
         foreach (var (k, v) in values.Texts) _texts[k] = v;
     }
 
-    private static byte[]? TryRead(string path)
+    private static byte[]? TryRead(string path) => TryRead(path, out _);
+
+    /// <summary>The file's bytes; null when it is missing or cannot be read, with <paramref name="note"/> saying why when it is there.</summary>
+    private static byte[]? TryRead(string path, out string? note)
     {
-        try { return File.Exists(path) ? File.ReadAllBytes(path) : null; }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return null; }
+        note = null;
+        try
+        {
+            if (!File.Exists(path)) return null;
+            var length = new FileInfo(path).Length;
+            if (length > MaxFileBytes)
+            {
+                note = $"is too large to be a saved game ({length / (1024.0 * 1024.0):0.#} MB)";
+                return null;
+            }
+            return File.ReadAllBytes(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            note = $"cannot be read ({e.Message})";
+            return null;
+        }
     }
 
     internal static byte[] Encode(Dictionary<string, int> ints, Dictionary<string, string> texts)

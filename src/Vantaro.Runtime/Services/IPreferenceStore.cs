@@ -12,6 +12,10 @@ public interface IPreferenceStore
     void DeleteAll();
     /// <summary>Writes the store durably; false when the write failed (the previous save is kept).</summary>
     bool Save();
+    /// <summary>Why the last save failed, in plain words for the player ("the disk is full"); null after a good save.</summary>
+    string? SaveProblem => null;
+    /// <summary>What the player must know about how the store was opened (a saved game set aside); null when all was well.</summary>
+    string? LoadProblem => null;
 }
 
 /// <summary>A store for one private key, readable by its owner only.</summary>

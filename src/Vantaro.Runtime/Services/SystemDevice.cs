@@ -25,9 +25,12 @@ public sealed class SystemDevice : IDevice
     public string ModelName { get; set; }
     public string AppVersion { get; set; }
     public bool KeepScreenAwake { get; set; }
-    public bool QuitRequested { get; private set; }
+    // asked from a signal handler's thread, read by the frame loop
+    private volatile bool _quitRequested;
 
-    public void Quit() => QuitRequested = true;
+    public bool QuitRequested => _quitRequested;
+
+    public void Quit() => _quitRequested = true;
 
     public bool OpenUrl(string url)
     {

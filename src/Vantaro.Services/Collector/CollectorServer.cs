@@ -29,6 +29,7 @@ public sealed class CollectorServer : IAsyncDisposable
         store ??= new CollectedHitStore();
         var builder = WebApplication.CreateSlimBuilder();
         builder.Logging.ClearProviders();
+        builder.LeaveSignalsToTheProcess();
         builder.WebHost.UseKestrel(o => o.Listen(IPAddress.Loopback, port));
         var app = builder.Build();
         app.MapAnalyticsCollector(store);

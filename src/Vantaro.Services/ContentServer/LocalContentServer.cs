@@ -56,6 +56,7 @@ public sealed class LocalContentServer : IAsyncDisposable
 
         var builder = WebApplication.CreateSlimBuilder(new WebApplicationOptions { ContentRootPath = full, WebRootPath = full });
         builder.Logging.ClearProviders();
+        builder.LeaveSignalsToTheProcess();
         builder.WebHost.UseKestrel(k =>
         {
             k.Listen(System.Net.IPAddress.Loopback, port);

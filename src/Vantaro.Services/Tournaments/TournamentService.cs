@@ -67,8 +67,7 @@ public sealed class TournamentService : IAsyncDisposable
 
         var builder = WebApplication.CreateSlimBuilder();
         builder.Logging.ClearProviders();
-        // Its owner starts and stops it; the default console lifetime would stop it on the game's Ctrl+C or SIGTERM.
-        builder.Services.AddSingleton<IHostLifetime, OwnedLifetime>();
+        builder.LeaveSignalsToTheProcess();
         builder.WebHost.UseKestrel(k =>
         {
             k.Listen(System.Net.IPAddress.Loopback, options.Port);
@@ -137,12 +136,6 @@ public sealed class TournamentService : IAsyncDisposable
         _core.Database.Close();
         _core.Key.Dispose();
     }
-}
-
-internal sealed class OwnedLifetime : IHostLifetime
-{
-    public Task WaitForStartAsync(CancellationToken cancellationToken) => Task.CompletedTask;
-    public Task StopAsync(CancellationToken cancellationToken) => Task.CompletedTask;
 }
 
 /// <summary>A tournament as tests and consoles see it.</summary>

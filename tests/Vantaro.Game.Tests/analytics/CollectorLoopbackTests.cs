@@ -63,6 +63,6 @@ public sealed class CollectorLoopbackTests : IAsyncLifetime
             Assert.True(double.TryParse(h["cd2"], System.Globalization.CultureInfo.InvariantCulture, out var ms) && ms > 1.7e12);
             Assert.Equal(("Tablet", "3"), (h["cd3"], h["cd4"]));
         });
-        Assert.Equal(hits.Count, File.ReadAllLines(_folder.PathOf(DesktopAnalytics.HitsFile)).Length);
+        Assert.Equal(hits.Count, Runtime.Services.RollingLines.FilesOf(_folder.PathOf(DesktopAnalytics.HitsFile)).Sum(f => File.ReadAllLines(f).Length));
     }
 }

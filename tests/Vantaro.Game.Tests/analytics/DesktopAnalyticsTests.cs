@@ -39,17 +39,27 @@ public sealed class DesktopAnalyticsTests : IDisposable
     }
 
     [Fact]
-    public void AnUnreachableCollectorKeepsTheLocalRecordAndLogsOnce()
+    public void AnUnreachableCollectorKeepsTheLocalRecordAndTheOutboxAndLogsOnce()
     {
-        var options = new DesktopAnalyticsOptions { CollectorUrl = new Uri("http://127.0.0.1:9/"), HttpTimeout = TimeSpan.FromSeconds(2) };
+        var options = new DesktopAnalyticsOptions
+        {
+            CollectorUrl = new Uri("http://127.0.0.1:9/"),
+            HttpTimeout = TimeSpan.FromSeconds(2),
+            FirstRetry = TimeSpan.FromMilliseconds(20),
+            LongestRetry = TimeSpan.FromMilliseconds(40),
+        };
         using (var analytics = new DesktopAnalytics(_folder, _clock, _log, options))
         {
             for (int i = 0; i < 3; i++) analytics.SendEvent(new EventHit("e" + i, "a", "l", 1, Dims));
-            Assert.True(analytics.WaitIdle(Bound));
-            Assert.Equal(3, analytics.CollectorFailures);
+            Assert.False(analytics.WaitIdle(TimeSpan.FromMilliseconds(500)));
+            Assert.True(analytics.CollectorFailures >= 2); // tried again, not given up
+            analytics.Close(TimeSpan.Zero);
         }
         Assert.Equal(3, Lines(DesktopAnalytics.HitsFile).Count);
-        Assert.Single(_log.Lines, l => l.Contains("collector", StringComparison.Ordinal));
+        var waiting = File.ReadAllLines(_folder.PathOf(DesktopAnalytics.OutboxFile));
+        Assert.Equal(["ec=e0", "ec=e1", "ec=e2"], waiting.Select(w => w.Split('&').Single(p => p.StartsWith("ec="))));
+        Assert.Equal(3, waiting.Select(AnalyticsOutbox.IdOf).Distinct().Count());
+        Assert.Single(_log.Lines, l => l.Contains("did not take a hit", StringComparison.Ordinal));
     }
 
     [Fact]
@@ -94,6 +104,7 @@ public sealed class DesktopAnalyticsTests : IDisposable
         Assert.Contains("cd=Promo%20Levelup", screen);
     }
 
+    /// <summary>The lines of a rolling record, over all its files.</summary>
     private List<JsonElement> Lines(string name) =>
-        File.ReadAllLines(_folder.PathOf(name)).Select(l => JsonDocument.Parse(l).RootElement.Clone()).ToList();
+        RollingLines.FilesOf(_folder.PathOf(name)).SelectMany(File.ReadAllLines).Select(l => JsonDocument.Parse(l).RootElement.Clone()).ToList();
 }

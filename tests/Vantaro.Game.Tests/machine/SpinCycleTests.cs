@@ -176,4 +176,17 @@ public sealed class SpinCycleTests
         Assert.False(rig.Vars.IsLevelUp);
         Assert.Equal(SlotMachineState.AnimateEachLine, rig.State);
     }
+
+    [Fact]
+    public void A_level_up_at_the_largest_saved_level_stays_there_and_saves_it()
+    {
+        var rig = MachineRig.Start(chips: 1000, level: int.MaxValue, machines: Make());
+        rig.Vars.PromoB.AdCount = int.MaxValue;
+        rig.Player.Experience = rig.Player.ExperienceTarget;
+        PaidSpin(rig, Losing);
+        rig.RunUntil(SlotMachineState.LevelUp, 600);
+        Assert.Equal(int.MaxValue, rig.Player.Level);
+        Assert.Equal(int.MaxValue, rig.Store.GetInt("Level"));
+        Assert.Equal(int.MaxValue, rig.Vars.PromoB.AdCount);
+    }
 }

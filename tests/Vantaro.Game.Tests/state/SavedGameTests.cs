@@ -251,7 +251,7 @@ public class SavedGameTests
         var vars = GlobalVars.Create(store, rig.Clock, rig.Device, log: rig.Log);
         vars.SetData();
         Assert.False(vars.SaveData());
-        Assert.True(rig.Log.Contains("could not be saved"));
+        Assert.True(rig.Log.Contains("progress is not being saved"));
     }
 
     private sealed class FailingStore : Vantaro.Runtime.Services.IPreferenceStore

@@ -121,6 +121,9 @@ public sealed class FileStoreTests : IDisposable
         Assert.Equal(["pic.png"], Directory.GetFiles(_dir).Select(Path.GetFileName));
     }
 
+    private string[] LogLines() =>
+        Directory.GetFiles(Path.Combine(_dir, "logs")).Order(StringComparer.Ordinal).SelectMany(File.ReadAllLines).ToArray();
+
     [Fact]
     public void The_file_log_writes_dated_lines_from_many_threads()
     {
@@ -133,22 +136,55 @@ public sealed class FileStoreTests : IDisposable
             clock.Advance(TimeSpan.FromSeconds(1));
             log.Error("next day");
         }
-        var day1 = File.ReadAllLines(Path.Combine(_dir, "logs", "vantaro-20250309.log"));
-        Assert.Equal("2025-03-09T23:59:59.500Z INFO first", day1[0]);
-        Assert.Equal(401, day1.Length);
-        Assert.Equal(400, day1.Skip(1).Where(l => l.StartsWith("2025-03-09T23:59:59.500Z WARN line ", StringComparison.Ordinal)).Distinct().Count());
-        Assert.Equal(["2025-03-10T00:00:00.500Z ERROR next day"], File.ReadAllLines(Path.Combine(_dir, "logs", "vantaro-20250310.log")));
+        var lines = LogLines();
+        Assert.Equal("2025-03-09T23:59:59.500Z INFO first", lines[0]);
+        Assert.Equal(402, lines.Length);
+        Assert.Equal(400, lines.Skip(1).Where(l => l.StartsWith("2025-03-09T23:59:59.500Z WARN line ", StringComparison.Ordinal)).Distinct().Count());
+        Assert.Equal("2025-03-10T00:00:00.500Z ERROR next day", lines[^1]);
+        Assert.Matches(@"vantaro-\d{8}\.log$", Assert.Single(Directory.GetFiles(Path.Combine(_dir, "logs"))));
         Assert.Contains("INFO first", echo.ToString());
     }
 
     [Fact]
-    public void The_file_log_drops_what_it_cannot_write()
+    public void A_line_repeated_in_a_row_is_written_once_with_a_count()
+    {
+        var clock = new ManualClock(new DateTime(2025, 3, 9, 12, 0, 0, DateTimeKind.Utc));
+        using (var log = new FileLog(_dir, clock, echo: null, limits: new LogLimits { RepeatsPerCount = 100 }))
+        {
+            for (int i = 0; i < 5; i++) log.Info("same");
+            log.Warning("same"); // another level is another line
+            log.Info("other");
+            log.Info("other");
+            for (int i = 0; i < 250; i++) log.Info("flood");
+        }
+        Assert.Equal([
+            "INFO same", "INFO (the line above came 4 more times)", "WARN same", "INFO other", "INFO (the line above came once more)",
+            "INFO flood", "INFO (the line above came 100 more times)", "INFO (the line above came 100 more times)",
+            "INFO (the line above came 49 more times)",
+        ], LogLines().Select(l => l[25..]));
+    }
+
+    [Fact]
+    public void The_file_log_rolls_at_its_size_and_keeps_a_few_files()
+    {
+        using (var log = new FileLog(_dir, new ManualClock(DateTime.UtcNow), echo: null, limits: new LogLimits { FileSizeBytes = 2000, FilesKept = 3 }))
+            for (int i = 0; i < 500; i++) log.Info($"line {i} of a log that grows");
+        var files = Directory.GetFiles(Path.Combine(_dir, "logs"));
+        Assert.Equal(3, files.Length);
+        Assert.All(files, f => Assert.InRange(new FileInfo(f).Length, 1, 2000 + 100)); // the line that crosses the limit still goes in
+        Assert.EndsWith("line 499 of a log that grows", LogLines()[^1]);
+    }
+
+    [Fact]
+    public void What_the_file_log_cannot_write_goes_to_its_fallback()
     {
         File.WriteAllText(Path.Combine(_dir, "logs"), "a file where the folder should be");
-        using var log = new FileLog(_dir, new ManualClock(DateTime.UtcNow), echo: null);
-        log.Error("dropped"); // no exception
+        var fallback = new StringWriter();
+        var log = new FileLog(_dir, new ManualClock(new DateTime(2025, 3, 9, 12, 0, 0, DateTimeKind.Utc)), echo: null, fallback: fallback);
+        log.Error("Saved game: the disk is full");
         log.Dispose();
-        log.Info("after dispose");
+        log.Info("after dispose"); // no exception
+        Assert.Equal("2025-03-09T12:00:00.000Z ERROR Saved game: the disk is full\n", fallback.ToString());
     }
 
     public static TheoryData<string, bool> Addresses() => new()

@@ -121,7 +121,27 @@ public sealed class PreferenceStoreTests : IDisposable
         var store = Open();
         Assert.Equal(PreferenceSource.None, store.LoadedFrom);
         Assert.False(store.HasKey("gen"));
-        Assert.True(_log.Contains("nothing readable"));
+        Assert.True(_log.Contains("Preferences: neither"));
+        Assert.Contains("new game has started", store.LoadProblem);
+
+        // both are kept aside, and the new game's saves leave them alone
+        Assert.True(store.Save());
+        Assert.True(store.Save());
+        var aside = Directory.GetFiles(_dir, "prefs.dat*.damaged-*").Select(File.ReadAllBytes).ToArray();
+        Assert.Equal(2, aside.Length);
+        Assert.Contains(aside, a => a.SequenceEqual(new byte[] { 1, 2, 3 }));
+        Assert.Contains(aside, a => a.SequenceEqual("VANTARO-PREFS 1 2 00\n{}"u8.ToArray()));
+    }
+
+    [Fact]
+    public void A_file_too_large_to_be_a_save_is_called_that_and_the_backup_loads()
+    {
+        SaveTwoGenerations();
+        using (var huge = File.OpenWrite(Path.Combine(_dir, "prefs.dat"))) huge.SetLength(FilePreferenceStore.MaxFileBytes + 1);
+        var store = Open();
+        Assert.Equal(PreferenceSource.Backup, store.LoadedFrom);
+        Assert.Contains(_log.Lines, l => l.Contains("too large to be a saved game"));
+        Assert.DoesNotContain(_log.Lines, l => l.Contains("missing"));
     }
 
     [TmpfsFact]
@@ -136,6 +156,7 @@ public sealed class PreferenceStoreTests : IDisposable
 
         store.SetString("huge", new string('x', 100_000));
         Assert.False(store.Save());
+        Assert.Equal("the disk is full", store.SaveProblem);
         Assert.True(_log.Contains("save to"));
         Assert.Equal(100_000, store.GetString("huge").Length); // the values in memory are untouched
 
@@ -164,6 +185,7 @@ public sealed class PreferenceStoreTests : IDisposable
 
         TortureRun.Fill(store, 6);
         Assert.False(store.Save());
+        Assert.Equal("the disk is read-only", store.SaveProblem);
         Assert.Equal(6, store.GetInt("gen"));
         Assert.Equal((5, (string?)null), TortureRun.Check(Open(disk.Path)));
     }

@@ -1,0 +1,59 @@
+using System.Diagnostics;
+using Vantaro.Runtime;
+using Vantaro.Runtime.Input;
+using Vantaro.Runtime.Raylib;
+
+namespace Vantaro.App;
+
+/// <summary>
+/// The frame loop without a window: the game steps in real time at a fixed frame rate, with input from a script
+/// only and nothing drawn. It ends as the window's loop does: a quit asked by the game or a signal, the script's
+/// quit, or the frame count.
+/// </summary>
+public static class HeadlessRunner
+{
+    public const int FramesPerSecond = 60;
+
+    public static int Run(GameHost host, InputScript? script, int frames)
+    {
+        var scripted = script != null ? new ScriptedInput(new NoDevices(), script) { IsCurrentView = v => host.Views.Current == v } : null;
+        host.InputSource = scripted;
+        var clock = Stopwatch.StartNew();
+        var frameTime = 1f / FramesPerSecond;
+        bool shotsWarned = false;
+        long frame = 0;
+        try
+        {
+            while (!host.Services.Device.QuitRequested)
+            {
+                host.Step(frameTime);
+                frame++;
+                if (scripted is { PendingScreenshots.Count: > 0 } && !shotsWarned)
+                {
+                    host.Log.Warning("Headless: the script's screenshots are skipped (nothing is drawn without a window)");
+                    shotsWarned = true;
+                }
+                if ((frames > 0 && frame >= frames) || scripted is { QuitRequested: true }) break;
+                var due = TimeSpan.FromSeconds(frame * (double)frameTime) - clock.Elapsed;
+                if (due > TimeSpan.Zero) Thread.Sleep(due);
+            }
+        }
+        finally
+        {
+            host.Quit();
+        }
+        return 0;
+    }
+
+    /// <summary>Devices with nothing pressed: each frame starts released, so the script's taps are one frame long.</summary>
+    private sealed class NoDevices : IInputSource
+    {
+        public void Poll(InputFrame frame)
+        {
+            Array.Clear(frame.KeysHeld);
+            Array.Clear(frame.PointerButtonsHeld);
+            frame.Touches.Clear();
+            frame.PointerPresent = true;
+        }
+    }
+}
