@@ -16,6 +16,7 @@ public sealed class HttpService : IHttp, IDisposable
     private readonly MainThreadQueue _mainThread;
     private readonly IPictureCodec _pictures;
     private readonly HttpClient _client;
+    private readonly HttpClient _noRedirects;
 
     public HttpService(MainThreadQueue mainThread, IPictureCodec? pictures = null)
     {
@@ -28,6 +29,15 @@ public sealed class HttpService : IHttp, IDisposable
         };
         // Our own time-out covers the whole request, body included.
         _client = new HttpClient(handler) { Timeout = System.Threading.Timeout.InfiniteTimeSpan };
+        // A request that carries its own headers (API keys, session ids) is never redirected: the client would
+        // resend those headers to wherever the answer points. The caller sees the 3xx instead.
+        _noRedirects = new HttpClient(new SocketsHttpHandler
+        {
+            AutomaticDecompression = System.Net.DecompressionMethods.All,
+            PooledConnectionLifetime = TimeSpan.FromMinutes(5),
+            AllowAutoRedirect = false,
+        })
+        { Timeout = System.Threading.Timeout.InfiniteTimeSpan };
     }
 
     public TimeSpan Timeout { get; set; } = TimeSpan.FromSeconds(15);
@@ -42,7 +52,11 @@ public sealed class HttpService : IHttp, IDisposable
     public HttpRequest GetPicture(string url, PictureLimit limit, IReadOnlyDictionary<string, string>? headers = null) =>
         Start(HttpMethod.Get, url, null, headers, limit);
 
-    public void Dispose() => _client.Dispose();
+    public void Dispose()
+    {
+        _client.Dispose();
+        _noRedirects.Dispose();
+    }
 
     private HttpRequest Start(HttpMethod method, string url, string? body, IReadOnlyDictionary<string, string>? headers, PictureLimit? pictureLimit)
     {
@@ -110,7 +124,8 @@ public sealed class HttpService : IHttp, IDisposable
 
         try
         {
-            using var response = await _client.SendAsync(message, HttpCompletionOption.ResponseHeadersRead, cts.Token).ConfigureAwait(false);
+            var client = headers is { Count: > 0 } ? _noRedirects : _client;
+            using var response = await client.SendAsync(message, HttpCompletionOption.ResponseHeadersRead, cts.Token).ConfigureAwait(false);
             int status = (int)response.StatusCode;
             if (response.Content.Headers.ContentLength is long declared && declared > cap)
                 return new Result(status, [], $"the answer is larger than {cap} bytes");

@@ -125,6 +125,24 @@ public sealed class HttpServiceTests : IDisposable
         Assert.Equal(status == 200, r.Succeeded);
     }
 
+    [Fact]
+    public void A_request_with_its_own_headers_is_not_redirected_so_its_keys_stay_with_the_server_it_was_meant_for()
+    {
+        using var elsewhere = new LoopbackServer((_, s, _) => LoopbackServer.Respond(s, 200, "{}"u8.ToArray()));
+        using var server = new LoopbackServer((_, s, _) =>
+            LoopbackServer.Respond(s, 307, [], $"Location: {elsewhere.Url("/v1/players/auth")}\r\n"));
+        var headers = new Dictionary<string, string> { ["x-api-key"] = "key-123", ["Session-Id"] = "abc" };
+
+        var r = Finish(_http.Send(HttpMethod.Post, server.Url("/v1/players/auth"), "{}", headers));
+        Assert.Equal(307, r.StatusCode);
+        Assert.Empty(elsewhere.Requests);
+
+        // a plain download still follows its redirect
+        var plain = Finish(_http.Get(server.Url("/admin.json")));
+        Assert.Equal(200, plain.StatusCode);
+        Assert.Single(elsewhere.Requests);
+    }
+
     [Theory]
     [InlineData(HttpMethod.Post, "POST")]
     [InlineData(HttpMethod.Put, "PUT")]
