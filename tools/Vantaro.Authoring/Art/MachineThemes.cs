@@ -27,14 +27,13 @@ public sealed record MachineTheme(
 
 public static class MachineThemes
 {
-    static readonly float[] Plum = Tint.Hue(-75, 1.1f, 0.85f);
 
     public static readonly IReadOnlyList<MachineTheme> All =
     [
         new(0, "lucky-sevens", "Lucky Sevens", Hex("#FFFDF5"), Hex("#FFD9A8"), Hex("#E0A020"), Hex("#E0121B"),
             Hex("#7A0012"), Hex("#1A0004"), BackdropPattern.Rays, ["🍒", "🔔", "🍋", "🍉"], 8,
         [
-            SymbolArt.E("cherry", "🍒"), SymbolArt.E("lemon", "🍋"), SymbolArt.E("orange", "🍊"), SymbolArt.E("plum", "🍑", Plum),
+            SymbolArt.E("cherry", "🍒"), SymbolArt.E("lemon", "🍋"), SymbolArt.E("orange", "🍊"),
             SymbolArt.E("grapes", "🍇"), SymbolArt.E("watermelon", "🍉"), SymbolArt.E("bell", "🔔"), SymbolArt.V("bar", VectorArt.Bar),
             SymbolArt.V("seven", VectorArt.Seven), SymbolArt.Wild("🌟"), SymbolArt.Free("🍀"),
         ]),
@@ -42,7 +41,7 @@ public static class MachineThemes
             Hex("#1B3A8A"), Hex("#07102E"), BackdropPattern.Bricks, ["🏺", "🐍", "🪲"], 7,
         [
             SymbolArt.V("ankh", VectorArt.Ankh), SymbolArt.E("scarab", "🪲", Tint.Hue(60, 1.4f, 1.15f)), SymbolArt.E("eye", "👁"),
-            SymbolArt.E("snake", "🐍", Tint.Hue(20)), SymbolArt.E("cat-statue", "🐈", Duotone(Hex("#2A1A00"), Hex("#FFE27A"))),
+            SymbolArt.E("cat-statue", "🐈", Duotone(Hex("#2A1A00"), Hex("#FFE27A"))),
             SymbolArt.V("pyramid", VectorArt.Pyramid), SymbolArt.E("sphinx", "🦁", Duotone(Hex("#6A4012"), Hex("#FFE2A0"))),
             SymbolArt.V("pharaoh", VectorArt.Pharaoh), SymbolArt.Wild("☀"), SymbolArt.Free("🏺"), SymbolArt.Bonus(VectorArt.Chest),
         ]),
@@ -63,7 +62,7 @@ public static class MachineThemes
         new(4, "dragons-hoard", "Dragon's Hoard", Hex("#5B2A8A"), Hex("#1E0836"), Hex("#C9A227"), Hex("#FF5A1F"),
             Hex("#3A0C1E"), Hex("#0A0208"), BackdropPattern.Scales, ["🐉", "🔥", "💎"], 7,
         [
-            SymbolArt.E("sword", "🗡"), SymbolArt.E("shield", "🛡"), SymbolArt.E("potion", "🧪"), SymbolArt.E("crystal-ball", "🔮"),
+            SymbolArt.E("sword", "🗡"), SymbolArt.E("shield", "🛡"), SymbolArt.E("crystal-ball", "🔮"),
             SymbolArt.E("crown", "👑"), SymbolArt.E("dragon-egg", "🥚", Duotone(Hex("#0D5A2A"), Hex("#B6FF8A"))),
             SymbolArt.E("castle", "🏰"), SymbolArt.E("dragon", "🐉"), SymbolArt.E("gem", "💎"),
             SymbolArt.Wild("🐲"), SymbolArt.Free("🔥"), SymbolArt.Bonus("💰"),
@@ -85,14 +84,14 @@ public static class MachineThemes
         new(7, "barnyard-bucks", "Barnyard Bucks", Hex("#FFF8D6"), Hex("#F5CF6B"), Hex("#B23A1E"), Hex("#3DAA3D"),
             Hex("#6FBF3F"), Hex("#1E4A12"), BackdropPattern.Fields, ["🌻", "🌾", "🐓"], 8,
         [
-            SymbolArt.E("corn", "🌽"), SymbolArt.E("carrot", "🥕"), SymbolArt.E("egg", "🥚"), SymbolArt.E("chicken", "🐔"),
+            SymbolArt.E("corn", "🌽"), SymbolArt.E("carrot", "🥕"), SymbolArt.E("chicken", "🐔"),
             SymbolArt.E("pig", "🐷"), SymbolArt.E("sheep", "🐑"), SymbolArt.E("cow", "🐮"), SymbolArt.E("horse", "🐴"),
             SymbolArt.E("tractor", "🚜"), SymbolArt.Wild("🌻"), SymbolArt.Free("🐓"),
         ]),
         new(8, "aqua-treasures", "Aqua Treasures", Hex("#BFF4FF"), Hex("#1AA3C9"), Hex("#0E6E8C"), Hex("#FF7A59"),
             Hex("#0A6E9C"), Hex("#021A33"), BackdropPattern.Bubbles, ["🐠", "🫧", "🐚"], 7,
         [
-            SymbolArt.E("shell", "🐚"), SymbolArt.E("crab", "🦀"), SymbolArt.E("tropical-fish", "🐠"), SymbolArt.E("puffer", "🐡"),
+            SymbolArt.E("shell", "🐚"), SymbolArt.E("crab", "🦀"), SymbolArt.E("tropical-fish", "🐠"),
             SymbolArt.E("octopus", "🐙"), SymbolArt.E("turtle", "🐢"), SymbolArt.E("dolphin", "🐬"), SymbolArt.E("whale", "🐳"),
             SymbolArt.E("pearl", "🦪"), SymbolArt.Wild("🔱"), SymbolArt.Free("🫧"), SymbolArt.Bonus(VectorArt.Chest),
         ]),
@@ -114,7 +113,7 @@ public static class MachineThemes
         new(11, "frosty-riches", "Frosty Riches", Hex("#F2FBFF"), Hex("#A8DCF5"), Hex("#5AA8D6"), Hex("#E0262E"),
             Hex("#2A6FB0"), Hex("#06183A"), BackdropPattern.Snow, ["❄", "⛄", "🎄"], 3,
         [
-            SymbolArt.E("snowflake", "❄"), SymbolArt.E("mitten", "🧤"), SymbolArt.E("scarf", "🧣"), SymbolArt.E("snowman", "⛄"),
+            SymbolArt.E("snowflake", "❄"), SymbolArt.E("snowman", "⛄"),
             SymbolArt.E("penguin", "🐧"), SymbolArt.E("polar-bear", "🐻", Tint.Snow()), SymbolArt.E("tree", "🎄"),
             SymbolArt.E("gift", "🎁"), SymbolArt.E("bell", "🔔"), SymbolArt.Wild("🦌"), SymbolArt.Free("🛷"), SymbolArt.Bonus("🎅"),
         ]),
