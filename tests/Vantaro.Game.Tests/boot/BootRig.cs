@@ -100,11 +100,11 @@ public sealed class BootRig : IDisposable
     public static void ResetSingletons()
     {
         var components = new Component?[] { GlobalVars.HasInstance ? GlobalVars.Instance : null, ServerController.Instance, QuarvoIAPStore.Instance,
-            Tournaments.GameOnController.Instance };
+            Vantaro.Game.Tournaments.GameOnController.Instance };
         foreach (var c in components)
             if (c is { HasHost: true, IsDestroyed: false }) c.Node.Destroy();
         ServerController.ResetForNewProcess();
-        Tournaments.GameOnController.ResetForNewProcess();
+        Vantaro.Game.Tournaments.GameOnController.ResetForNewProcess();
         QuarvoIAPStore.ResetForNewProcess();
         GoogleIAPController.ResetForNewProcess();
     }

@@ -44,6 +44,7 @@ public sealed class LeaderboardsUIController : Component
     public float KeyScrollStep = 0.25f;
 
     private bool _upPressedAtTop;
+    private bool _barWasSelected;
 
     private static GlobalVars Vars => GlobalVars.Instance;
     private static GameOnController? Client => GameOnController.Instance;
@@ -65,13 +66,16 @@ public sealed class LeaderboardsUIController : Component
             if (!PlayerFound) Client?.GetLeaderboardsSelf(ViewLeaderboardsSelfCallback);
             LeaderboardsLoaded = true;
         }
-        ScrollView?.VerticalNormalizedPosition = 1;
+        ScrollToTop();
         leaderboardsShowing = true;
     }
 
+    // Runs after the first activation has filled the rows: what that showing found is kept (the player's placing,
+    // the up arrow's way to the close button); only a panel with nothing shown starts from "n/a" and "0".
     protected override void Start()
     {
         if (!listInitialized) InitList();
+        if (LeaderboardsLoaded) return;
         leaderboardsShowing = false;
         ShowPlacing(UnknownRank, UnknownScore);
     }
@@ -83,19 +87,21 @@ public sealed class LeaderboardsUIController : Component
         var input = Host.Input;
         var bar = VertScrollBar;
         if (bar == null) return;
-        // with the remote, the focused scroll bar moves the rows; the up arrow at the top goes on to close
-        if (ReferenceEquals(Host.EventSystem.Selected, bar))
+        // with the remote, the focused scroll bar moves the rows; a press of up that starts at the top goes on to
+        // the close button when it is released (a press that only scrolls up to the top stays on the rows)
+        var barWasSelected = _barWasSelected;
+        _barWasSelected = ReferenceEquals(Host.EventSystem.Selected, bar);
+        if (barWasSelected && input.GetKeyDown(Key.Up))
         {
-            if (input.GetKeyDown(Key.Up))
-            {
-                _upPressedAtTop = bar.Value >= 1f;
-                bar.Value += KeyScrollStep;
-            }
-            if (input.GetKeyDown(Key.Down)) bar.Value -= KeyScrollStep;
+            _upPressedAtTop = bar.Value >= 1f;
+            bar.Value += KeyScrollStep;
         }
-        if (input.GetKeyUp(Key.Up) && leaderboardsShowing && bar.Value == 1.0f && (_upPressedAtTop || !ReferenceEquals(Host.EventSystem.Selected, bar))
-            && CloseButton != null)
+        if (barWasSelected && input.GetKeyDown(Key.Down)) bar.Value -= KeyScrollStep;
+        if (input.GetKeyUp(Key.Up) && leaderboardsShowing && bar.Value == 1.0f && _upPressedAtTop && CloseButton != null)
+        {
+            _upPressedAtTop = false;
             StartRoutine(FocusLater.Select(Host.EventSystem, CloseButton));
+        }
     }
 
     private void InitList()
@@ -125,7 +131,17 @@ public sealed class LeaderboardsUIController : Component
         row.LocalPosition = new Vector2(0, k * (PrefabSize + padding));
         ListOfItems.Add(row);
         content.Size = new Vector2(content.Size.X, (PrefabSize + padding) * Math.Max(TotalDisplayed, ListOfItems.Count));
-        ScrollView?.VerticalNormalizedPosition = 1;
+        ScrollToTop();
+    }
+
+    // The scroll view tells its bar only when the rows move, so a list that grows at the top sets the bar itself.
+    private void ScrollToTop()
+    {
+        if (ScrollView == null) return;
+        ScrollView.VerticalNormalizedPosition = 1;
+        if (VertScrollBar == null || ScrollView.Content is not { } content) return;
+        VertScrollBar.HandleSize = content.Size.Y <= 0 ? 1 : ScrollView.Node.Size.Y / content.Size.Y;
+        VertScrollBar.SetValueWithoutNotify(1);
     }
 
     public void ViewLeaderboardsSelfCallback(bool success, string text)

@@ -19,6 +19,9 @@ public sealed class TournamentPanels : Component
     /// <summary>Where the focus returns when a panel closes.</summary>
     public Func<Selectable?>? ReturnFocus;
 
+    private bool _editing;
+    private PopUpStates _popUpBefore = PopUpStates.None;
+
     public bool NameEntryOpen => NameEntry is { ActiveSelf: true };
     public bool ListOpen => List is { ActiveSelf: true };
 
@@ -61,11 +64,43 @@ public sealed class TournamentPanels : Component
 
     protected override void Update()
     {
-        if (MenuSystem is not { CurrentPopUp: PopUpStates.None }) return;
+        if (MenuSystem == null) return;
+        // a pop-up open until this frame took this frame's back key for itself
+        var popUpBefore = _popUpBefore;
+        _popUpBefore = MenuSystem.CurrentPopUp;
+        if (popUpBefore != PopUpStates.None || MenuSystem.CurrentPopUp != PopUpStates.None) return;
         var input = Host.Input;
-        if (!input.GetKeyDown(Key.Escape) && !input.GetKeyDown(Key.JoystickButton1)) return;
-        if (NameEntryOpen) HideNameEntry();
-        else if (ListOpen) List!.GetComponent<TournamentsUIController>()?.OnCloseButton();
+        // back while typing only ends the edit (the field's own handling); the next back closes the panel
+        var editing = _editing;
+        _editing = Host.EventSystem.Selected is InputField { IsFocused: true };
+        if ((input.GetKeyDown(Key.Escape) || input.GetKeyDown(Key.JoystickButton1)) && !editing)
+        {
+            if (NameEntryOpen) HideNameEntry();
+            else if (ListOpen) List!.GetComponent<TournamentsUIController>()?.OnCloseButton();
+            return;
+        }
+        KeepFocusInside();
+    }
+
+    // A pop-up closing over a panel hands the focus to the lobby under it; on a television it comes back in here.
+    private void KeepFocusInside()
+    {
+        if (!GlobalVars.Instance.FIRETV) return;
+        var panel = NameEntryOpen ? NameEntry : ListOpen ? List : null;
+        if (panel == null) return;
+        var selected = Host.EventSystem.Selected;
+        if (selected != null && selected.Node.ActiveInHierarchy && Inside(selected.Node, panel)) return;
+        var target = NameEntryOpen
+            ? NameEntry!.GetComponent<EnterNameUIController>()?.OKbutton
+            : List!.GetComponent<TournamentsUIController>() is { } list ? list.FirstItem ?? list.CloseButton : null;
+        if (target is { IsInteractableInHierarchy: true }) Host.EventSystem.SetSelected(target);
+    }
+
+    private static bool Inside(Node node, Node ancestor)
+    {
+        for (var n = node; n != null; n = n.Parent)
+            if (n == ancestor) return true;
+        return false;
     }
 
     private void RestoreFocus()
