@@ -218,8 +218,8 @@ internal static class TournamentViews
         Ui.Rect(Ui.Child(placing, "Face", Vector2.Zero, placing.Size - new Vector2(8, 8)), PlayerRowFace, 20);
         Ui.Text(placing, "Caption", new Vector2(-200, 0), new Vector2(240, 60), "YOUR PLACING", UiFonts.Display, 38, UiColors.Gold);
         Ui.Text(placing, "RankCaption", new Vector2(-30, 0), new Vector2(80, 50), "#", UiFonts.Display, 44, MenuUi.Cream);
-        board.YourPlacingRank = Ui.Text(placing, "Rank", new Vector2(30, 0), new Vector2(110, 60), "", UiFonts.Display, 48, Color.White, TextAlign.Left);
-        board.YourPlacingScore = Ui.Text(placing, "Score", new Vector2(230, 0), new Vector2(200, 60), "", UiFonts.Display, 48, Color.White, TextAlign.Right);
+        board.YourPlacingRank = Ui.Text(placing, "Rank", new Vector2(30, 0), new Vector2(110, 60), LeaderboardsUIController.UnknownRank, UiFonts.Display, 48, Color.White, TextAlign.Left);
+        board.YourPlacingScore = Ui.Text(placing, "Score", new Vector2(230, 0), new Vector2(200, 60), LeaderboardsUIController.UnknownScore, UiFonts.Display, 48, Color.White, TextAlign.Right);
         board.YourPlacingObject = placing;
 
         var close = Ui.Glossy(card, "CloseButton", new Vector2(380, 330), new Vector2(260, 96), UiColors.Red, "BACK", 50, art: UiArt.Button("red"));

@@ -28,59 +28,8 @@ namespace Vantaro.Game.Tests.Tournaments;
 /// the service and of the game.
 /// </summary>
 [Collection(SingletonCollection.Name)]
-public sealed class TournamentJourneyTests : IAsyncLifetime
+public sealed class TournamentJourneyTests : TournamentScreenTestsBase
 {
-    // one minute into a tournament of the service's quarter-hour schedule
-    private static readonly DateTimeOffset Start = new(2026, 12, 24, 12, 1, 0, TimeSpan.Zero);
-
-    // five bundles with amounts that occur nowhere else, so the decrypted prize text can be searched for
-    private static readonly PrizeTier[] FivePrizes =
-    [
-        new(1, 1, 91_357, "1st Place: 91,357 Coins"),
-        new(2, 2, 82_469, "2nd Place: 82,469 Coins"),
-        new(3, 3, 73_581, "3rd Place: 73,581 Coins"),
-        new(4, 5, 64_693, "4th and 5th Place: 64,693 Coins"),
-        new(6, 10, 55_713, "6th to 10th Place: 55,713 Coins"),
-    ];
-
-    private readonly string _dir = Directory.CreateTempSubdirectory("vantaro-journey-").FullName;
-    private readonly ServiceClock _serviceClock = new(Start);
-    private LocalServices _content = null!;
-    private TournamentService _service = null!;
-
-    private string ServiceFolder => Path.Combine(_dir, "tournaments");
-
-    public async Task InitializeAsync()
-    {
-        _content = await LocalServices.StartAsync(TestPaths.Content);
-        _service = await StartServiceAsync();
-    }
-
-    public async Task DisposeAsync()
-    {
-        await _service.DisposeAsync();
-        await _content.DisposeAsync();
-        Directory.Delete(_dir, recursive: true);
-    }
-
-    private Task<TournamentService> StartServiceAsync() =>
-        TournamentService.StartAsync(new TournamentServiceOptions { DataFolder = ServiceFolder, Clock = _serviceClock, Prizes = FivePrizes });
-
-    private MainRig Launch(MemoryPreferenceStore? prefs, IProtectedStore keys, bool television = false) =>
-        new(_content.ContentBaseAddress.ToString(), prefs, new Runtime.Services.ManualClock(_serviceClock.GetUtcNow().UtcDateTime),
-            television, analyticsUrl: _content.ContentBaseAddress,
-            gameOn: new GameOnSettings(_service.Endpoint.ToString(), _service.ApiKey, _service.GamePublicKey), protectedStore: keys);
-
-    private static GlobalVars Vars => MainRig.Vars;
-    private static GameOnController Client => GameOnController.Instance!;
-
-    /// <summary>Runs paced frames (the answers come from worker threads) until the condition holds.</summary>
-    private static void Await(MainRig rig, Func<bool> condition, string what)
-    {
-        var frames = rig.RunUntil(condition, 1200, paced: true);
-        Assert.True(frames >= 0, what + "\n" + string.Join("\n", rig.Log.Lines.Where(l => l.StartsWith("GameOn ", StringComparison.Ordinal)).TakeLast(14).Select(l => l.Length > 160 ? l[..160] : l)));
-    }
-
     [Fact]
     public async Task Name_join_a_match_the_leaderboard_the_end_and_the_prize_then_a_restart_keeps_player_tournament_and_claim()
     {
@@ -172,8 +121,7 @@ public sealed class TournamentJourneyTests : IAsyncLifetime
             Assert.Equal(PopUpStates.None, rig.Menu.CurrentPopUp);
 
             // the tournament ends; the button's next press finds it ended, checks the match and claims its prize
-            _serviceClock.Set(live.DateEnd.AddSeconds(5));
-            rig.Clock.UtcNow = _serviceClock.GetUtcNow().UtcDateTime;
+            SetClocks(rig, live.DateEnd.AddSeconds(5));
             _service.SettleEnded();
             awardedPrizeId = await AwardedPrizeIdAsync(matchId);
             var chips = Vars.Player.Chips;
@@ -297,15 +245,17 @@ public sealed class TournamentJourneyTests : IAsyncLifetime
         Press(Key.Up);
         Press(Key.Up);
         Assert.Same(ButtonSelectorController.Instance!.HomeButton, rig.Focused);
+        var lookups = Lines(rig, "GameOn live matches");
         Press(Key.Enter);
         Assert.Equal(MenuStates.MainMenu, rig.Menu.CurrentMenu);
         rig.Step(3);
         if (rig.Menu.CurrentPopUp != PopUpStates.None) Press(Key.Escape);
+        // leaving sent the score, and the lobby refreshes the match quietly on the way back; the tournament ends after both
+        Await(rig, () => Lines(rig, "GameOn score ") > 0 && Lines(rig, "GameOn live matches") > lookups, "no score or quiet refresh");
 
         // the end: up to the button, enter, the prize pop-up with its collect button focused
         var live = _service.LiveTournaments()[0];
-        _serviceClock.Set(live.DateEnd.AddSeconds(5));
-        rig.Clock.UtcNow = _serviceClock.GetUtcNow().UtcDateTime;
+        SetClocks(rig, live.DateEnd.AddSeconds(5));
         Press(Key.Up);
         Focused("GameOnButton");
         Press(Key.Enter);
@@ -316,19 +266,6 @@ public sealed class TournamentJourneyTests : IAsyncLifetime
         Assert.Equal(PopUpStates.None, rig.Menu.CurrentPopUp);
         rig.Step(3);
         Assert.Same(rig.Lobby.MachinePrefabs[0].GetComponent<Button>(), rig.Focused);
-    }
-
-    // One paid spin to its end; overlays that wait for the player are put away.
-    private static void Spin(MainRig rig, SlotMachineController machine)
-    {
-        Assert.True(rig.RunUntil(() => machine.SpinButton!.IsInteractableInHierarchy && machine.MySlotMachineState is SlotMachineState.Idle
-            or SlotMachineState.AnimateEachLine, 60 * 30) >= 0, "the machine did not come back to rest");
-        rig.Click(machine.SpinButton!);
-        rig.RunUntil(() => machine.MySlotMachineState is SlotMachineState.AnimateEachLine or SlotMachineState.Idle or SlotMachineState.LevelUp
-            or SlotMachineState.FreeSpinsResults, 60 * 60);
-        if (machine.MySlotMachineState == SlotMachineState.LevelUp) machine.CloseLevelUp(true);
-        if (machine.MySlotMachineState == SlotMachineState.FreeSpinsResults) machine.CloseFreeSpinsResults();
-        if (rig.Menu.CurrentPopUp != PopUpStates.None) rig.Menu.HidePopUps();
     }
 
     // The player token the service issued: the stored credential decrypted with the game's private key.

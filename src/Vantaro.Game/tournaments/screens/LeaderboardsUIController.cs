@@ -75,9 +75,8 @@ public sealed class LeaderboardsUIController : Component
     protected override void Start()
     {
         if (!listInitialized) InitList();
-        if (LeaderboardsLoaded) return;
-        leaderboardsShowing = false;
-        ShowPlacing(UnknownRank, UnknownScore);
+        if (!LeaderboardsLoaded) leaderboardsShowing = false;
+        if (!PlayerFound) ShowPlacing(UnknownRank, UnknownScore);
     }
 
     protected override void OnDisable() => DestroyList();
