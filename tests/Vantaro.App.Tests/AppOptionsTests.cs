@@ -84,4 +84,12 @@ public class AppOptionsTests
                      "--switch", "--seed" })
             Assert.Contains(option, AppOptions.HelpText);
     }
+
+    [Fact]
+    public void A_tournament_endpoint_on_the_command_line_becomes_the_clients_settings()
+    {
+        var o = Parse("--tournament-url https://t.example/v1 --tournament-api-key k1 --tournament-public-key QUJD");
+        Assert.Equal(new Game.Tournaments.GameOnSettings("https://t.example/v1", "k1", "QUJD"), Commands.RunCommand.GameOptionsOf(o).GameOn);
+        Assert.Null(Commands.RunCommand.GameOptionsOf(Parse("")).GameOn);
+    }
 }

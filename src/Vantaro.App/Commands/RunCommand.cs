@@ -79,9 +79,10 @@ public sealed class RunCommand : IAppCommand
         }
         else
         {
-            local = StartLocalServices(options, contentRoot, log);
+            local = StartLocalServices(options, contentRoot, dataDir, log);
             var gameOptions = GameOptionsOf(options);
-            if (local != null) gameOptions = gameOptions with { ContentUrl = local.ContentBaseAddress.AbsoluteUri };
+            if (local != null && options.ContentUrl == null) gameOptions = gameOptions with { ContentUrl = local.ContentBaseAddress.AbsoluteUri };
+            if (local != null && options.TournamentUrl == null) gameOptions = gameOptions with { GameOn = LocalTournaments(local) };
             try { VantaroGame.Install(host, gameOptions); }
             catch (DevSwitchException e)
             {
@@ -108,16 +109,19 @@ public sealed class RunCommand : IAppCommand
     }
 
     /// <summary>
-    /// The embedded content server (and analytics collector) on loopback, unless the run is offline or points at
-    /// another server. A failure to start it is logged and the game plays on its built-in documents.
+    /// The embedded content server (and analytics collector) and tournament service on loopback, unless the run is
+    /// offline or points at other servers for both. The tournament state is kept in the data folder's services/
+    /// folder, the one `vantaro serve` uses. A failure to start them is logged and the game plays on its built-in
+    /// documents, without tournaments.
     /// </summary>
-    private static LocalServices? StartLocalServices(AppOptions options, string contentRoot, ILog log)
+    private static LocalServices? StartLocalServices(AppOptions options, string contentRoot, string dataDir, ILog log)
     {
-        if (options.Offline || options.ContentUrl != null) return null;
+        if (options.Offline || (options.ContentUrl != null && options.TournamentUrl != null)) return null;
         try
         {
-            var local = LocalServices.StartAsync(contentRoot).GetAwaiter().GetResult();
-            log.Info($"Local content server at {local.ContentBaseAddress}");
+            var servicesFolder = Path.Combine(dataDir, "services");
+            var local = LocalServices.StartAsync(contentRoot, new LocalServicesOptions { DataFolder = servicesFolder }).GetAwaiter().GetResult();
+            log.Info($"Local content server at {local.ContentBaseAddress}, tournament service at {local.TournamentEndpoint}");
             return local;
         }
         catch (Exception e)
@@ -126,6 +130,10 @@ public sealed class RunCommand : IAppCommand
             return null;
         }
     }
+
+    /// <summary>The tournament client's settings for the embedded service.</summary>
+    internal static GameOnSettings LocalTournaments(LocalServices local) =>
+        new(local.TournamentEndpoint.AbsoluteUri, local.TournamentApiKey, local.TournamentGamePublicKey);
 
     internal static GameOptions GameOptionsOf(AppOptions o) => new()
     {

@@ -57,6 +57,9 @@ public sealed class ServeCommand : IAppCommand
             e.Cancel = true;
             stop.Set();
         };
+        // The embedded web hosts take SIGTERM for themselves; the command must end on it too.
+        using var terminate = System.Runtime.InteropServices.PosixSignalRegistration.Create(
+            System.Runtime.InteropServices.PosixSignal.SIGTERM, signal => { signal.Cancel = true; stop.Set(); });
         Console.WriteLine($"Content server: {services.ContentBaseAddress} serving {services.Content.Root}");
         Console.WriteLine($"Tournament endpoint: {services.TournamentEndpoint}");
         Console.WriteLine($"Tournament API key: {services.TournamentApiKey}");

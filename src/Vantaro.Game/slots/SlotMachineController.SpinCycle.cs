@@ -523,7 +523,11 @@ public partial class SlotMachineController
         foreach (var button in ButtonsToDisable) button.Interactable = enable;
     }
 
-    private void SubmitScore() => (Tournament ?? Tournaments.GameOnController.Instance)?.SubmitScore();
+    private void SubmitScore()
+    {
+        if (Tournament != null) Tournament.SubmitScore();
+        else if (Tournaments.GameOnController.Instance is { HasHost: true } client && client.Host == Host) client.SubmitScore();
+    }
 
     // ---- labels ----
 

@@ -7,22 +7,20 @@ namespace Vantaro.Game.Tournaments;
 /// <summary>
 /// The game's client for the GameOn tournament API: one long-lived component through which every tournament
 /// request passes. Each call is a request routine owned by this component, so a request outlives the screen that
-/// started it; its answer is parsed and its callback called on the main thread. Split by concern: the request
-/// frame and logging here, the key pair and session in <c>.Session</c>, tournaments and matches in
-/// <c>.Tournaments</c>, leaderboards and prizes in <c>.Prizes</c>.
+/// started it; its answer is parsed and its callback called on the main thread. Split by concern: sending and
+/// logging here, the RSA records in <c>.Keys</c>, the key pair and session in <c>.Session</c>, tournaments and
+/// matches in <c>.Tournaments</c>, leaderboards and prizes in <c>.Prizes</c>; the calls themselves in requests/.
 /// </summary>
 public partial class GameOnController : Component, Slots.ITournamentScores
 {
     /// <summary>The callback of every asynchronous operation: a success flag and a text whose meaning is the operation's.</summary>
     public delegate void InternalPostCallback(bool success, string returnString);
 
-    private static bool created;
+    /// <summary>Whether the first client has been made to outlive view changes.</summary>
+    public static bool created;
 
     /// <summary>The shared client; null until one has been created.</summary>
     public static GameOnController? Instance { get; private set; }
-
-    /// <summary>Whether the first client has been made to outlive view changes.</summary>
-    public static bool Created => created;
 
     // Configuration values, set by the composition from its settings.
     public string Endpoint = "";
@@ -81,13 +79,21 @@ public partial class GameOnController : Component, Slots.ITournamentScores
     /// <summary>Sends a request through the frame (address, headers, body) and returns it to be waited for.</summary>
     private T Send<T>(T request) where T : GameOnRequest
     {
-        request.Send(Host.Services.Http, xapikey, sessionID ?? "");
+        request.Send(Host.Services.Http, Host.MainThread, xapikey, sessionID ?? "");
         return request;
     }
 
-    /// <summary>Logs an answer as "GameOn NAME STATUS BODY", with every secret the body or the client holds masked.</summary>
-    private void LogAnswer(string name, GameOnRequest answer) =>
-        Log(name + " " + answer.StatusCode.ToString(System.Globalization.CultureInfo.InvariantCulture) + " " + GameOnLog.Redact(answer.Text));
+    /// <summary>
+    /// Logs an answer as "GameOn NAME STATUS ...": the size of a successful body (which may hold tokens, sessions or
+    /// prize values), the body itself of any other answer, with every secret it or the client holds masked.
+    /// </summary>
+    private void LogAnswer(string name, GameOnRequest answer)
+    {
+        var status = answer.StatusCode.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        Log(answer.StatusCode is >= 200 and < 300
+            ? name + " " + status + " (" + answer.Text.Length.ToString(System.Globalization.CultureInfo.InvariantCulture) + " characters)"
+            : name + " " + status + " " + GameOnLog.Redact(answer.Text));
+    }
 
     private void Log(string message)
     {

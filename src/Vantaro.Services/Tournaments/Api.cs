@@ -27,6 +27,9 @@ internal sealed class ServiceCore(TournamentServiceOptions options, TournamentDa
 
     /// <summary>Secrets (player tokens, session ids) are kept only as their SHA-256.</summary>
     public static string Hash(string secret) => Convert.ToHexStringLower(SHA256.HashData(Encoding.UTF8.GetBytes(secret)));
+
+    /// <summary>A fresh secret to hand out (player token, session id): 32 random bytes as hex.</summary>
+    public static string NewSecret() => Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(32));
 }
 
 /// <summary>Answers and body reading in the service's JSON forms.</summary>

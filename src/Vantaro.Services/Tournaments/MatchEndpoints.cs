@@ -78,7 +78,8 @@ internal static class MatchEndpoints
         JsonObject Line(int i) => new()
         {
             ["rank"] = i + 1,
-            ["score"] = ranked[i].Score,
+            // Clients read leaderboard scores as 32-bit integers; the ranking itself uses the full score.
+            ["score"] = Math.Min(ranked[i].Score, int.MaxValue),
             ["playerName"] = ranked[i].Name,
             ["isCurrentPlayer"] = ranked[i].PlayerId == player,
         };

@@ -5,17 +5,29 @@ namespace Vantaro.Services.Tournaments;
 /// <summary>Files only the owner may read: created with mode 0600 on Unix, never widened and narrowed afterwards.</summary>
 internal static class OwnerOnlyFile
 {
-    /// <summary>Writes <paramref name="text"/> to a new file at <paramref name="path"/>; fails if the file exists.</summary>
+    /// <summary>
+    /// Writes <paramref name="text"/> whole to a new file at <paramref name="path"/>. When another process made the
+    /// file first, its file stands and this one is dropped.
+    /// </summary>
     public static void Create(string path, string text)
     {
-        var temp = path + ".new";
-        File.Delete(temp);
-        using (var stream = new FileStream(temp, Options()))
+        var temp = $"{path}.{Guid.NewGuid():N}.new";
+        try
         {
-            stream.Write(Encoding.UTF8.GetBytes(text));
-            stream.Flush(flushToDisk: true);
+            using (var stream = new FileStream(temp, Options()))
+            {
+                stream.Write(Encoding.UTF8.GetBytes(text));
+                stream.Flush(flushToDisk: true);
+            }
+            File.Move(temp, path, overwrite: false);
         }
-        File.Move(temp, path, overwrite: false);
+        catch (IOException) when (File.Exists(path))
+        {
+        }
+        finally
+        {
+            File.Delete(temp);
+        }
     }
 
     /// <summary>Makes an empty owner-only file unless one exists, so a program that opens it later keeps the mode.</summary>

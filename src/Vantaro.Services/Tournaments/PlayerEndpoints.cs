@@ -20,7 +20,7 @@ internal static class PlayerEndpoints
             return;
         }
         var playerId = Guid.NewGuid().ToString();
-        var token = Schedule.NewSecret();
+        var token = ServiceCore.NewSecret();
         using (var connection = core.Database.Connect())
         using (var transaction = connection.BeginTransaction())
         {
@@ -49,7 +49,7 @@ internal static class PlayerEndpoints
             await Api.Message(context, 401, "The credential is not valid.");
             return;
         }
-        var session = Schedule.NewSecret();
+        var session = ServiceCore.NewSecret();
         var expires = now + (long)core.Options.SessionLifetime.TotalMilliseconds;
         connection.Execute(transaction, "DELETE FROM sessions WHERE expires_ms <= $now;", ("$now", now));
         connection.Execute(transaction, "INSERT INTO sessions (session_hash, player_id, expires_ms) VALUES ($h, $p, $e);",
@@ -58,7 +58,7 @@ internal static class PlayerEndpoints
         await Api.Json(context, 200, new JsonObject
         {
             ["sessionId"] = session,
-            ["sessionApiKey"] = Schedule.NewSecret(),
+            ["sessionApiKey"] = ServiceCore.NewSecret(),
             ["sessionExpirationDate"] = expires,
         });
     }

@@ -86,7 +86,11 @@ internal sealed record MatchRow(string MatchId, string TournamentId, string Play
         var where = filter switch
         {
             "live" => "AND t.date_start <= $now AND $now < t.date_end",
-            "unclaimed-prizes" => "AND EXISTS (SELECT 1 FROM awarded_prizes a WHERE a.match_id = m.match_id AND a.status = 'awarded')",
+            // A live match's prizes are still to be won, so it counts as unclaimed until its tournament is settled.
+            "unclaimed-prizes" => """
+                AND ((t.date_start <= $now AND $now < t.date_end)
+                     OR EXISTS (SELECT 1 FROM awarded_prizes a WHERE a.match_id = m.match_id AND a.status = 'awarded'))
+                """,
             _ => "",
         };
         using var command = connection.Command(null,

@@ -1,4 +1,3 @@
-using System.Security.Cryptography;
 using Microsoft.Data.Sqlite;
 
 namespace Vantaro.Services.Tournaments;
@@ -124,7 +123,4 @@ internal sealed class Schedule(TournamentServiceOptions options, TournamentDatab
     }
 
     private static long FloorDiv(long a, long b) => a >= 0 ? a / b : -((-a + b - 1) / b);
-
-    /// <summary>A random identifier for secrets handed out (tokens, sessions): 32 bytes as hex.</summary>
-    public static string NewSecret() => Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(32));
 }

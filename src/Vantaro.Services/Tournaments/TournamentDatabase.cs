@@ -103,6 +103,13 @@ internal sealed class TournamentDatabase
         return connection;
     }
 
+    /// <summary>Closes the pooled connections, so the file is free once the service stops.</summary>
+    public void Close()
+    {
+        using var connection = new SqliteConnection(_connectionString);
+        SqliteConnection.ClearPool(connection);
+    }
+
     private void Migrate(SqliteConnection connection)
     {
         using var transaction = connection.BeginTransaction();

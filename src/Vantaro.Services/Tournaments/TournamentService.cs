@@ -7,6 +7,7 @@ using Microsoft.AspNetCore.Hosting.Server.Features;
 using Microsoft.AspNetCore.Http;
 using Microsoft.AspNetCore.Routing;
 using Microsoft.Extensions.DependencyInjection;
+using Microsoft.Extensions.Hosting;
 using Microsoft.Extensions.Logging;
 
 namespace Vantaro.Services.Tournaments;
@@ -66,6 +67,8 @@ public sealed class TournamentService : IAsyncDisposable
 
         var builder = WebApplication.CreateSlimBuilder();
         builder.Logging.ClearProviders();
+        // Its owner starts and stops it; the default console lifetime would stop it on the game's Ctrl+C or SIGTERM.
+        builder.Services.AddSingleton<IHostLifetime, OwnedLifetime>();
         builder.WebHost.UseKestrel(k =>
         {
             k.Listen(System.Net.IPAddress.Loopback, options.Port);
@@ -82,6 +85,7 @@ public sealed class TournamentService : IAsyncDisposable
         catch
         {
             await app.DisposeAsync();
+            database.Close();
             key.Dispose();
             throw;
         }
@@ -130,8 +134,15 @@ public sealed class TournamentService : IAsyncDisposable
     {
         await _app.StopAsync();
         await _app.DisposeAsync();
+        _core.Database.Close();
         _core.Key.Dispose();
     }
+}
+
+internal sealed class OwnedLifetime : IHostLifetime
+{
+    public Task WaitForStartAsync(CancellationToken cancellationToken) => Task.CompletedTask;
+    public Task StopAsync(CancellationToken cancellationToken) => Task.CompletedTask;
 }
 
 /// <summary>A tournament as tests and consoles see it.</summary>

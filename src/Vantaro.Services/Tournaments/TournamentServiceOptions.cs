@@ -27,8 +27,8 @@ public sealed record TournamentServiceOptions
     /// <summary>Matches one player may hold in one tournament.</summary>
     public int MatchesPerPlayer { get; init; } = 1;
 
-    /// <summary>Computer-controlled rivals on every leaderboard.</summary>
-    public int RivalCount { get; init; } = 9;
+    /// <summary>Computer-controlled rivals on every leaderboard: more than the prize ranks, so a weak score wins nothing.</summary>
+    public int RivalCount { get; init; } = 14;
 
     /// <summary>How long an authenticated session stays valid.</summary>
     public TimeSpan SessionLifetime { get; init; } = TimeSpan.FromHours(24);

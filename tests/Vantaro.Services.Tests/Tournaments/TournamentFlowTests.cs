@@ -24,8 +24,17 @@ public class TournamentFlowTests
         var board = await rig.Send(HttpMethod.Get, $"/matches/{match}/leaderboard", session: p.Session);
         Assert.Equal(HttpStatusCode.OK, board.Status);
         var rows = board.Json.GetProperty("leaderboard").EnumerateArray().ToList();
-        Assert.Equal(10, rows.Count);
+        Assert.Equal(15, rows.Count);
         var mine = Assert.Single(rows, r => r.GetProperty("isCurrentPlayer").GetBoolean());
         Assert.Equal(1500, mine.GetProperty("score").GetInt32());
+
+        // A score past 32 bits still ranks by its full value but is reported as the largest 32-bit one.
+        var big = await rig.NewPlayer();
+        var bigMatch = await rig.Enter(big);
+        await rig.Score(big, bigMatch, "18446744073709551615");
+        await rig.Score(p, match, "2147483647");
+        var top = (await rig.Send(HttpMethod.Get, $"/matches/{match}/leaderboard?limit=2", session: p.Session)).Json.GetProperty("leaderboard");
+        Assert.Equal([(1, int.MaxValue, false), (2, int.MaxValue, true)],
+            top.EnumerateArray().Select(r => (r.GetProperty("rank").GetInt32(), r.GetProperty("score").GetInt32(), r.GetProperty("isCurrentPlayer").GetBoolean())));
     }
 }

@@ -47,12 +47,23 @@ public abstract class GameOnRequest : IRequest
         return headers;
     }
 
-    internal void Send(IHttp http, string apiKey, string sessionId)
+    internal void Send(IHttp http, MainThreadQueue mainThread, string apiKey, string sessionId)
     {
+        if (!IsWebAddress(Url))
+        {
+            // No service configured: fail as a transfer that reached nothing, never as a local file read.
+            var failed = new HttpRequest();
+            _transfer = failed;
+            mainThread.Post(() => failed.Complete(0, [], "no tournament service address"));
+            return;
+        }
         // A POST or PUT without a body still names its type, so it goes with an empty one.
         var body = Method == HttpMethod.Get ? null : Body ?? "";
         _transfer = http.Send(Method, Url, body, Headers(apiKey, sessionId));
     }
+
+    private static bool IsWebAddress(string url) =>
+        Uri.TryCreate(url, UriKind.Absolute, out var u) && (u.Scheme == Uri.UriSchemeHttp || u.Scheme == Uri.UriSchemeHttps);
 
     /// <summary>An answer as a JSON object; an answer that is not one reads as an object without keys.</summary>
     public static JsonElement Json(string text)
@@ -76,14 +87,16 @@ internal static class GameOnJson
     {
         value = 0;
         if (LenientJson.Member(obj, key) is not { } v) return false;
-        var text = v.ValueKind switch
-        {
-            JsonValueKind.Number => v.GetRawText(),
-            JsonValueKind.String => v.GetString() ?? "",
-            _ => "",
-        };
-        return long.TryParse(text, System.Globalization.NumberStyles.AllowLeadingSign, System.Globalization.CultureInfo.InvariantCulture, out value);
+        return long.TryParse(TextOf(v), System.Globalization.NumberStyles.AllowLeadingSign, System.Globalization.CultureInfo.InvariantCulture, out value);
     }
+
+    /// <summary>A string as it is, a number as its literal text, anything else as empty text.</summary>
+    private static string TextOf(JsonElement v) => v.ValueKind switch
+    {
+        JsonValueKind.String => v.GetString() ?? "",
+        JsonValueKind.Number => v.GetRawText(),
+        _ => "",
+    };
 
     /// <summary>The prizes of a <c>prizeBundles</c> array: the first prize id and the title of each bundle.</summary>
     public static IEnumerable<State.GlobalVars.Prizes> PrizeBundles(JsonElement obj)
@@ -91,13 +104,7 @@ internal static class GameOnJson
         foreach (var bundle in LenientJson.Array(obj, "prizeBundles"))
         {
             var ids = LenientJson.Array(bundle, "prizeIds");
-            yield return new State.GlobalVars.Prizes
-            {
-                id = ids.Count > 0 && ids[0].ValueKind is JsonValueKind.String or JsonValueKind.Number
-                    ? (ids[0].ValueKind == JsonValueKind.String ? ids[0].GetString() ?? "" : ids[0].GetRawText())
-                    : "",
-                name = LenientJson.Text(bundle, "title"),
-            };
+            yield return new State.GlobalVars.Prizes { id = ids.Count > 0 ? TextOf(ids[0]) : "", name = LenientJson.Text(bundle, "title") };
         }
     }
 
