@@ -51,7 +51,14 @@ public abstract class TournamentScreenTestsBase : IAsyncLifetime
     }
 
     protected Task<TournamentService> StartServiceAsync() =>
-        TournamentService.StartAsync(new TournamentServiceOptions { DataFolder = ServiceFolder, Clock = _serviceClock, Prizes = FivePrizes });
+        TournamentService.StartAsync(new TournamentServiceOptions
+        {
+            DataFolder = ServiceFolder,
+            Clock = _serviceClock,
+            Prizes = FivePrizes,
+            // ten lines at most for ten prized ranks: any score wins something
+            RivalCount = 9,
+        });
 
     protected MainRig Launch(MemoryPreferenceStore? prefs = null, IProtectedStore? keys = null, bool television = false) =>
         new(_content.ContentBaseAddress.ToString(), prefs, new Runtime.Services.ManualClock(_serviceClock.GetUtcNow().UtcDateTime),
