@@ -109,19 +109,39 @@ internal static class TournamentViews
     private static Node CreateList(Node parent, TournamentPanels panels, TournamentsItemController item)
     {
         var root = Ui.Modal(parent, "TournamentList");
-        var card = Ui.Panel(root, "Card", new Vector2(0, 20), new Vector2(1200, 820));
-        Heading(card, "Live Tournaments", -330);
-        Ui.Text(card, "Blurb", new Vector2(0, -250), new Vector2(1000, 44), "Every winning spin climbs the leaderboard. Top places win chips!",
+        var card = Ui.Panel(root, "Card", new Vector2(0, 20), new Vector2(1200, 780));
+        Heading(card, "Live Tournaments", -310);
+        Ui.Text(card, "Blurb", new Vector2(0, -232), new Vector2(1000, 44), "Every winning spin climbs the leaderboard. Top places win chips!",
             UiFonts.Bold, 30, MenuUi.Cream);
-        var (scroll, content) = CreateScroll(card, "Rows", new Vector2(0, 60), new Vector2(1080, 540));
+        var (scroll, content) = CreateScroll(card, "Rows", new Vector2(0, -20), new Vector2(1080, 3 * (ListRowSize.Y + 16)));
+        CreateSteps(card, new Vector2(0, 280));
         var list = root.AddComponent<TournamentsUIController>();
         list.ScrollView = scroll;
         list.ScrollViewContent = content;
         list.TournamentButton = item;
         list.Panels = panels;
         list.RowPrefab = BuildListRow;
-        list.CloseButton = CloseIcon(card, new Vector2(570, -380), list.OnCloseButton);
+        list.CloseButton = CloseIcon(card, new Vector2(570, -360), list.OnCloseButton);
         return root;
+    }
+
+    // How a tournament goes, in three numbered steps along the bottom of the list.
+    private static void CreateSteps(Node card, Vector2 at)
+    {
+        var band = Ui.Child(card, "HowItWorks", at, new Vector2(1080, 120));
+        Ui.Rect(Ui.Child(band, "Back", Vector2.Zero, band.Size), new Color(0, 0, 0, 70), 24);
+        string[] steps = ["Join a live tournament", "Win spins in any machine", "Top places win chips"];
+        for (int i = 0; i < steps.Length; i++)
+        {
+            var x = -360 + i * 360;
+            var badge = Ui.Child(band, "Step" + (i + 1), new Vector2(x - 130, 0), new Vector2(64, 64));
+            badge.AddComponent(new ShapeCircle { Color = UiColors.Gold });
+            Ui.Text(badge, "Number", Vector2.Zero, badge.Size, (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), UiFonts.Display, 44,
+                UiColors.Ink);
+            var text = Ui.Text(band, "StepText" + (i + 1), new Vector2(x + 40, 0), new Vector2(260, 90), steps[i], UiFonts.Bold, 28, MenuUi.Cream,
+                TextAlign.Left);
+            text.Wrap = true;
+        }
     }
 
     /// <summary>The list row template: a trophy medallion, the tournament's title and end, and its button.</summary>
@@ -130,7 +150,6 @@ internal static class TournamentViews
         var n = Ui.Child(parent, "Row" + parent.Children.Count, Vector2.Zero, ListRowSize);
         Ui.Rect(Ui.Child(n, "Rim", Vector2.Zero, ListRowSize), UiColors.DeepGold, 26);
         Ui.Rect(Ui.Child(n, "Face", Vector2.Zero, ListRowSize - new Vector2(8, 8)), RowFace, 22);
-        Ui.Rect(Ui.Child(n, "Sheen", new Vector2(0, -30), new Vector2(ListRowSize.X - 40, 40)), new Color(255, 255, 255, 20), 18);
         Trophy(n, "Trophy", new Vector2(-450, 0), 0.8f);
         var title = row.Title.Length > 0 ? row.Title : "Live Tournament";
         MenuUi.Title(n, "Title", title, new Vector2(560, 60), new Vector2(-120, -22), 44).Align = TextAlign.Left;
@@ -163,8 +182,8 @@ internal static class TournamentViews
         details.MenuSystem = menu;
         var card = Ui.Panel(root, "Card", Vector2.Zero, new Vector2(1160, 820));
         Heading(card, "Live Tournament", -330);
-        Trophy(card, "Trophy", new Vector2(-420, -170), 1.5f);
-        Trophy(card, "Trophy2", new Vector2(420, -170), 1.5f);
+        Trophy(card, "Trophy", new Vector2(-470, -200), 1.3f);
+        Trophy(card, "Trophy2", new Vector2(470, -200), 1.3f);
         Ui.Text(card, "PrizesCaption", new Vector2(0, -220), new Vector2(600, 60), "PRIZES", UiFonts.Display, 60, UiColors.Gold, outline: 3);
         Color[] medals = [UiColors.Gold, Silver, Bronze];
         for (int i = 0; i < medals.Length; i++)
@@ -178,8 +197,8 @@ internal static class TournamentViews
             details.PrizeTexts.Add(Ui.Text(line, "PrizeText", new Vector2(40, 0), new Vector2(640, 64), "", UiFonts.Bold, 36, MenuUi.Cream,
                 TextAlign.Left));
         }
-        Ui.Text(card, "EndsCaption", new Vector2(-200, 140), new Vector2(200, 50), "ENDS", UiFonts.Display, 48, UiColors.Gold, outline: 2);
-        details.EndDate = Ui.Text(card, "EndDate", new Vector2(90, 140), new Vector2(520, 50), "", UiFonts.Bold, 36, Color.White, TextAlign.Left);
+        Ui.Text(card, "EndsCaption", new Vector2(-250, 140), new Vector2(160, 50), "ENDS", UiFonts.Display, 48, UiColors.Gold, TextAlign.Right, 2);
+        details.EndDate = Ui.Text(card, "EndDate", new Vector2(110, 140), new Vector2(520, 50), "", UiFonts.Bold, 36, Color.White, TextAlign.Left);
         var play = Ui.Glossy(card, "PlayButton", new Vector2(-220, 270), new Vector2(380, 116), UiColors.Green, "PLAY", 64,
             details.OnPlayTournamentClicked, art: UiArt.Button("green"));
         var board = Ui.Glossy(card, "LeaderboardButton", new Vector2(220, 270), new Vector2(380, 116), UiColors.Blue, "LEADERBOARD", 48,
@@ -216,10 +235,13 @@ internal static class TournamentViews
         var placing = Ui.Child(card, "YourPlacing", new Vector2(-150, 330), new Vector2(680, 90));
         Ui.Rect(Ui.Child(placing, "Rim", Vector2.Zero, placing.Size), UiColors.DeepGold, 24);
         Ui.Rect(Ui.Child(placing, "Face", Vector2.Zero, placing.Size - new Vector2(8, 8)), PlayerRowFace, 20);
-        Ui.Text(placing, "Caption", new Vector2(-200, 0), new Vector2(240, 60), "YOUR PLACING", UiFonts.Display, 38, UiColors.Gold);
-        Ui.Text(placing, "RankCaption", new Vector2(-30, 0), new Vector2(80, 50), "#", UiFonts.Display, 44, MenuUi.Cream);
-        board.YourPlacingRank = Ui.Text(placing, "Rank", new Vector2(30, 0), new Vector2(110, 60), LeaderboardsUIController.UnknownRank, UiFonts.Display, 48, Color.White, TextAlign.Left);
-        board.YourPlacingScore = Ui.Text(placing, "Score", new Vector2(230, 0), new Vector2(200, 60), LeaderboardsUIController.UnknownScore, UiFonts.Display, 48, Color.White, TextAlign.Right);
+        Ui.Text(placing, "Caption", new Vector2(-210, 0), new Vector2(240, 60), "YOUR PLACING", UiFonts.Display, 40, UiColors.Gold);
+        Ui.Text(placing, "RankCaption", new Vector2(-30, -22), new Vector2(120, 30), "RANK", UiFonts.Bold, 20, MenuUi.Cream);
+        board.YourPlacingRank = Ui.Text(placing, "Rank", new Vector2(-30, 12), new Vector2(140, 56), LeaderboardsUIController.UnknownRank,
+            UiFonts.Display, 50, Color.White);
+        Ui.Text(placing, "ScoreCaption", new Vector2(200, -22), new Vector2(200, 30), "SCORE", UiFonts.Bold, 20, MenuUi.Cream);
+        board.YourPlacingScore = Ui.Text(placing, "Score", new Vector2(200, 12), new Vector2(240, 56), LeaderboardsUIController.UnknownScore,
+            UiFonts.Display, 50, Color.White);
         board.YourPlacingObject = placing;
 
         var close = Ui.Glossy(card, "CloseButton", new Vector2(380, 330), new Vector2(260, 96), UiColors.Red, "BACK", 50, art: UiArt.Button("red"));
@@ -259,12 +281,12 @@ internal static class TournamentViews
         glow.AddComponent(new Image { Sprite = UiArt.Sunburst, Color = new Color(255, 210, 90, 120) });
         var card = Ui.Panel(root, "Card", Vector2.Zero, new Vector2(1000, 680));
         Heading(card, "Congratulations!", -250);
-        Trophy(card, "Trophy", new Vector2(0, -120), 1.7f);
-        Ui.Text(card, "YouWon", new Vector2(0, 0), new Vector2(800, 50), "YOUR TOURNAMENT PRIZE", UiFonts.Display, 46, MenuUi.Cream);
+        Trophy(card, "Trophy", new Vector2(0, -95), 1.6f);
+        Ui.Text(card, "YouWon", new Vector2(0, 20), new Vector2(800, 50), "YOUR TOURNAMENT PRIZE", UiFonts.Display, 46, MenuUi.Cream);
         var prize = root.AddComponent<PrizeUIController>();
-        prize.PrizeText = Ui.Text(card, "PrizeText", new Vector2(0, 90), new Vector2(860, 120), "", UiFonts.Display, 110, UiColors.Gold,
+        prize.PrizeText = Ui.Text(card, "PrizeText", new Vector2(0, 105), new Vector2(860, 120), "", UiFonts.Display, 110, UiColors.Gold,
             outline: 5, outlineColor: new Color(90, 40, 0));
-        var collect = Ui.Glossy(card, "CollectButton", new Vector2(0, 240), new Vector2(380, 116), UiColors.Green, "COLLECT", 60,
+        var collect = Ui.Glossy(card, "CollectButton", new Vector2(0, 250), new Vector2(380, 116), UiColors.Green, "COLLECT", 60,
             art: UiArt.Button("green"));
         collect.OnClick.AddListener(prize.OnPrizeClose);
         collect.OnClick.AddListener(menu.HidePopUps);
