@@ -58,7 +58,7 @@ public sealed class TournamentWindowTests(Display display) : IAsyncLifetime
 
     // where the screens put things (canvas pixels)
     private const string TournamentButton = "1650 188", OfferClose = "1589 149", NameField = "960 520", NameOk = "750 710",
-        FirstJoin = "1350 392", PlayButton = "740 810", Leaderboard = "1180 810", Home = "80 57", BoardBack = "1340 870",
+        FirstJoin = "1350 432", PlayButton = "740 810", Leaderboard = "1180 810", Home = "80 57", BoardBack = "1340 870",
         DetailsClose = "1510 160", Collect = "960 790";
     private static readonly RectF ButtonArea = new(1430, 140, 440, 96);
     private static readonly RectF DetailsCard = new(380, 130, 1160, 820);

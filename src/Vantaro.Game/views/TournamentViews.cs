@@ -113,8 +113,8 @@ internal static class TournamentViews
         Heading(card, "Live Tournaments", -310);
         Ui.Text(card, "Blurb", new Vector2(0, -232), new Vector2(1000, 44), "Every winning spin climbs the leaderboard. Top places win chips!",
             UiFonts.Bold, 30, MenuUi.Cream);
-        var (scroll, content) = CreateScroll(card, "Rows", new Vector2(0, -20), new Vector2(1080, 3 * (ListRowSize.Y + 16)));
-        CreateSteps(card, new Vector2(0, 280));
+        var (scroll, content) = CreateScroll(card, "Rows", new Vector2(0, 20), new Vector2(1080, 3 * (ListRowSize.Y + 16)));
+        CreateSteps(card, new Vector2(0, 290));
         var list = root.AddComponent<TournamentsUIController>();
         list.ScrollView = scroll;
         list.ScrollViewContent = content;

@@ -4,6 +4,7 @@ using Vantaro.Game.State;
 using Vantaro.Game.Tests.Boot;
 using Vantaro.Game.Tests.MainView;
 using Vantaro.Game.Tournaments.Screens;
+using Vantaro.Runtime.Services;
 using Vantaro.Runtime.UI;
 
 namespace Vantaro.Game.Tests.Tournaments;
@@ -124,6 +125,43 @@ public sealed class TournamentScreenTests : TournamentScreenTestsBase
             Assert.Equal(("n/a", "0"), (board.YourPlacingRank!.Text, board.YourPlacingScore!.Text));
             rig.Click(board.CloseButton!);
             Assert.Empty(board.ListOfItems);
+        }
+    }
+
+    [Fact]
+    public void Entering_a_machine_shows_the_tournament_notice_once_for_a_tournament_the_player_has_not_seen()
+    {
+        var prefs = new MemoryPreferenceStore();
+        var keys = new MemoryProtectedStore();
+        var tile = (MainRig r) => r.Lobby.MachinePrefabs![0].GetComponent<Button>()!;
+        using (var rig = Launch(prefs, keys).Boot().PlayToLobby())
+        {
+            // nameless: nothing is known of tournaments, so the check only marks itself done
+            rig.Click(tile(rig));
+            Assert.Equal((PopUpStates.None, true), (rig.Menu.CurrentPopUp, Vars.firstTimeShown));
+            rig.Click(ButtonSelectorController.Instance!.HomeButton!);
+            rig.Menu.HidePopUps();
+            rig.Click(rig.Button("GameOnButton"));
+            rig.Click(rig.Button("GuestButton"));
+            Await(rig, () => rig.Menu.CurrentPopUp == PopUpStates.TournamentDetails, "no details");
+            SetClocks(rig, _service.LiveTournaments()[0].DateEnd.AddMinutes(1));
+        }
+        using (var rig = Launch(prefs, keys).Boot())
+        {
+            // the next start: a new tournament runs, one the player was never shown
+            Await(rig, () => Vars.CurrentTournamentID.Length > 0 && Vars.TournamentDetails != null, "no preload");
+            var fresh = Vars.CurrentTournamentID;
+            Assert.NotEqual(fresh, prefs.GetString(SaveKeys.PopUpNoticeVersion));
+            if (rig.Menu.CurrentMenu != MenuStates.MainMenu) rig.Menu.GotoMainMenu();
+            rig.Menu.HidePopUps();
+            rig.Click(tile(rig));
+            Assert.Equal(PopUpStates.PopUpNotice, rig.Menu.CurrentPopUp);
+            Assert.Equal(fresh, prefs.GetString(SaveKeys.PopUpNoticeVersion));
+            rig.Menu.ClosePopUpNotice();
+            rig.Click(ButtonSelectorController.Instance!.HomeButton!);
+            rig.Menu.HidePopUps();
+            rig.Click(tile(rig));
+            Assert.Equal(PopUpStates.None, rig.Menu.CurrentPopUp);
         }
     }
 
