@@ -16,6 +16,13 @@ public static class TournamentJson
         return doc != null && Property(doc.RootElement, key) is { } v ? AsLong(v) : null;
     }
 
+    /// <summary>The top-level <paramref name="key"/> of an object as its text (see <see cref="AsText"/>).</summary>
+    public static string Text(string json, string key)
+    {
+        using var doc = Parse(json);
+        return doc != null ? AsText(Property(doc.RootElement, key)) : "";
+    }
+
     /// <summary>A value as a signed 64-bit integer: a JSON integer or a text of decimal digits; else null.</summary>
     public static long? AsLong(JsonElement value) => value.ValueKind switch
     {

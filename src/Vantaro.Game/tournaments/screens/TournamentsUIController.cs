@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Text.Json;
 using Vantaro.Game.Analytics;
 using Vantaro.Game.State;
 using Vantaro.Runtime;
@@ -99,10 +98,10 @@ public sealed class TournamentsUIController : Component
         {
             foreach (var entry in vars.TournamentDetails)
             {
-                var id = TournamentJson.Long(entry.tournamentDetail, "dateEnd") is { } ? Text(entry.tournamentDetail, "tournamentId") : "";
+                var id = TournamentJson.Text(entry.tournamentDetail, "tournamentId");
                 if (id.Length == 0 || !TournamentIDcheck(id)) continue;
                 listedTournamentIDs.Add(id);
-                AddRow(new TournamentRow(id, entry.matchID, Text(entry.tournamentDetail, "title"),
+                AddRow(new TournamentRow(id, entry.matchID, TournamentJson.Text(entry.tournamentDetail, "title"),
                     TournamentJson.Long(entry.tournamentDetail, "dateEnd"), entry.matchID == vars.PrizeClaimID && entry.matchID.Length > 0));
             }
             preloadedTournaments = true;
@@ -119,19 +118,6 @@ public sealed class TournamentsUIController : Component
                 AddRow(new TournamentRow(id, "", TournamentJson.AsText(TournamentJson.Property(t, "title")), end, false));
             }
             loadedTournaments = true;
-        }
-    }
-
-    private static string Text(string json, string key)
-    {
-        try
-        {
-            using var doc = JsonDocument.Parse(json);
-            return TournamentJson.AsText(TournamentJson.Property(doc.RootElement, key));
-        }
-        catch (JsonException)
-        {
-            return "";
         }
     }
 
