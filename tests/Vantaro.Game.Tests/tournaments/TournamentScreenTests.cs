@@ -129,6 +129,39 @@ public sealed class TournamentScreenTests : TournamentScreenTestsBase
     }
 
     [Fact]
+    public void A_prize_won_in_an_earlier_run_is_found_by_the_lobby_preload_and_claimed_from_the_button()
+    {
+        var prefs = new MemoryPreferenceStore();
+        var keys = new MemoryProtectedStore();
+        using (var rig = Launch(prefs, keys).Boot().PlayToLobby())
+        {
+            rig.Click(rig.Button("GameOnButton"));
+            rig.Click(rig.Button("GuestButton"));
+            Await(rig, () => rig.Menu.CurrentPopUp == PopUpStates.TournamentDetails, "no details");
+            rig.Click(rig.Button("PlayButton"));
+            Await(rig, () => rig.Menu.CurrentMenu == MenuStates.InGame, "no machine");
+            for (int spin = 0; spin < 60 && Vars.GameOnScore == 0; spin++) Spin(rig, rig.Machine);
+            rig.Click(ButtonSelectorController.Instance!.HomeButton!);
+            Await(rig, () => Lines(rig, "GameOn score ") > 0, "the score was not sent");
+            SetClocks(rig, _service.LiveTournaments()[0].DateEnd.AddMinutes(1));
+            _service.SettleEnded();
+        }
+        using (var rig = Launch(prefs, keys).Boot())
+        {
+            if (rig.Menu.CurrentMenu != MenuStates.MainMenu) rig.Menu.GotoMainMenu();
+            var item = rig.Find("Tournament").GetComponent<TournamentsItemController>()!;
+            Await(rig, () => item.GameOnText!.Text == TournamentsItemController.ClaimPrizeText, "the preload found no prize");
+            rig.Menu.HidePopUps();
+            var chips = Vars.Player.Chips;
+            rig.Click(rig.Button("GameOnButton"));
+            Await(rig, () => rig.Menu.CurrentPopUp == PopUpStates.PrizeRedeem, "no prize pop-up");
+            Assert.True(Vars.Player.Chips > chips);
+            Assert.Equal(((Vars.Player.Chips - chips).ToString(CultureInfo.InvariantCulture) + " Coins"),
+                rig.Find("PrizeRedeem").GetComponent<PrizeUIController>()!.PrizeText!.Text);
+        }
+    }
+
+    [Fact]
     public void Entering_a_machine_shows_the_tournament_notice_once_for_a_tournament_the_player_has_not_seen()
     {
         var prefs = new MemoryPreferenceStore();
