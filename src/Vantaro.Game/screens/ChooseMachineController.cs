@@ -200,15 +200,23 @@ public sealed class ChooseMachineController : Component
         ScrollView.HorizontalNormalizedPosition = current + (ScrollTarget - current) * 0.2f;
     }
 
+    /// <summary>A player with a tournament name signs in again and gets their prizes and the live tournaments.</summary>
     private void TournamentPreload()
     {
-        // Players with a tournament name are authenticated and their prizes and tournaments preloaded by the
-        // tournament client once the game has one; until then the lobby only opens the chain without it.
-        if (Vars.PlayerName.Length == 0) ButtonSelectorController.Instance?.SetGameOnNavigation(true);
+        if (Vars.PlayerName.Length == 0)
+        {
+            ButtonSelectorController.Instance?.SetGameOnNavigation(true);
+            return;
+        }
+        Tournaments.GameOnController.Instance?.AuthPlayer(TournamentPreloadCallback);
     }
 
     public void TournamentPreloadCallback(bool success, string tournamentList)
     {
+        var client = Tournaments.GameOnController.Instance;
+        if (!success || client == null) return;
+        client.PreloadUnclaimedMatches();
+        client.LoadTournamentList(TourneyListPreloadCallback);
     }
 
     public void TourneyListPreloadCallback(bool success, string json)

@@ -75,12 +75,6 @@ public sealed class MenuController : Component, IMachineMenu
     /// <summary>The maker's privacy-policy page, opened by <see cref="ShowPrivacyPolicy"/>.</summary>
     public string PrivacyPolicyURL = "https://www.vantaro.example/privacypolicy.html";
 
-    /// <summary>
-    /// The tournament list text the tournament client holds; empty while there is none (and while the game has no
-    /// tournament client).
-    /// </summary>
-    public static Func<string> TournamentListText = static () => "";
-
     private static GlobalVars Vars => GlobalVars.Instance;
     private static ButtonSelectorController? Focus => ButtonSelectorController.Instance;
     private PlayerHudController? Hud => PlayerHud?.GetComponent<PlayerHudController>();
@@ -554,7 +548,7 @@ public sealed class MenuController : Component, IMachineMenu
     private void CheckTournamentNotice()
     {
         var vars = Vars;
-        var list = TournamentListText() ?? "";
+        var list = Tournaments.GameOnController.Instance?.TournamentList ?? "";
         if (!vars.firstTimeShown && vars.PlayerName.Length == 0 && vars.StopShowingFirstTourneyPopup == 0 && list.Length > 0)
         {
             ShowPopUpNotice();

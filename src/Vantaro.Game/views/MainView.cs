@@ -42,6 +42,9 @@ public static class MainView
         menu.PlayerHud = hud.Hud.Node;
         lobby.Lobby.SettingsButton = hud.Settings;
         var popups = PopupViews.Build(root, menu);
+        var tournaments = TournamentViews.BuildLobby(lobby.Root, menu);
+        var tournamentPopups = TournamentViews.BuildPopups(menu.Popups[(int)PopUpStates.TournamentDetails]!,
+            menu.Popups[(int)PopUpStates.PrizeRedeem]!, menu);
         StoreView.Build(host, store, menu, hud.Back, hud.Settings);
         var offers = CreateOffers(host, menu);
         menu.ButtonsToDeactivateOnNetworkError.Add(lobby.MoreGames.Node);
@@ -49,6 +52,7 @@ public static class MainView
 
         WireChipFlight(root, machine, hud, welcome, wheel);
         WireFocus(menu, machine, lobby, help, welcome, wheel, hud, popups);
+        WireTournamentFocus(lobby, hud, tournaments, tournamentPopups);
         WireOfferFocus(offers);
         return root;
     }
@@ -197,9 +201,8 @@ public static class MainView
         focus.UnlockMachineButton = machine.UnlockMachineButton;
         focus.FreeSpinResultsCloseButton = machine.FreeSpinResultsCloseButton;
         // in a machine: HUD home above the pay-table button, which sits above the spin row
-        focus.GameHome = hud.Home;
-        focus.GameHelp = machine.PayTableButton;
-        focus.SetGameOnNavigation(false);
+        hud.Home.Navigation.SelectOnDown = machine.PayTableButton;
+        machine.PayTableButton.Navigation.SelectOnUp = hud.Home;
         machine.PayTableButton.Navigation.SelectOnLeft = null;
         focus.MachineButton = null;
         focus.StoreItemButton = null;
@@ -222,5 +225,23 @@ public static class MainView
         help.Controller.BackButton = hud.Back;
         hud.Settings.OnClick.AddListener(focus.SettingsEnter);
         popups.SettingsClose.OnClick.AddListener(focus.SettingsExit);
+    }
+
+    // In the lobby the tournament button hangs under the HUD's settings button, above the machine strip: the tiles
+    // look up to it, and while it is hidden the focus passes over it to the settings button.
+    private static void WireTournamentFocus(LobbyView.Parts lobby, HudView.Parts hud, TournamentViews.LobbyParts tournaments,
+        TournamentViews.PopupParts popups)
+    {
+        var focus = ButtonSelectorController.Instance;
+        var button = tournaments.Button;
+        button.Navigation.SelectOnUp = hud.Settings;
+        button.OnSelected.AddListener(() => button.Navigation.SelectOnDown = focus?.MachineButton);
+        lobby.Lobby.SettingsButton = button;
+        if (focus == null) return;
+        focus.GameOnButton = button;
+        focus.GameHome = hud.Settings;
+        focus.GameHelp = null;
+        focus.PrizeOKButton = popups.Prize.CloseButton;
+        focus.TournamentDetailsOKButton = popups.Play;
     }
 }

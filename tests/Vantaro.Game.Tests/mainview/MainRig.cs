@@ -85,7 +85,8 @@ public sealed class MainRig : IDisposable
     private readonly HttpService _http;
 
     public MainRig(string contentBase, MemoryPreferenceStore? prefs = null, ManualClock? clock = null, bool television = false,
-        string[]? switches = null, bool offline = false, Uri? analyticsUrl = null)
+        string[]? switches = null, bool offline = false, Uri? analyticsUrl = null, Vantaro.Game.Tournaments.GameOnSettings? gameOn = null,
+        IProtectedStore? protectedStore = null)
     {
         ResetStatics();
         Prefs = prefs ?? new MemoryPreferenceStore();
@@ -98,7 +99,7 @@ public sealed class MainRig : IDisposable
             Clock = Clock,
             Random = new SharedRandom(11),
             Preferences = Prefs,
-            ProtectedStore = new MemoryProtectedStore(),
+            ProtectedStore = protectedStore ?? new MemoryProtectedStore(),
             DataFolder = new MemoryDataFolder(),
             Pictures = new PictureCodec(),
             Http = _http,
@@ -114,6 +115,7 @@ public sealed class MainRig : IDisposable
             Television = television,
             Switches = switches ?? [],
             AnalyticsUrl = analyticsUrl,
+            GameOn = gameOn,
         });
     }
 
