@@ -34,6 +34,8 @@ public sealed class ButtonSelectorController : Component, IMachineFocus
     public Button? CodeOKButton, PrizeOKButton, TournamentDetailsOKButton;
     public Button? SettingsButton, BackButton, HomeButton;
     public Button? GameHome, GameHelp, GameOnButton;
+    /// <summary>The lobby's tournament panels, which answer back themselves while open.</summary>
+    public Tournaments.Screens.TournamentPanels? TournamentPanels;
     public MenuController? MenuSystem;
     public SlotMachineController? SlotMachineSystem;
     public HelpMenuController? HelpMenu;
@@ -180,8 +182,13 @@ public sealed class ButtonSelectorController : Component, IMachineFocus
         var menu = MenuSystem;
         if (menu == null || menu.IsDestroyed) return;
         var input = Host.Input;
-        // back works the same with the mouse; while a purchase is being confirmed its dialog owns the key
-        var back = QuarvoIAPStore.Instance is not { PurchaseComplete: false } && input.TakeBack();
+        // back works the same with the mouse; while a purchase is being confirmed its dialog owns the key, while a
+        // field is typed in the field does (it ends the edit), and an open tournament panel with no pop-up over it
+        // closes itself
+        var ownedElsewhere = QuarvoIAPStore.Instance is { PurchaseComplete: false }
+            || Host.EventSystem.Selected is InputField { IsFocused: true }
+            || (menu.CurrentPopUp == PopUpStates.None && TournamentPanels is { NameEntryOpen: true } or { ListOpen: true });
+        var back = !ownedElsewhere && input.TakeBack();
         if (menu.CurrentPopUp == PopUpStates.None)
         {
             var machine = SlotMachineSystem;

@@ -239,6 +239,7 @@ public static class MainView
         lobby.Lobby.SettingsButton = button;
         if (focus == null) return;
         focus.GameOnButton = button;
+        focus.TournamentPanels = tournaments.Panels;
         focus.GameHome = hud.Settings;
         focus.GameHelp = null;
         focus.PrizeOKButton = popups.Prize.CloseButton;

@@ -65,13 +65,13 @@ internal static class TournamentViews
         var card = Ui.Panel(root, "Card", Vector2.Zero, new Vector2(1060, 660));
         Heading(card, "Join the Tournament", -250);
         var blurb = Ui.Text(card, "Blurb", new Vector2(0, -150), new Vector2(900, 100),
-            "Pick the name for your tournament results. It stays on this device.", UiFonts.Bold, 32, MenuUi.Cream);
+            "Pick the name for your tournament results. It stays on this device.", UiFonts.Bold, 32, UiColors.Cream);
         blurb.Wrap = true;
 
         var frame = Ui.Child(card, "FieldFrame", new Vector2(0, -20), new Vector2(780, 120));
         frame.AddComponent(new Image { Color = UiColors.Gold, CornerRadius = 26 });
         var fieldNode = Ui.Child(frame, "NameField", Vector2.Zero, new Vector2(766, 106));
-        fieldNode.AddComponent(new Image { Color = MenuUi.Cream, CornerRadius = 22 });
+        fieldNode.AddComponent(new Image { Color = UiColors.Cream, CornerRadius = 22 });
         var field = fieldNode.AddComponent(new InputField
         {
             FontSize = 52,
@@ -112,7 +112,7 @@ internal static class TournamentViews
         var card = Ui.Panel(root, "Card", new Vector2(0, 20), new Vector2(1200, 780));
         Heading(card, "Live Tournaments", -310);
         Ui.Text(card, "Blurb", new Vector2(0, -232), new Vector2(1000, 44), "Every winning spin climbs the leaderboard. Top places win chips!",
-            UiFonts.Bold, 30, MenuUi.Cream);
+            UiFonts.Bold, 30, UiColors.Cream);
         var (scroll, content) = CreateScroll(card, "Rows", new Vector2(0, 20), new Vector2(1080, 3 * (ListRowSize.Y + 16)));
         CreateSteps(card, new Vector2(0, 290));
         var list = root.AddComponent<TournamentsUIController>();
@@ -138,7 +138,7 @@ internal static class TournamentViews
             badge.AddComponent(new ShapeCircle { Color = UiColors.Gold });
             Ui.Text(badge, "Number", Vector2.Zero, badge.Size, (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), UiFonts.Display, 44,
                 UiColors.Ink);
-            var text = Ui.Text(band, "StepText" + (i + 1), new Vector2(x + 40, 0), new Vector2(260, 90), steps[i], UiFonts.Bold, 28, MenuUi.Cream,
+            var text = Ui.Text(band, "StepText" + (i + 1), new Vector2(x + 40, 0), new Vector2(260, 90), steps[i], UiFonts.Bold, 28, UiColors.Cream,
                 TextAlign.Left);
             text.Wrap = true;
         }
@@ -152,12 +152,12 @@ internal static class TournamentViews
         Ui.Rect(Ui.Child(n, "Face", Vector2.Zero, ListRowSize - new Vector2(8, 8)), RowFace, 22);
         Trophy(n, "Trophy", new Vector2(-450, 0), 0.8f);
         var title = row.Title.Length > 0 ? row.Title : "Live Tournament";
-        MenuUi.Title(n, "Title", title, new Vector2(560, 60), new Vector2(-120, -22), 44).Align = TextAlign.Left;
+        Ui.Title(n, "Title", new Vector2(-120, -22), new Vector2(560, 60), title, 44).Align = TextAlign.Left;
         var vars = Vantaro.Game.State.GlobalVars.Instance;
         var when = row.DateEnd is { } end
             ? (Vantaro.Game.State.GlobalVars.IsStillTimeLeft(end) ? "Ends " : "Ended ") + vars.GetTournamentTimeLeftString(end) + TournamentDetailsUIController.TimeZoneSuffix
             : "";
-        Ui.Text(n, "Ends", new Vector2(-120, 30), new Vector2(560, 40), when, UiFonts.Bold, 28, MenuUi.Cream, TextAlign.Left);
+        Ui.Text(n, "Ends", new Vector2(-120, 30), new Vector2(560, 40), when, UiFonts.Bold, 28, UiColors.Cream, TextAlign.Left);
         var colour = row.HasPrize ? "gold" : "green";
         Ui.Glossy(n, "JoinButton", new Vector2(390, 0), new Vector2(230, 92), UiColors.Green, row.HasPrize ? "CLAIM" : "JOIN", 48,
             art: UiArt.Button(colour));
@@ -194,7 +194,7 @@ internal static class TournamentViews
             medal.AddComponent(new ShapeCircle { Color = medals[i] });
             Ui.Text(medal, "Place", Vector2.Zero, medal.Size, (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), UiFonts.Display, 40,
                 UiColors.Ink);
-            details.PrizeTexts.Add(Ui.Text(line, "PrizeText", new Vector2(40, 0), new Vector2(640, 64), "", UiFonts.Bold, 36, MenuUi.Cream,
+            details.PrizeTexts.Add(Ui.Text(line, "PrizeText", new Vector2(40, 0), new Vector2(640, 64), "", UiFonts.Bold, 36, UiColors.Cream,
                 TextAlign.Left));
         }
         Ui.Text(card, "EndsCaption", new Vector2(-250, 140), new Vector2(160, 50), "ENDS", UiFonts.Display, 48, UiColors.Gold, TextAlign.Right, 2);
@@ -236,10 +236,10 @@ internal static class TournamentViews
         Ui.Rect(Ui.Child(placing, "Rim", Vector2.Zero, placing.Size), UiColors.DeepGold, 24);
         Ui.Rect(Ui.Child(placing, "Face", Vector2.Zero, placing.Size - new Vector2(8, 8)), PlayerRowFace, 20);
         Ui.Text(placing, "Caption", new Vector2(-210, 0), new Vector2(240, 60), "YOUR PLACING", UiFonts.Display, 40, UiColors.Gold);
-        Ui.Text(placing, "RankCaption", new Vector2(-30, -22), new Vector2(120, 30), "RANK", UiFonts.Bold, 20, MenuUi.Cream);
+        Ui.Text(placing, "RankCaption", new Vector2(-30, -22), new Vector2(120, 30), "RANK", UiFonts.Bold, 20, UiColors.Cream);
         board.YourPlacingRank = Ui.Text(placing, "Rank", new Vector2(-30, 12), new Vector2(140, 56), LeaderboardsUIController.UnknownRank,
             UiFonts.Display, 50, Color.White);
-        Ui.Text(placing, "ScoreCaption", new Vector2(200, -22), new Vector2(200, 30), "SCORE", UiFonts.Bold, 20, MenuUi.Cream);
+        Ui.Text(placing, "ScoreCaption", new Vector2(200, -22), new Vector2(200, 30), "SCORE", UiFonts.Bold, 20, UiColors.Cream);
         board.YourPlacingScore = Ui.Text(placing, "Score", new Vector2(200, 12), new Vector2(240, 56), LeaderboardsUIController.UnknownScore,
             UiFonts.Display, 50, Color.White);
         board.YourPlacingObject = placing;
@@ -269,7 +269,7 @@ internal static class TournamentViews
         row.RankText = Ui.Text(badge, "Rank", Vector2.Zero, new Vector2(120, 52), "", UiFonts.Display, 38, isPlayer ? UiColors.Ink : Color.White);
         var avatar = Ui.Child(n, "Avatar", new Vector2(-260, 0), new Vector2(44, 44));
         avatar.AddComponent(new Image { Sprite = UiArt.Chip, PreserveAspect = true });
-        row.NameText = Ui.Text(n, "Name", new Vector2(-60, 0), new Vector2(340, 52), "", UiFonts.Display, 40, isPlayer ? UiColors.Gold : MenuUi.Cream,
+        row.NameText = Ui.Text(n, "Name", new Vector2(-60, 0), new Vector2(340, 52), "", UiFonts.Display, 40, isPlayer ? UiColors.Gold : UiColors.Cream,
             TextAlign.Left);
         row.ScoreText = Ui.Text(n, "Score", new Vector2(270, 0), new Vector2(320, 52), "", UiFonts.Display, 42, Color.White, TextAlign.Right);
         return n;
@@ -282,7 +282,7 @@ internal static class TournamentViews
         var card = Ui.Panel(root, "Card", Vector2.Zero, new Vector2(1000, 680));
         Heading(card, "Congratulations!", -250);
         Trophy(card, "Trophy", new Vector2(0, -95), 1.6f);
-        Ui.Text(card, "YouWon", new Vector2(0, 20), new Vector2(800, 50), "YOUR TOURNAMENT PRIZE", UiFonts.Display, 46, MenuUi.Cream);
+        Ui.Text(card, "YouWon", new Vector2(0, 20), new Vector2(800, 50), "YOUR TOURNAMENT PRIZE", UiFonts.Display, 46, UiColors.Cream);
         var prize = root.AddComponent<PrizeUIController>();
         prize.PrizeText = Ui.Text(card, "PrizeText", new Vector2(0, 105), new Vector2(860, 120), "", UiFonts.Display, 110, UiColors.Gold,
             outline: 5, outlineColor: new Color(90, 40, 0));
@@ -297,7 +297,7 @@ internal static class TournamentViews
     // ---- shared pieces ----
 
     private static void Heading(Node card, string text, float y) =>
-        MenuUi.Title(card, "Title", text, new Vector2(900, 100), new Vector2(0, y), 80);
+        Ui.Title(card, "Title", new Vector2(0, y), new Vector2(900, 100), text, 80);
 
     private static Button CloseIcon(Node card, Vector2 at, Action onClick)
     {

@@ -119,7 +119,12 @@ public sealed class InputField : Selectable, IDrawable
         var input = Host.Input;
         var dt = Time.UnscaledDeltaTime;
         _blink += dt;
-        if (input.GetKeyDown(Key.Escape)) { Deactivate(); return; }
+        if (input.GetKeyDown(Key.Escape))
+        {
+            input.TakeBack(); // ending the edit is all this press does
+            Deactivate();
+            return;
+        }
 
         var typed = input.TypedText;
         if (typed.Length > 0) Insert(typed);

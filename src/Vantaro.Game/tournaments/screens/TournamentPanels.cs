@@ -73,7 +73,7 @@ public sealed class TournamentPanels : Component
         // back while typing only ends the edit (the field's own handling); the next back closes the panel
         var editing = _editing;
         _editing = Host.EventSystem.Selected is InputField { IsFocused: true };
-        if ((input.GetKeyDown(Key.Escape) || input.GetKeyDown(Key.JoystickButton1)) && !editing)
+        if (!editing && input.TakeBack())
         {
             if (NameEntryOpen) HideNameEntry();
             else if (ListOpen) List!.GetComponent<TournamentsUIController>()?.OnCloseButton();
