@@ -41,6 +41,7 @@ public sealed class RaylibRenderer : ITextMeasurer, IDisposable
     public void Render(DrawList list, Letterbox target)
     {
         _target = target;
+        _textures.Prepare(list);
         _clips.Clear();
         // nothing is drawn on the bars
         PushClip(new RectF(0, 0, target.CanvasSize.X, target.CanvasSize.Y));
@@ -492,6 +493,19 @@ public sealed class RaylibRenderer : ITextMeasurer, IDisposable
         if (ok) _log.Info($"Screenshot written to {full}");
         else _log.Error($"Screenshot '{full}' could not be written");
         return ok;
+    }
+
+    /// <summary>Names what the game shows, for the memory report.</summary>
+    public Func<string>? ScreenOf
+    {
+        get => _textures.ScreenOf;
+        set => _textures.ScreenOf = value;
+    }
+
+    internal void Report(MemoryReport report)
+    {
+        _textures.Report(report);
+        foreach (var f in _families.Values) f.Report(report);
     }
 
     public void Dispose()
