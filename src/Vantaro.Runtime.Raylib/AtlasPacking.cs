@@ -1,28 +1,28 @@
 namespace Vantaro.Runtime.Raylib;
 
 /// <summary>
-/// Places rectangles on a square page in shelves: left to right along a shelf, each rectangle on the lowest-waste
+/// Places rectangles on a page in shelves: left to right along a shelf, each rectangle on the lowest-waste
 /// shelf that has room and is not much taller than it, else on a new shelf above the others (the top shelf grows
 /// to take a taller one while it can). Pictures are loaded one by one as they are first drawn, so there is no set
 /// to sort beforehand; sizes in a game come in a few kinds, which shelves suit.
 /// </summary>
-internal sealed class ShelfPacker(int pageSize)
+internal sealed class ShelfPacker(int pageWidth, int pageHeight)
 {
     private readonly List<(int Y, int Height, int X)> _shelves = new();
 
-    public int PageSize => pageSize;
+    public ShelfPacker(int pageSize) : this(pageSize, pageSize) { }
 
     /// <summary>The top-left for a <paramref name="width"/>×<paramref name="height"/> cell, or false when the page is full.</summary>
     public bool TryPlace(int width, int height, out int x, out int y)
     {
         x = y = 0;
-        if (width <= 0 || height <= 0 || width > pageSize || height > pageSize) return false;
+        if (width <= 0 || height <= 0 || width > pageWidth || height > pageHeight) return false;
         int best = -1;
         for (int i = 0; i < _shelves.Count; i++)
         {
             var s = _shelves[i];
             bool top = i == _shelves.Count - 1;
-            bool fits = s.X + width <= pageSize && (height <= s.Height || top && s.Y + height <= pageSize);
+            bool fits = s.X + width <= pageWidth && (height <= s.Height || top && s.Y + height <= pageHeight);
             // a shelf much taller than the cell would leave the room above it unused
             if (!fits || (height < s.Height && s.Height - height > Math.Max(height / 2, 8))) continue;
             if (best < 0 || Math.Abs(s.Height - height) < Math.Abs(_shelves[best].Height - height)) best = i;
@@ -30,7 +30,7 @@ internal sealed class ShelfPacker(int pageSize)
         if (best < 0)
         {
             int top = _shelves.Count == 0 ? 0 : _shelves[^1].Y + _shelves[^1].Height;
-            if (top + height > pageSize) return false;
+            if (top + height > pageHeight) return false;
             _shelves.Add((top, height, 0));
             best = _shelves.Count - 1;
         }

@@ -140,7 +140,8 @@ internal sealed unsafe class GlyphSheet
     public GlyphInfo* Glyphs;
     public Rectangle* Recs;
     public int Count, Size, Width, Height;
-    public byte[] Rgba = [];
+    /// <summary>The sheet's pixels until they are on the GPU (outside the managed heap, where each would linger until a full collection).</summary>
+    public NativePixels? Rgba;
 
     public static GlyphSheet? Make(byte[] file, int size, int[] codepoints)
     {
@@ -169,7 +170,8 @@ internal sealed unsafe class GlyphSheet
             (w, h) = (Math.Min(w, atlas.Width), Math.Min(h, atlas.Height));
             var src = (byte*)atlas.Data;
             int step = atlas.Format == PixelFormat.UncompressedGrayAlpha ? 2 : 1, at = step - 1;
-            var rgba = new byte[w * h * 4];
+            var pixels = new NativePixels(w * h * 4);
+            var rgba = pixels.Span;
             for (int y = 0; y < h; y++)
                 for (int x = 0; x < w; x++)
                 {
@@ -177,7 +179,7 @@ internal sealed unsafe class GlyphSheet
                     rgba[i * 4] = rgba[i * 4 + 1] = rgba[i * 4 + 2] = 255;
                     rgba[i * 4 + 3] = src[(y * atlas.Width + x) * step + at];
                 }
-            (sheet.Width, sheet.Height, sheet.Rgba) = (w, h, rgba);
+            (sheet.Width, sheet.Height, sheet.Rgba) = (w, h, pixels);
             return sheet;
         }
         finally
@@ -206,6 +208,8 @@ internal sealed unsafe class GlyphSheet
 
     public void Free()
     {
+        Rgba?.Dispose();
+        Rgba = null;
         if (Glyphs != null) RL.UnloadFontData(Glyphs, Count);
         if (Recs != null) RL.MemFree(Recs);
         Glyphs = null;
@@ -233,15 +237,17 @@ internal sealed unsafe class FontAtSize : IDisposable
         Family = family;
         _pages = pages;
         (_width, _height) = (sheet.Width, sheet.Height);
-        _sheet = pages.PlaceSheet(sheet.Rgba, sheet.Width, sheet.Height);
+        var rgba = sheet.Rgba!.Span;
+        _sheet = pages.PlaceSheet(rgba, sheet.Width, sheet.Height);
         if (_sheet != null) Glyphs = _sheet.View;
         else
         {
-            var tex = OwnTexture(sheet.Rgba, sheet.Width, sheet.Height);
+            var tex = OwnTexture(rgba, sheet.Width, sheet.Height);
             _ownTexture = tex;
             Glyphs = new TextureView(tex ?? default, 0, 0);
         }
-        sheet.Rgba = [];
+        sheet.Rgba.Dispose();
+        sheet.Rgba = null;
         Font = new Font
         {
             BaseSize = sheet.Size,
@@ -260,7 +266,7 @@ internal sealed unsafe class FontAtSize : IDisposable
         }
     }
 
-    private static Texture2D? OwnTexture(byte[] rgba, int w, int h)
+    private static Texture2D? OwnTexture(ReadOnlySpan<byte> rgba, int w, int h)
     {
         fixed (byte* data = rgba)
         {
@@ -298,19 +304,20 @@ internal sealed unsafe class FontAtSize : IDisposable
     private readonly record struct OutlineSheet(TextureView View, TextureCache.Sheet? OnPage);
 
     private readonly Dictionary<int, OutlineSheet?> _outlines = new();
-    private readonly Dictionary<int, Task<byte[]>> _thickening = new();
+    private readonly Dictionary<int, Task<NativePixels>> _thickening = new();
 
     /// <summary>The sheet thickened by <paramref name="radius"/>, as white RGBA with the coverage in alpha (on a worker).</summary>
-    private static byte[] Thickened(GlyphSheet glyphs, int w, int h, float radius)
+    private static NativePixels Thickened(GlyphSheet glyphs, int w, int h, float radius)
     {
         var thick = GlyphOutline.Dilate(glyphs.Coverage(), w, h, radius);
-        var px = new byte[thick.Length * 4];
+        var pixels = new NativePixels(thick.Length * 4);
+        var px = pixels.Span;
         for (int i = 0; i < thick.Length; i++)
         {
             px[i * 4] = px[i * 4 + 1] = px[i * 4 + 2] = 255;
             px[i * 4 + 3] = thick[i];
         }
-        return px;
+        return pixels;
     }
 
     /// <summary>
@@ -341,7 +348,8 @@ internal sealed unsafe class FontAtSize : IDisposable
         {
             if (!task.IsCompleted || !_pages.TrySpendOnSheets(4L * _width * _height)) continue;
             _thickening.Remove(key);
-            var px = task.Result;
+            using var pixels = task.Result;
+            var px = pixels.Span;
             if (_pages.PlaceSheet(px, _width, _height) is { } sheet) _outlines[key] = new OutlineSheet(sheet.View, sheet);
             else _outlines[key] = OwnTexture(px, _width, _height) is { } tex ? new OutlineSheet(new TextureView(tex, 0, 0), null) : null;
         }
@@ -358,7 +366,7 @@ internal sealed unsafe class FontAtSize : IDisposable
     public void Dispose()
     {
         // outlines being thickened read the glyph bitmaps: they finish before those go
-        foreach (var t in _thickening.Values) t.Wait();
+        foreach (var t in _thickening.Values) t.Result.Dispose();
         _thickening.Clear();
         foreach (var o in _outlines.Values)
         {
@@ -404,5 +412,27 @@ internal static class GlyphOutline
                 }
             }
         return result;
+    }
+}
+
+/// <summary>A block of pixels outside the managed heap, freed when disposed.</summary>
+internal sealed unsafe class NativePixels : IDisposable
+{
+    private byte* _data;
+
+    public NativePixels(int bytes)
+    {
+        Length = bytes;
+        _data = (byte*)System.Runtime.InteropServices.NativeMemory.AllocZeroed((nuint)bytes);
+    }
+
+    public int Length { get; }
+    public Span<byte> Span => _data == null ? Span<byte>.Empty : new Span<byte>(_data, Length);
+
+    public void Dispose()
+    {
+        if (_data == null) return;
+        System.Runtime.InteropServices.NativeMemory.Free(_data);
+        _data = null;
     }
 }

@@ -37,8 +37,8 @@ internal sealed class TextureCache(string contentRoot, ILog log) : IDisposable
     private const long AheadUploadBytes = 4L << 20;
     /// <summary>Pictures up to this size in both directions go on a page.</summary>
     public const int MaxAtlasSide = 512;
-    /// <summary>16 MB a page: room for a machine's symbols and trails, or a screen's buttons and icons.</summary>
-    public const int PageSize = 2048;
+    /// <summary>8 MB a page: a group's last page, never full, wastes little; two hold a machine's symbols and trails.</summary>
+    public const int PageWidth = 2048, PageHeight = 1024;
     /// <summary>Extruded edge round each picture on a page, for filtering.</summary>
     public const int Padding = 2;
     /// <summary>Glyph sheets share the pages of pictures of no group; they are let go by their fonts.</summary>
@@ -79,7 +79,7 @@ internal sealed class TextureCache(string contentRoot, ILog log) : IDisposable
     internal sealed class Page
     {
         public Texture2D Texture;
-        public readonly ShelfPacker Packer = new(PageSize);
+        public readonly ShelfPacker Packer = new(PageWidth, PageHeight);
         public string Group = "";
         /// <summary>Pictures and sheets on the page whose owner still holds them.</summary>
         public int Live;
@@ -95,6 +95,8 @@ internal sealed class TextureCache(string contentRoot, ILog log) : IDisposable
     private readonly List<Page> _pages = new();
     private bool _shapesOnPage;
     private byte[] _padded = [];
+    // bytes of in-memory pictures uploaded since the last full collection asked for
+    private long _fromMemory;
     private int _frames;
 
     /// <summary>The texture to draw, or null while it is not uploaded yet or could not be loaded.</summary>
@@ -233,6 +235,7 @@ internal sealed class TextureCache(string contentRoot, ILog log) : IDisposable
             {
                 (w, h) = (pic.Width, pic.Height);
                 rgba = pic.Rgba;
+                _fromMemory += rgba.Length;
             }
             else
             {
@@ -297,13 +300,12 @@ internal sealed class TextureCache(string contentRoot, ILog log) : IDisposable
         return true;
     }
 
-    /// <summary>Largest sheet (a font's glyphs at one size) put on a page.</summary>
-    public const int MaxSheetSide = PageSize - 2 * Padding;
 
-    /// <summary>Puts an RGBA sheet on a page; null when it is larger than <see cref="MaxSheetSide"/> or no page takes it.</summary>
+
+    /// <summary>Puts an RGBA sheet (a font's glyphs at one size) on a page; null when no page can take it.</summary>
     public Sheet? PlaceSheet(ReadOnlySpan<byte> rgba, int width, int height)
     {
-        if (width > MaxSheetSide || height > MaxSheetSide || !TryPlace(rgba, width, height, SheetGroup, out var page, out var x, out var y)) return null;
+        if (!TryPlace(rgba, width, height, SheetGroup, out var page, out var x, out var y)) return null;
         return new Sheet { Page = page, View = new TextureView(page.Texture, x, y) };
     }
 
@@ -370,8 +372,8 @@ internal sealed class TextureCache(string contentRoot, ILog log) : IDisposable
     private unsafe Page? NewPage(string group)
     {
         // the driver's storage only: no page-sized image in memory to copy from (its texels are written as pictures land)
-        var id = Rlgl.LoadTexture(null, PageSize, PageSize, PixelFormat.UncompressedR8G8B8A8, 1);
-        var tex = new Texture2D { Id = id, Width = PageSize, Height = PageSize, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+        var id = Rlgl.LoadTexture(null, PageWidth, PageHeight, PixelFormat.UncompressedR8G8B8A8, 1);
+        var tex = new Texture2D { Id = id, Width = PageWidth, Height = PageHeight, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
         if (id == 0 || !RL.IsTextureValid(tex))
         {
             log.Error("An atlas page could not be made; pictures load as textures of their own");
@@ -400,6 +402,13 @@ internal sealed class TextureCache(string contentRoot, ILog log) : IDisposable
     private void Sweep()
     {
         int before = _slots.Count(s => s.Ready) + _pages.Count;
+        // in-memory pictures (reel trails, served pictures) are made with large scratch buffers that would linger
+        // until a full collection; one in the background after a burst of them keeps the peak down
+        if (_fromMemory > 4L << 20)
+        {
+            _fromMemory = 0;
+            GC.Collect(2, GCCollectionMode.Optimized, blocking: false);
+        }
         for (int i = _slots.Count - 1; i >= 0; i--)
         {
             var s = _slots[i];
@@ -450,7 +459,7 @@ internal sealed class TextureCache(string contentRoot, ILog log) : IDisposable
                 report.Add("pictures by the screen that first drew them: " + s.Screen,
                     $"{s.Name} {s.Width}x{s.Height}{(s.Page != null ? " (on a page)" : "")}", 4L * s.Width * s.Height);
         foreach (var p in _pages)
-            report.Add("atlas pages (on the GPU)", $"{PageSize}x{PageSize} {(p.Group.Length == 0 ? "shared" : p.Group)}, {p.Live} held", 4L * PageSize * PageSize);
+            report.Add("atlas pages (on the GPU)", $"{PageWidth}x{PageHeight} {(p.Group.Length == 0 ? "shared" : p.Group)}, {p.Live} held", 4L * PageWidth * PageHeight);
         foreach (var s in _slots)
             if (s.Ready && s.Page == null) report.Add("textures of their own (on the GPU)", $"{s.Name} {s.Width}x{s.Height}", 4L * s.Width * s.Height);
     }
