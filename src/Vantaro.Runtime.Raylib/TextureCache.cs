@@ -37,8 +37,12 @@ internal sealed class TextureCache(string contentRoot, ILog log) : IDisposable
     private const long AheadUploadBytes = 4L << 20;
     /// <summary>Pictures up to this size in both directions go on a page.</summary>
     public const int MaxAtlasSide = 512;
-    /// <summary>8 MB a page: a group's last page, never full, wastes little; two hold a machine's symbols and trails.</summary>
-    public const int PageWidth = 2048, PageHeight = 1024;
+    /// <summary>
+    /// The first page of the shared pictures and glyph sheets: 32 MB, so a screen's buttons, icons and texts share it
+    /// (each change of page is a draw call). Later pages, and a group's pages, are 8 MB, so a last page, never full,
+    /// wastes little.
+    /// </summary>
+    public const int SharedPageWidth = 4096, SharedPageHeight = 2048, GroupPageWidth = 2048, GroupPageHeight = 1024;
     /// <summary>Extruded edge round each picture on a page, for filtering.</summary>
     public const int Padding = 2;
     /// <summary>Glyph sheets share the pages of pictures of no group; they are let go by their fonts.</summary>
@@ -79,7 +83,7 @@ internal sealed class TextureCache(string contentRoot, ILog log) : IDisposable
     internal sealed class Page
     {
         public Texture2D Texture;
-        public readonly ShelfPacker Packer = new(PageWidth, PageHeight);
+        public required ShelfPacker Packer;
         public string Group = "";
         /// <summary>Pictures and sheets on the page whose owner still holds them.</summary>
         public int Live;
@@ -372,15 +376,17 @@ internal sealed class TextureCache(string contentRoot, ILog log) : IDisposable
     private unsafe Page? NewPage(string group)
     {
         // the driver's storage only: no page-sized image in memory to copy from (its texels are written as pictures land)
-        var id = Rlgl.LoadTexture(null, PageWidth, PageHeight, PixelFormat.UncompressedR8G8B8A8, 1);
-        var tex = new Texture2D { Id = id, Width = PageWidth, Height = PageHeight, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+        bool first = group.Length == 0 && !_pages.Exists(p => p.Group.Length == 0);
+        var (w, h) = first ? (SharedPageWidth, SharedPageHeight) : (GroupPageWidth, GroupPageHeight);
+        var id = Rlgl.LoadTexture(null, w, h, PixelFormat.UncompressedR8G8B8A8, 1);
+        var tex = new Texture2D { Id = id, Width = w, Height = h, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
         if (id == 0 || !RL.IsTextureValid(tex))
         {
             log.Error("An atlas page could not be made; pictures load as textures of their own");
             return null;
         }
         Configure(tex);
-        var page = new Page { Texture = tex, Group = group };
+        var page = new Page { Texture = tex, Group = group, Packer = new ShelfPacker(w, h) };
         _pages.Add(page);
         return page;
     }
@@ -459,7 +465,7 @@ internal sealed class TextureCache(string contentRoot, ILog log) : IDisposable
                 report.Add("pictures by the screen that first drew them: " + s.Screen,
                     $"{s.Name} {s.Width}x{s.Height}{(s.Page != null ? " (on a page)" : "")}", 4L * s.Width * s.Height);
         foreach (var p in _pages)
-            report.Add("atlas pages (on the GPU)", $"{PageWidth}x{PageHeight} {(p.Group.Length == 0 ? "shared" : p.Group)}, {p.Live} held", 4L * PageWidth * PageHeight);
+            report.Add("atlas pages (on the GPU)", $"{p.Texture.Width}x{p.Texture.Height} {(p.Group.Length == 0 ? "shared" : p.Group)}, {p.Live} held", 4L * p.Texture.Width * p.Texture.Height);
         foreach (var s in _slots)
             if (s.Ready && s.Page == null) report.Add("textures of their own (on the GPU)", $"{s.Name} {s.Width}x{s.Height}", 4L * s.Width * s.Height);
     }
