@@ -1,37 +1,48 @@
 namespace Vantaro.Runtime.Raylib;
 
 /// <summary>
-/// Places rectangles on a square page in shelves: left to right along the current shelf, a new shelf above the
-/// tallest of the last one when a row is full. Pictures are loaded one by one as they are first drawn, so
-/// there is no set to sort beforehand; sizes in a game come in a few kinds, which shelves suit.
+/// Places rectangles on a page in shelves: left to right along a shelf, each rectangle on the lowest-waste
+/// shelf that has room and is not much taller than it, else on a new shelf above the others (the top shelf grows
+/// to take a taller one while it can). Pictures are loaded one by one as they are first drawn, so there is no set
+/// to sort beforehand; sizes in a game come in a few kinds, which shelves suit.
 /// </summary>
-internal sealed class ShelfPacker(int pageSize)
+internal sealed class ShelfPacker(int pageWidth, int pageHeight)
 {
-    private int _x, _y, _shelfHeight;
+    private readonly List<(int Y, int Height, int X)> _shelves = new();
 
-    public int PageSize => pageSize;
+    public ShelfPacker(int pageSize) : this(pageSize, pageSize) { }
 
     /// <summary>The top-left for a <paramref name="width"/>×<paramref name="height"/> cell, or false when the page is full.</summary>
     public bool TryPlace(int width, int height, out int x, out int y)
     {
         x = y = 0;
-        if (width <= 0 || height <= 0 || width > pageSize || height > pageSize) return false;
-        if (_x + width > pageSize)
+        if (width <= 0 || height <= 0 || width > pageWidth || height > pageHeight) return false;
+        int best = -1;
+        for (int i = 0; i < _shelves.Count; i++)
         {
-            _y += _shelfHeight;
-            _x = 0;
-            _shelfHeight = 0;
+            var s = _shelves[i];
+            bool top = i == _shelves.Count - 1;
+            bool fits = s.X + width <= pageWidth && (height <= s.Height || top && s.Y + height <= pageHeight);
+            // a shelf much taller than the cell would leave the room above it unused
+            if (!fits || (height < s.Height && s.Height - height > Math.Max(height / 2, 8))) continue;
+            if (best < 0 || Math.Abs(s.Height - height) < Math.Abs(_shelves[best].Height - height)) best = i;
         }
-        if (_y + height > pageSize) return false;
-        x = _x;
-        y = _y;
-        _x += width;
-        _shelfHeight = Math.Max(_shelfHeight, height);
+        if (best < 0)
+        {
+            int top = _shelves.Count == 0 ? 0 : _shelves[^1].Y + _shelves[^1].Height;
+            if (top + height > pageHeight) return false;
+            _shelves.Add((top, height, 0));
+            best = _shelves.Count - 1;
+        }
+        var shelf = _shelves[best];
+        x = shelf.X;
+        y = shelf.Y;
+        _shelves[best] = (shelf.Y, Math.Max(shelf.Height, height), shelf.X + width);
         return true;
     }
 
     /// <summary>Starts again on an empty page.</summary>
-    public void Reset() => _x = _y = _shelfHeight = 0;
+    public void Reset() => _shelves.Clear();
 }
 
 internal static class AtlasPixels

@@ -12,14 +12,31 @@ public sealed class FrameStats
     /// <summary>Frames left out in all: the warm-up and those before the last <see cref="Restart"/>.</summary>
     public int LeftOut => Frames - _workMs.Count;
 
+    /// <summary>How many of the longest frames <see cref="Longest"/> keeps.</summary>
+    public const int LongestKept = 5;
+
+    /// <summary>A long frame: its number, work time and what the game showed.</summary>
+    public readonly record struct LongFrame(int Frame, double WorkMs, string Screen);
+
+    private readonly List<LongFrame> _longest = new();
+
+    /// <summary>The longest measured frames, longest first.</summary>
+    public IReadOnlyList<LongFrame> Longest => _longest;
+
     /// <param name="workMs">Update and draw submission.</param>
     /// <param name="presentMs">Handing the frame to the display, including the wait for the frame rate.</param>
-    public void Add(double workMs, double presentMs)
+    /// <param name="screen">Names what the frame showed; asked only when the frame is among the longest.</param>
+    public void Add(double workMs, double presentMs, Func<string>? screen = null)
     {
         Frames++;
         if (!Measuring) return;
         _workMs.Add(workMs);
         _presentMs.Add(presentMs);
+        if (_longest.Count == LongestKept && workMs <= _longest[^1].WorkMs) return;
+        var entry = new LongFrame(Frames, workMs, screen?.Invoke() ?? "");
+        int at = _longest.FindIndex(f => f.WorkMs < workMs);
+        _longest.Insert(at < 0 ? _longest.Count : at, entry);
+        if (_longest.Count > LongestKept) _longest.RemoveAt(LongestKept);
     }
 
     /// <summary>The length of a whole frame (start to start) that was added last.</summary>
@@ -37,6 +54,7 @@ public sealed class FrameStats
     {
         _workMs.Clear();
         _presentMs.Clear();
+        _longest.Clear();
         ElapsedSeconds = 0;
         _lengths = 0;
         _restarted = true;
@@ -65,5 +83,6 @@ public sealed class FrameStats
     public double MeanFps => ElapsedSeconds > 0 ? _lengths / ElapsedSeconds : 0;
 
     public string Summary() => FormattableString.Invariant(
-        $"frame work time over {Measured} frames (first {LeftOut} left out): p50 {Percentile(50):0.00} ms, p95 {Percentile(95):0.00} ms, p99 {Percentile(99):0.00} ms, max {Percentile(100):0.00} ms; presenting p50 {PresentPercentile(50):0.00} ms; mean {MeanFps:0.0} FPS");
+        $"frame work time over {Measured} frames (first {LeftOut} left out): p50 {Percentile(50):0.00} ms, p95 {Percentile(95):0.00} ms, p99 {Percentile(99):0.00} ms, max {Percentile(100):0.00} ms; presenting p50 {PresentPercentile(50):0.00} ms; mean {MeanFps:0.0} FPS")
+        + string.Concat(_longest.Select(f => FormattableString.Invariant($"\n  long frame {f.Frame}: {f.WorkMs:0.00} ms in {f.Screen}")));
 }

@@ -4,7 +4,7 @@ using Vantaro.Runtime.Input;
 
 namespace Vantaro.Runtime.Raylib;
 
-public enum ScriptAction { Key, Down, Up, Click, Move, Type, Screenshot, Stats, Wait, Quit }
+public enum ScriptAction { Key, Down, Up, Click, Move, Type, Screenshot, Stats, Wait, Quit, Memory, Unpaced }
 
 /// <summary>One line of an input script: at frame <see cref="Frame"/> (1 = the first frame), do <see cref="Action"/>.</summary>
 public readonly record struct ScriptStep(int Frame, ScriptAction Action, Key Key = Key.None, Vector2 Point = default, string Text = "");
@@ -15,7 +15,9 @@ public readonly record struct ScriptStep(int Frame, ScriptAction Action, Key Key
 /// pointer), <c>type TEXT</c>, <c>screenshot PATH</c> (after the frame is drawn), <c>stats</c> (frame statistics
 /// start over from this frame, leaving out what came before, such as loading), <c>wait VIEW</c> (the script's frame
 /// count stands still until the view of that name is the current one, so later steps count from its arrival however
-/// long loading took) and <c>quit</c>. Blank lines and
+/// long loading took), <c>memory</c> (prints the resident memory and the frame), <c>unpaced</c> (the window stops
+/// holding its frame rate, so a long soak plays as fast as the machine draws; game time still steps a fixed 1/60 s a
+/// frame) and <c>quit</c>. Blank lines and
 /// lines starting with '#' are skipped.
 /// </summary>
 public sealed class InputScript
@@ -72,6 +74,12 @@ public sealed class InputScript
             case "quit":
                 if (arg.Length != 0) throw new FormatException("quit takes nothing");
                 return new ScriptStep(frame, ScriptAction.Quit);
+            case "memory":
+                if (arg.Length != 0) throw new FormatException("memory takes nothing");
+                return new ScriptStep(frame, ScriptAction.Memory);
+            case "unpaced":
+                if (arg.Length != 0) throw new FormatException("unpaced takes nothing");
+                return new ScriptStep(frame, ScriptAction.Unpaced);
             default: throw new FormatException($"unknown action '{parts[1]}'");
         }
     }
@@ -107,6 +115,10 @@ public sealed class ScriptedInput(IInputSource? device, InputScript script) : II
     /// <summary>Whether the view of the given name is the current one; a <c>wait</c> step polls it each frame.</summary>
     public Func<string, bool>? IsCurrentView { get; init; }
     public bool QuitRequested { get; private set; }
+    /// <summary>Whether the window stops holding its frame rate.</summary>
+    public bool Unpaced { get; private set; }
+    /// <summary>Whether the resident memory is to be printed after the current frame.</summary>
+    public bool MemoryRequested { get; private set; }
     /// <summary>Whether frame statistics start over with the current frame.</summary>
     public bool StatsRestartRequested { get; private set; }
     /// <summary>Screenshots due after the current frame is drawn.</summary>
@@ -117,6 +129,7 @@ public sealed class ScriptedInput(IInputSource? device, InputScript script) : II
         device?.Poll(frame);
         PendingScreenshots.Clear();
         StatsRestartRequested = false;
+        MemoryRequested = false;
         _tapped.Clear();
         if (_releaseNext) { _pointerDown = false; _releaseNext = false; }
         if (_waitingFor == null) Frame++;
@@ -138,6 +151,8 @@ public sealed class ScriptedInput(IInputSource? device, InputScript script) : II
                 case ScriptAction.Screenshot: PendingScreenshots.Add(s.Text); break;
                 case ScriptAction.Stats: StatsRestartRequested = true; break;
                 case ScriptAction.Quit: QuitRequested = true; break;
+                case ScriptAction.Memory: MemoryRequested = true; break;
+                case ScriptAction.Unpaced: Unpaced = true; break;
             }
         }
         ApplyHeld(frame);

@@ -42,6 +42,7 @@ public sealed class RaylibRenderer : ITextMeasurer, IDisposable
     public void Render(DrawList list, Letterbox target)
     {
         _target = target;
+        _textures.Prepare(list);
         _clips.Clear();
         // nothing is drawn on the bars
         PushClip(new RectF(0, 0, target.CanvasSize.X, target.CanvasSize.Y));
@@ -500,6 +501,19 @@ public sealed class RaylibRenderer : ITextMeasurer, IDisposable
         }
         _log.Info($"Screenshot written to {full}");
         return true;
+    }
+
+    /// <summary>Names what the game shows, for the memory report.</summary>
+    public Func<string>? ScreenOf
+    {
+        get => _textures.ScreenOf;
+        set => _textures.ScreenOf = value;
+    }
+
+    internal void Report(MemoryReport report)
+    {
+        _textures.Report(report);
+        foreach (var f in _families.Values) f.Report(report);
     }
 
     public void Dispose()

@@ -76,6 +76,16 @@ public sealed class RaylibSoundSystem : ISoundSystem, IDisposable
         return null;
     }
 
+    internal unsafe void Report(MemoryReport report)
+    {
+        foreach (var (path, sound) in _sounds)
+            if (sound is { } s)
+                report.Add("sounds (decoded whole)", path, (long)s.FrameCount * s.Stream.Channels * Math.Max(1u, s.Stream.SampleSize / 8));
+        foreach (var p in _players)
+            if (p.Streaming is { } path) report.Add("music (streamed)", path, 0);
+        if (!HasDevice) report.Add("sounds (decoded whole)", "none: no audio device", 0);
+    }
+
     public void Dispose()
     {
         if (_disposed) return;
@@ -112,6 +122,9 @@ public sealed class RaylibSoundSystem : ISoundSystem, IDisposable
         }
 
         public bool Loop { get; set; }
+
+        /// <summary>The clip this player streams, if it streams one.</summary>
+        public string? Streaming => _music != null ? _clip?.Path : null;
 
         public float Volume
         {

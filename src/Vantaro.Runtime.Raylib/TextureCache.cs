@@ -1,3 +1,5 @@
+using System.Collections.Concurrent;
+using System.Diagnostics;
 using System.Diagnostics.CodeAnalysis;
 using Raylib_cs;
 using Vantaro.Runtime.Drawing;
@@ -10,35 +12,65 @@ namespace Vantaro.Runtime.Raylib;
 internal readonly record struct TextureView(Texture2D Texture, float X, float Y, bool Opaque = false);
 
 /// <summary>
-/// GPU textures behind <see cref="TextureRef"/>s. Content files load the first time they are drawn; in-memory
-/// pictures are uploaded a few per frame. Textures whose reference was collected are unloaded now and then.
-/// Small pictures (icons, symbols, buttons, reel trails) share atlas pages, and so do the fonts' glyph sheets and
-/// the white patch shapes are drawn with, so a screen of them draws in a few draw calls instead of one per change
-/// of texture; a software renderer pays dearly for each call. Main thread only.
+/// GPU textures behind <see cref="TextureRef"/>s. Before a frame is drawn, the pictures it needs that are not on the
+/// GPU are decoded on worker threads, all at once, and the frame waits a bounded time for them, so a new screen
+/// shows whole without one long decode after another on the main thread; whatever is still decoding then appears a
+/// frame or two later. Small pictures (icons, symbols, buttons, reel trails) share atlas pages, by group, and so do
+/// the fonts' glyph sheets and the white patch shapes are drawn with, so a screen draws in a few draw calls; a
+/// software renderer pays dearly for each call. A group's page and the large pictures of their own are let go once
+/// they have not been drawn for a while (a machine's screen after leaving it); small pictures of no group stay.
+/// Main thread only, but for the decoding.
 /// </summary>
 internal sealed class TextureCache(string contentRoot, ILog log) : IDisposable
 {
-    private const int UploadsPerFrame = 4;
-    private const int SweepEveryFrames = 300;
+    private const int SweepEveryFrames = 60;
+    /// <summary>Undrawn this long (frames), a group's page or a large picture is let go.</summary>
+    public const int IdleFrames = 600;
+    /// <summary>Longest a frame waits for the pictures it needs to be decoded.</summary>
+    private const int PrepareWaitMs = 15;
+    /// <summary>Bytes of glyph sheets put on pages in one frame; more wait for the next.</summary>
+    private const long SheetBytesPerFrame = 2L << 20;
+    private long _sheetBytes;
+    /// <summary>Pixels uploaded for the frame itself before it is drawn; the rest follow in the next frames.</summary>
+    private const long NeededUploadBytes = 16L << 20;
+    /// <summary>Pixels uploaded in one frame beyond those the frame itself needs.</summary>
+    private const long AheadUploadBytes = 4L << 20;
     /// <summary>Pictures up to this size in both directions go on a page.</summary>
     public const int MaxAtlasSide = 512;
     /// <summary>
-    /// Large enough for a screen's pictures to share one page (a page change is a draw call too); 64 MB, within what
-    /// any desktop GPU takes as one texture.
+    /// The first page of the shared pictures and glyph sheets: 32 MB, so a screen's buttons, icons and texts share it
+    /// (each change of page is a draw call). Later pages, and a group's pages, are 8 MB, so a last page, never full,
+    /// wastes little.
     /// </summary>
-    public const int PageSize = 4096;
+    public const int SharedPageWidth = 4096, SharedPageHeight = 2048, GroupPageWidth = 2048, GroupPageHeight = 1024;
     /// <summary>Extruded edge round each picture on a page, for filtering.</summary>
     public const int Padding = 2;
+    /// <summary>Glyph sheets share the pages of pictures of no group; they are let go by their fonts.</summary>
+    private const string SheetGroup = "";
 
-    private sealed class Slot
+    internal enum State { Idle, Decoding, Decoded, Ready, Failed }
+
+    internal sealed class Slot
     {
+        public State State;
         public Texture2D Texture;
         public Page? Page;
         public int X, Y;
-        public bool Ready;
         public bool Opaque;
-        public bool Failed;
         public WeakReference<TextureRef> Owner = null!;
+        public string Name = "";
+        public string Group = "";
+        public int Width, Height;
+        /// <summary>What the game showed when the picture was first drawn.</summary>
+        public string Screen = "";
+        public int LastDrawn;
+        // decoded pixels waiting for the upload: a raylib image from a file, or an in-memory picture's own
+        public Image Image;
+        public bool HasImage;
+        public Task? Decoding;
+        /// <summary>Why the decoding failed, for the main thread to say.</summary>
+        public string? Problem;
+        public bool Ready => State == State.Ready;
     }
 
     /// <summary>A sheet its owner put on a page (a font's glyphs); it stays until <see cref="ReleaseSheet"/>.</summary>
@@ -51,80 +83,205 @@ internal sealed class TextureCache(string contentRoot, ILog log) : IDisposable
     internal sealed class Page
     {
         public Texture2D Texture;
-        public readonly ShelfPacker Packer = new(PageSize);
-        /// <summary>Pictures on the page whose reference is still held.</summary>
+        public required ShelfPacker Packer;
+        public string Group = "";
+        /// <summary>Pictures and sheets on the page whose owner still holds them.</summary>
         public int Live;
+        internal readonly List<Slot> Slots = new();
     }
 
+    /// <summary>Names what the game shows, for the memory report.</summary>
+    public Func<string>? ScreenOf { get; set; }
+
     private readonly List<Slot> _slots = new();
-    private readonly Queue<Slot> _uploads = new();
+    private readonly ConcurrentQueue<Slot> _decoded = new();
+    private readonly List<Slot> _waiting = new();
     private readonly List<Page> _pages = new();
     private bool _shapesOnPage;
     private byte[] _padded = [];
+    // bytes of in-memory pictures uploaded since the last full collection asked for
+    private long _fromMemory;
     private int _frames;
 
     /// <summary>The texture to draw, or null while it is not uploaded yet or could not be loaded.</summary>
     public TextureView? Get(TextureRef texture)
     {
-        if (texture.BackendHandle is Slot s) return s.Ready ? new TextureView(s.Texture, s.X, s.Y, s.Opaque) : null;
-        var slot = new Slot { Owner = new WeakReference<TextureRef>(texture) };
-        texture.BackendHandle = slot;
-        _slots.Add(slot);
-        if (texture.Picture != null)
+        if (texture.BackendHandle is not Slot s)
         {
-            _uploads.Enqueue(slot);
-            return null;
+            s = new Slot
+            {
+                Owner = new WeakReference<TextureRef>(texture),
+                Name = texture.ContentPath,
+                Group = texture.Group,
+                Width = texture.Width,
+                Height = texture.Height,
+                Screen = ScreenOf?.Invoke() ?? "",
+            };
+            texture.BackendHandle = s;
+            _slots.Add(s);
         }
-        LoadFile(slot, texture);
-        return slot.Ready ? new TextureView(slot.Texture, slot.X, slot.Y, slot.Opaque) : null;
+        s.LastDrawn = _frames;
+        if (s.State == State.Ready) return new TextureView(s.Texture, s.X, s.Y, s.Opaque);
+        if (s.State == State.Idle) Request(s, texture);
+        return null;
     }
 
-    private void LoadFile(Slot slot, TextureRef texture)
+    /// <summary>Starts getting a picture's pixels: a content file is decoded on a worker, an in-memory picture is ready.</summary>
+    private void Request(Slot slot, TextureRef texture)
     {
-        var path = Path.Combine(contentRoot, texture.ContentPath);
-        if (!File.Exists(path))
+        if (texture.Picture is { } pic)
         {
-            slot.Failed = true;
-            log.Error($"Texture '{texture.ContentPath}' not found in the content folder");
-            return;
-        }
-        var image = RL.LoadImage(path);
-        if (!RL.IsImageValid(image))
-        {
-            slot.Failed = true;
-            log.Error($"Texture '{texture.ContentPath}' could not be loaded");
-            return;
-        }
-        try
-        {
-            if (FitsOnPage(image.Width, image.Height))
+            if (pic.Width <= 0 || pic.Height <= 0 || pic.Rgba.Length < pic.Width * pic.Height * 4)
             {
-                RL.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
-                unsafe
-                {
-                    if (PlaceOnPage(slot, new ReadOnlySpan<byte>(image.Data, image.Width * image.Height * 4), image.Width, image.Height)) return;
-                }
-            }
-            slot.Opaque = IsOpaque(image);
-            var tex = RL.LoadTextureFromImage(image);
-            if (!RL.IsTextureValid(tex))
-            {
-                slot.Failed = true;
-                log.Error($"Texture '{texture.ContentPath}' could not be uploaded");
+                Fail(slot, $"Picture '{texture.ContentPath}' has no pixels for {pic.Width}x{pic.Height}");
                 return;
             }
-            Prepare(slot, tex);
+            slot.State = State.Decoded;
+            _decoded.Enqueue(slot);
+            return;
+        }
+        var path = Path.Combine(contentRoot, texture.ContentPath);
+        slot.State = State.Decoding;
+        slot.Decoding = Task.Run(() => Decode(slot, path));
+    }
+
+    /// <summary>On a worker: the file decoded to RGBA, or the slot marked failed (said on the main thread).</summary>
+    private void Decode(Slot slot, string path)
+    {
+        string? problem = null;
+        try
+        {
+            var bytes = File.ReadAllBytes(path);
+            var image = RL.LoadImageFromMemory(".png", bytes);
+            if (!RL.IsImageValid(image)) problem = $"Texture '{slot.Name}' could not be loaded";
+            else
+            {
+                RL.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
+                slot.Opaque = IsOpaque(image);
+                slot.Image = image;
+                slot.HasImage = true;
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            problem = File.Exists(path) ? $"Texture '{slot.Name}' could not be read: {e.Message}" : $"Texture '{slot.Name}' not found in the content folder";
+        }
+        slot.Problem = problem;
+        slot.Decoding = null;
+        _decoded.Enqueue(slot);
+    }
+
+    private void Fail(Slot slot, string message)
+    {
+        slot.State = State.Failed;
+        log.Error(message);
+    }
+
+    /// <summary>
+    /// Before the frame is drawn: asks for every picture it draws, waits up to <see cref="PrepareWaitMs"/> for those
+    /// being decoded, and uploads what is ready, so the frame shows them.
+    /// </summary>
+    public void Prepare(DrawList list)
+    {
+        _waiting.Clear();
+        foreach (ref readonly var c in list.Commands)
+        {
+            if (c.Sprite is not { } sprite || c.Kind is not (DrawKind.Sprite or DrawKind.NineSlice or DrawKind.FilledSprite)) continue;
+            if (Get(sprite.Texture) == null && sprite.Texture.BackendHandle is Slot { State: State.Decoding } s) _waiting.Add(s);
+        }
+        if (_waiting.Count > 0)
+        {
+            var deadline = Stopwatch.StartNew();
+            foreach (var s in _waiting)
+            {
+                var left = PrepareWaitMs - (int)deadline.ElapsedMilliseconds;
+                if (left <= 0) break;
+                s.Decoding?.Wait(left);
+            }
+        }
+        Upload(NeededUploadBytes);
+    }
+
+    /// <summary>Uploads decoded pictures, up to <paramref name="budget"/> bytes beyond the first.</summary>
+    private void Upload(long budget)
+    {
+        long spent = 0;
+        while (spent < budget && _decoded.TryDequeue(out var slot))
+        {
+            if (slot.Problem is { } problem)
+            {
+                Fail(slot, problem);
+                continue;
+            }
+            if (!slot.Owner.TryGetTarget(out var owner))
+            {
+                FreeImage(slot);
+                slot.State = State.Failed; // the next sweep takes it out
+                continue;
+            }
+            spent += 4L * slot.Width * slot.Height;
+            UploadOne(slot, owner);
+        }
+    }
+
+    private unsafe void UploadOne(Slot slot, TextureRef owner)
+    {
+        try
+        {
+            ReadOnlySpan<byte> rgba;
+            int w, h;
+            if (slot.HasImage)
+            {
+                (w, h) = (slot.Image.Width, slot.Image.Height);
+                rgba = new ReadOnlySpan<byte>(slot.Image.Data, w * h * 4);
+            }
+            else if (owner.Picture is { } pic)
+            {
+                (w, h) = (pic.Width, pic.Height);
+                rgba = pic.Rgba;
+                _fromMemory += rgba.Length;
+            }
+            else
+            {
+                slot.State = State.Idle;
+                return;
+            }
+            slot.Width = w;
+            slot.Height = h;
+            if (FitsOnPage(w, h) && PlaceOnPage(slot, rgba, w, h)) return;
+            Texture2D tex;
+            fixed (byte* data = rgba)
+            {
+                var image = new Image { Data = data, Width = w, Height = h, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+                tex = RL.LoadTextureFromImage(image);
+            }
+            if (!RL.IsTextureValid(tex))
+            {
+                Fail(slot, $"Texture '{slot.Name}' could not be uploaded");
+                return;
+            }
+            Configure(tex);
+            slot.Texture = tex;
+            slot.Page = null;
+            slot.State = State.Ready;
         }
         finally
         {
-            RL.UnloadImage(image);
+            FreeImage(slot);
         }
+    }
+
+    private static void FreeImage(Slot slot)
+    {
+        if (!slot.HasImage) return;
+        RL.UnloadImage(slot.Image);
+        slot.Image = default;
+        slot.HasImage = false;
     }
 
     /// <summary>Whether a loaded picture has no transparent pixel (the renderer draws such backdrops without blending).</summary>
     private static unsafe bool IsOpaque(Image image)
     {
-        if (image.Format == PixelFormat.UncompressedR8G8B8) return true;
         if (image.Format != PixelFormat.UncompressedR8G8B8A8) return false;
         var px = new ReadOnlySpan<byte>(image.Data, image.Width * image.Height * 4);
         for (int i = 3; i < px.Length; i += 4)
@@ -134,26 +291,34 @@ internal sealed class TextureCache(string contentRoot, ILog log) : IDisposable
 
     private static bool FitsOnPage(int width, int height) => width <= MaxAtlasSide && height <= MaxAtlasSide;
 
-    /// <summary>Copies an RGBA picture, with its extruded edge, onto a page with room; false when no page can take it.</summary>
+    /// <summary>Copies an RGBA picture, with its extruded edge, onto a page of its group with room; false when none can take it.</summary>
     private bool PlaceOnPage(Slot slot, ReadOnlySpan<byte> rgba, int width, int height)
     {
-        if (!TryPlace(rgba, width, height, out var page, out var x, out var y)) return false;
+        if (!TryPlace(rgba, width, height, slot.Group, out var page, out var x, out var y)) return false;
+        page.Slots.Add(slot);
         slot.Page = page;
         slot.Texture = page.Texture;
         slot.X = x;
         slot.Y = y;
-        slot.Ready = true;
+        slot.State = State.Ready;
         return true;
     }
 
-    /// <summary>Largest sheet (a font's glyphs at one size) put on a page.</summary>
-    public const int MaxSheetSide = 2048;
 
-    /// <summary>Puts an RGBA sheet on a page; null when it is larger than <see cref="MaxSheetSide"/> or no page takes it.</summary>
+
+    /// <summary>Puts an RGBA sheet (a font's glyphs at one size) on a page; null when no page can take it.</summary>
     public Sheet? PlaceSheet(ReadOnlySpan<byte> rgba, int width, int height)
     {
-        if (width > MaxSheetSide || height > MaxSheetSide || !TryPlace(rgba, width, height, out var page, out var x, out var y)) return null;
+        if (!TryPlace(rgba, width, height, SheetGroup, out var page, out var x, out var y)) return null;
         return new Sheet { Page = page, View = new TextureView(page.Texture, x, y) };
+    }
+
+    /// <summary>Whether a sheet of <paramref name="bytes"/> may still go on a page this frame (the first always may).</summary>
+    public bool TrySpendOnSheets(long bytes)
+    {
+        if (_sheetBytes > 0 && _sheetBytes + bytes > SheetBytesPerFrame) return false;
+        _sheetBytes += bytes;
+        return true;
     }
 
     /// <summary>Gives a sheet's room back; its page is freed once nothing on it is held.</summary>
@@ -174,28 +339,28 @@ internal sealed class TextureCache(string contentRoot, ILog log) : IDisposable
         const int side = 8;
         Span<byte> white = stackalloc byte[side * side * 4];
         white.Fill(255);
-        if (!TryPlace(white, side, side, out var page, out var x, out var y)) return;
+        if (!TryPlace(white, side, side, "", out var page, out var x, out var y)) return;
         // the middle of the patch: filtering anywhere inside it reads only white
         RL.SetShapesTexture(page.Texture, new Rectangle(x + 2, y + 2, side - 4, side - 4));
         _shapesOnPage = true;
     }
 
-    /// <summary>The top-left (inside its extruded edge) of a picture copied onto a page with room.</summary>
-    private unsafe bool TryPlace(ReadOnlySpan<byte> rgba, int width, int height, [NotNullWhen(true)] out Page? page, out int px, out int py)
+    /// <summary>The top-left (inside its extruded edge) of a picture copied onto a page of the group with room.</summary>
+    private unsafe bool TryPlace(ReadOnlySpan<byte> rgba, int width, int height, string group, [NotNullWhen(true)] out Page? page, out int px, out int py)
     {
         px = py = 0;
         page = null;
         int w = width + 2 * Padding, h = height + 2 * Padding;
         int x = 0, y = 0;
         foreach (var p in _pages)
-            if (p.Packer.TryPlace(w, h, out x, out y))
+            if (p.Group == group && p.Packer.TryPlace(w, h, out x, out y))
             {
                 page = p;
                 break;
             }
         if (page == null)
         {
-            page = NewPage();
+            page = NewPage(group);
             if (page == null || !page.Packer.TryPlace(w, h, out x, out y)) return false;
         }
         int bytes = w * h * 4;
@@ -208,18 +373,20 @@ internal sealed class TextureCache(string contentRoot, ILog log) : IDisposable
         return true;
     }
 
-    private Page? NewPage()
+    private unsafe Page? NewPage(string group)
     {
-        var blank = RL.GenImageColor(PageSize, PageSize, Raylib_cs.Color.Blank);
-        var tex = RL.LoadTextureFromImage(blank);
-        RL.UnloadImage(blank);
-        if (!RL.IsTextureValid(tex))
+        // the driver's storage only: no page-sized image in memory to copy from (its texels are written as pictures land)
+        bool first = group.Length == 0 && !_pages.Exists(p => p.Group.Length == 0);
+        var (w, h) = first ? (SharedPageWidth, SharedPageHeight) : (GroupPageWidth, GroupPageHeight);
+        var id = Rlgl.LoadTexture(null, w, h, PixelFormat.UncompressedR8G8B8A8, 1);
+        var tex = new Texture2D { Id = id, Width = w, Height = h, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+        if (id == 0 || !RL.IsTextureValid(tex))
         {
             log.Error("An atlas page could not be made; pictures load as textures of their own");
             return null;
         }
         Configure(tex);
-        var page = new Page { Texture = tex };
+        var page = new Page { Texture = tex, Group = group, Packer = new ShelfPacker(w, h) };
         _pages.Add(page);
         return page;
     }
@@ -230,86 +397,91 @@ internal sealed class TextureCache(string contentRoot, ILog log) : IDisposable
         RL.SetTextureWrap(tex, TextureWrap.Clamp);
     }
 
-    private static void Prepare(Slot slot, Texture2D tex)
+    /// <summary>Uploads pictures decoded ahead and lets go of what is no longer held or drawn; once per frame.</summary>
+    public void AfterFrame()
     {
-        Configure(tex);
-        slot.Texture = tex;
-        slot.Ready = true;
-    }
-
-    /// <summary>Uploads pending pictures and unloads textures nobody holds any more; once per frame.</summary>
-    public unsafe void AfterFrame()
-    {
-        for (int n = 0; n < UploadsPerFrame && _uploads.Count > 0; n++)
-        {
-            var slot = _uploads.Dequeue();
-            if (!slot.Owner.TryGetTarget(out var owner) || owner.Picture is not { } pic) continue;
-            if (pic.Width <= 0 || pic.Height <= 0 || pic.Rgba.Length < pic.Width * pic.Height * 4)
-            {
-                slot.Failed = true;
-                log.Error($"Picture '{owner.ContentPath}' has no pixels for {pic.Width}x{pic.Height}");
-                continue;
-            }
-            if (FitsOnPage(pic.Width, pic.Height) && PlaceOnPage(slot, pic.Rgba, pic.Width, pic.Height)) continue;
-            fixed (byte* data = pic.Rgba)
-            {
-                var image = new Image
-                {
-                    Data = data,
-                    Width = pic.Width,
-                    Height = pic.Height,
-                    Mipmaps = 1,
-                    Format = PixelFormat.UncompressedR8G8B8A8,
-                };
-                var tex = RL.LoadTextureFromImage(image);
-                if (RL.IsTextureValid(tex)) Prepare(slot, tex);
-                else
-                {
-                    slot.Failed = true;
-                    log.Error($"Picture '{owner.ContentPath}' could not be uploaded");
-                }
-            }
-        }
+        Upload(AheadUploadBytes);
+        _sheetBytes = 0;
         if (++_frames % SweepEveryFrames == 0) Sweep();
     }
 
     private void Sweep()
     {
+        int before = _slots.Count(s => s.Ready) + _pages.Count;
+        // in-memory pictures (reel trails, served pictures) are made with large scratch buffers that would linger
+        // until a full collection; one in the background after a burst of them keeps the peak down
+        if (_fromMemory > 4L << 20)
+        {
+            _fromMemory = 0;
+            GC.Collect(2, GCCollectionMode.Optimized, blocking: false);
+        }
         for (int i = _slots.Count - 1; i >= 0; i--)
         {
             var s = _slots[i];
-            if (s.Owner.TryGetTarget(out _)) continue;
+            if (s.Owner.TryGetTarget(out _))
+            {
+                // large pictures of their own go when undrawn for a while; they come back on the next draw
+                if (s.Ready && s.Page == null && _frames - s.LastDrawn > IdleFrames) Release(s);
+                continue;
+            }
+            if (s.State == State.Decoding) continue; // its upload finds the owner gone
             Release(s);
+            s.State = State.Failed;
             _slots.RemoveAt(i);
         }
-        // a page is given back when nothing on it is held any more
         for (int i = _pages.Count - 1; i >= 0; i--)
-            if (_pages[i].Live == 0)
-            {
-                RL.UnloadTexture(_pages[i].Texture);
-                _pages.RemoveAt(i);
-            }
+        {
+            var p = _pages[i];
+            // a group's page goes with its pictures once none has been drawn for a while
+            if (p.Group.Length > 0 && p.Live > 0 && p.Slots.TrueForAll(s => _frames - s.LastDrawn > IdleFrames))
+                foreach (var s in p.Slots.ToArray()) Release(s);
+            if (p.Live > 0) continue;
+            RL.UnloadTexture(p.Texture);
+            _pages.RemoveAt(i);
+        }
+        // what was let go returns to the system rather than staying in the C heap
+        if (_slots.Count(s => s.Ready) + _pages.Count < before) NativeHeap.Trim();
     }
 
+    /// <summary>Takes a picture off the GPU; it is decoded again when next drawn.</summary>
     private static void Release(Slot s)
     {
-        if (s.Page != null)
+        FreeImage(s);
+        if (s.State != State.Ready) return;
+        if (s.Page is { } page)
         {
-            if (s.Ready) s.Page.Live--;
+            page.Live--;
+            page.Slots.Remove(s);
         }
-        else if (s.Ready) RL.UnloadTexture(s.Texture);
-        s.Ready = false;
+        else RL.UnloadTexture(s.Texture);
+        s.Page = null;
+        s.State = State.Idle;
+    }
+
+    public void Report(MemoryReport report)
+    {
+        foreach (var s in _slots)
+            if (s.Ready)
+                report.Add("pictures by the screen that first drew them: " + s.Screen,
+                    $"{s.Name} {s.Width}x{s.Height}{(s.Page != null ? " (on a page)" : "")}", 4L * s.Width * s.Height);
+        foreach (var p in _pages)
+            report.Add("atlas pages (on the GPU)", $"{p.Texture.Width}x{p.Texture.Height} {(p.Group.Length == 0 ? "shared" : p.Group)}, {p.Live} held", 4L * p.Texture.Width * p.Texture.Height);
+        foreach (var s in _slots)
+            if (s.Ready && s.Page == null) report.Add("textures of their own (on the GPU)", $"{s.Name} {s.Width}x{s.Height}", 4L * s.Width * s.Height);
     }
 
     public void Dispose()
     {
+        foreach (var s in _slots) s.Decoding?.Wait(1000);
+        while (_decoded.TryDequeue(out var d)) FreeImage(d);
         foreach (var s in _slots)
         {
-            Release(s);
+            FreeImage(s);
+            if (s.Ready && s.Page == null) RL.UnloadTexture(s.Texture);
+            s.State = State.Failed;
             if (s.Owner.TryGetTarget(out var owner) && ReferenceEquals(owner.BackendHandle, s)) owner.BackendHandle = null;
         }
         _slots.Clear();
-        _uploads.Clear();
         if (_shapesOnPage) RL.SetShapesTexture(default, default); // back to raylib's own
         _shapesOnPage = false;
         foreach (var p in _pages) RL.UnloadTexture(p.Texture);

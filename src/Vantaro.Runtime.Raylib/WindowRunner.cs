@@ -80,6 +80,7 @@ public static class WindowRunner
             return NoWindow;
         }
 
+        NativeHeap.Tune(log);
         RL.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
         RL.InitWindow(options.Width, options.Height, options.Title);
         if (!RL.IsWindowReady())
@@ -103,6 +104,8 @@ public static class WindowRunner
         var canvasFrame = Letterbox.Fit(canvasSize, canvasSize);
         RenderTexture2D? canvas = null;
         var renderer = new RaylibRenderer(contentRoot, options.DefaultFont, log);
+        Func<string> screen = () => host.ScreenName;
+        renderer.ScreenOf = screen;
         var measurer = host.TextMeasurer;
         host.TextMeasurer = renderer;
         var device = new RaylibInput();
@@ -115,6 +118,7 @@ public static class WindowRunner
         bool shotTaken = false;
         int frame = 0;
         int exitCode = 0;
+        string? memory = null;
 
         try
         {
@@ -174,13 +178,16 @@ public static class WindowRunner
 
                 var presentStart = clock.Elapsed.TotalMilliseconds;
                 RL.EndDrawing();
-                pacer.Wait(running);
-                stats.Add(workMs, clock.Elapsed.TotalMilliseconds - presentStart);
+                if (scripted is not { Unpaced: true }) pacer.Wait(running);
+                if (scripted is { MemoryRequested: true })
+                    options.Output.WriteLine(FormattableString.Invariant($"memory at script frame {scripted.Frame}: resident {MemoryReport.Megabytes(MemoryReport.Resident().Now)}, managed {MemoryReport.Megabytes(GC.GetTotalMemory(false))}"));
+                stats.Add(workMs, clock.Elapsed.TotalMilliseconds - presentStart, screen);
                 if (last || scripted is { QuitRequested: true }) break;
             }
         }
         finally
         {
+            if (options.Stats) memory = MemoryAtExit(host, renderer);
             host.Quit();
             host.TextMeasurer = measurer; // the fonts go with the window
             renderer.Dispose();
@@ -188,8 +195,20 @@ public static class WindowRunner
             RL.CloseWindow();
         }
 
-        if (options.Stats) options.Output.WriteLine(stats.Summary());
+        if (options.Stats)
+        {
+            options.Output.WriteLine(stats.Summary());
+            options.Output.WriteLine(memory);
+        }
         return exitCode;
+    }
+
+    private static string MemoryAtExit(GameHost host, RaylibRenderer renderer)
+    {
+        var report = new MemoryReport();
+        renderer.Report(report);
+        if (host.Services.Sound is RaylibSoundSystem sound) sound.Report(report);
+        return report.Format();
     }
 }
 

@@ -68,6 +68,12 @@ public sealed class GameHost
     public bool IsPaused { get; private set; }
     public bool HasQuit { get; private set; }
 
+    /// <summary>Names what the current view shows (its screen and pop-up), for figures that say where time and memory went.</summary>
+    public Func<string>? DescribeScreen { get; set; }
+
+    /// <summary>The current view's name and, where the view describes it, its screen ("main/InGame").</summary>
+    public string ScreenName => DescribeScreen?.Invoke() is { Length: > 0 } screen ? $"{Views.Current}/{screen}" : Views.Current ?? "none";
+
     /// <summary>Moves a node into the layer kept across view changes (the long-lived singletons).</summary>
     public void KeepAcrossViews(Node node) => node.SetParent(Persistent);
 

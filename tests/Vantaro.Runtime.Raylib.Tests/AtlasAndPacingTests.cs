@@ -17,6 +17,19 @@ public class AtlasAndPacingTests
         Place(packer, 100, 100, 0, 0);
     }
 
+    [Fact]
+    public void A_cell_takes_the_shelf_of_its_height_with_room_rather_than_opening_one_or_filling_a_much_taller_one()
+    {
+        var packer = new ShelfPacker(100);
+        Place(packer, 60, 40, 0, 0);   // shelf 0, 40 high
+        Place(packer, 60, 10, 0, 40);  // 40 would waste 30 rows over it: a shelf of its own
+        Place(packer, 30, 36, 60, 0);  // back on the first shelf, which has room and is near its height
+        Place(packer, 30, 10, 60, 40); // and beside the 10-high one
+        Place(packer, 50, 20, 0, 50);  // a new top shelf, which grows for a taller cell while it can
+        Place(packer, 40, 45, 50, 50);
+        Assert.False(packer.TryPlace(20, 10, out _, out _)); // nothing left: every shelf is full, the top at 95
+    }
+
     private static void Place(ShelfPacker packer, int w, int h, int x, int y)
     {
         Assert.True(packer.TryPlace(w, h, out var px, out var py));

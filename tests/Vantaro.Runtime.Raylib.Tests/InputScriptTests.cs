@@ -19,6 +19,8 @@ public class InputScriptTests
             70 screenshot /tmp/a b.png
             80 stats
             85 wait main
+            86 memory
+            87 unpaced
             90 quit
             """);
         Assert.Equal(
@@ -32,6 +34,8 @@ public class InputScriptTests
             new ScriptStep(70, ScriptAction.Screenshot, Text: "/tmp/a b.png"),
             new ScriptStep(80, ScriptAction.Stats),
             new ScriptStep(85, ScriptAction.Wait, Text: "main"),
+            new ScriptStep(86, ScriptAction.Memory),
+            new ScriptStep(87, ScriptAction.Unpaced),
             new ScriptStep(90, ScriptAction.Quit),
         ], script.Steps);
     }
@@ -49,6 +53,7 @@ public class InputScriptTests
     [InlineData("10 quit now", "quit takes nothing")]
     [InlineData("10 stats now", "stats takes nothing")]
     [InlineData("10 wait", "wait needs a view name")]
+    [InlineData("10 unpaced now", "unpaced takes nothing")]
     public void A_bad_line_is_refused_with_its_number(string line, string message)
     {
         var e = Assert.Throws<FormatException>(() => InputScript.Parse("1 key Up\n\n" + line, "s.txt"));

@@ -55,6 +55,20 @@ public class RendererMathTests
         Assert.Contains("over 4 frames (first 10 left out)", stats.Summary());
     }
 
+    [Fact]
+    public void The_longest_frames_are_kept_with_what_the_game_showed_and_start_over_with_the_figures()
+    {
+        var stats = new FrameStats { WarmUpFrames = 0 };
+        double[] work = [3, 90, 1, 40, 7, 60, 2, 55, 8];
+        for (int i = 0; i < work.Length; i++) stats.Add(work[i], 0, () => "screen " + i);
+        Assert.Equal([(2, 90.0, "screen 1"), (6, 60, "screen 5"), (8, 55, "screen 7"), (4, 40, "screen 3"), (9, 8, "screen 8")],
+            stats.Longest.Select(f => (f.Frame, f.WorkMs, f.Screen)));
+        Assert.Contains("long frame 2: 90.00 ms in screen 1", stats.Summary());
+        stats.Restart();
+        stats.Add(5, 0, () => "again");
+        Assert.Equal("again", Assert.Single(stats.Longest).Screen);
+    }
+
     [Theory]
     [InlineData(0f)]
     [InlineData(3f)]

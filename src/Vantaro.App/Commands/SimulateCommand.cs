@@ -82,6 +82,7 @@ public sealed class SimulateCommand : IAppCommand
         long all = t.PaidSpins + t.FreeSpins;
         var c = CultureInfo.InvariantCulture;
         Console.WriteLine(string.Create(c, $"Bet per line {bet}, lines {lines}, threads {threads}"));
+        Console.WriteLine(SlotsTooling.Draws(machine.MachineData!));
         Console.WriteLine(string.Create(c, $"Spins            {all:N0} ({t.PaidSpins:N0} paid, {t.FreeSpins:N0} free)"));
         Console.WriteLine(string.Create(c, $"Chips bet        {(ulong)t.PaidSpins * (ulong)lines * bet:N0}"));
         Console.WriteLine(string.Create(c, $"Chips won        {t.Won * bet:N0} (base {t.BaseWon * bet:N0}, free spins {t.FreeWon * bet:N0})"));

@@ -91,9 +91,14 @@ public sealed class MenuController : Component, IMachineMenu
     {
         _subscribedStore = QuarvoIAPStore.Instance;
         _subscribedStore?.OnChipsPurchase.Add(MenuController_OnPurchase);
+        Host.DescribeScreen = () => CurrentPopUp == PopUpStates.None ? CurrentMenu.ToString() : $"{CurrentMenu}+{CurrentPopUp}";
     }
 
-    protected override void OnDestroy() => _subscribedStore?.OnChipsPurchase.Remove(MenuController_OnPurchase);
+    protected override void OnDestroy()
+    {
+        _subscribedStore?.OnChipsPurchase.Remove(MenuController_OnPurchase);
+        if (HasHost) Host.DescribeScreen = null;
+    }
 
     protected override void Start()
     {

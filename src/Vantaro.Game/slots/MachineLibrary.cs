@@ -61,9 +61,10 @@ public static class MachineLibrary
         if (checkArt)
         {
             data.ThemeIcon = LoadSprite(machineDir, file.Slug, file.ThemeIcon, "ThemeIcon", problems);
-            data.Background = LoadSprite(machineDir, file.Slug, file.Background, "Background", problems);
+            // the machine screen's own pictures go when the machine has not been shown for a while; the icon is the lobby's
+            data.Background = LoadSprite(machineDir, file.Slug, file.Background, "Background", problems, grouped: true);
             for (int i = 0; i < file.Symbols.Count; i++)
-                data.Symbols[i].Icon = LoadSprite(machineDir, file.Slug, file.Symbols[i].Icon, $"Symbols[{i}].Icon", problems);
+                data.Symbols[i].Icon = LoadSprite(machineDir, file.Slug, file.Symbols[i].Icon, $"Symbols[{i}].Icon", problems, grouped: true);
         }
         problems.AddRange(MachineChecks.Check(data));
         if (problems.Count > 0) throw new MachineDataException(file.Slug, problems);
@@ -89,7 +90,8 @@ public static class MachineLibrary
         }).ToArray(),
     };
 
-    private static Sprite? LoadSprite(string machineDir, string slug, string relative, string field, List<MachineProblem> problems)
+    private static Sprite? LoadSprite(string machineDir, string slug, string relative, string field, List<MachineProblem> problems,
+        bool grouped = false)
     {
         if (string.IsNullOrWhiteSpace(relative) || Path.IsPathRooted(relative) || relative.Split('/', '\\').Contains(".."))
         {
@@ -108,7 +110,7 @@ public static class MachineLibrary
             return null;
         }
         var contentPath = $"{Folder}/{slug}/{relative.Replace('\\', '/')}";
-        return new Sprite(new TextureRef(contentPath, w, h));
+        return new Sprite(new TextureRef(contentPath, w, h) { Group = grouped ? $"{Folder}/{slug}" : "" });
     }
 
     /// <summary>Width and height from a PNG's header, without decoding the picture.</summary>

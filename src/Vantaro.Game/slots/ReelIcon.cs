@@ -103,7 +103,7 @@ public static class MotionTrails
                     var bytes = File.ReadAllBytes(Path.Combine(contentRoot, icon.Texture.ContentPath));
                     if (png.Decode(bytes, PictureLimit.Content) is not { } picture) continue;
                     var smeared = Smear(picture, (int)MathF.Round(ReelIcon.Spread * picture.Height), SharpShare);
-                    Volatile.Write(ref trails[i], new Sprite(new TextureRef(smeared, icon.Texture.ContentPath + "#trail")));
+                    Volatile.Write(ref trails[i], new Sprite(new TextureRef(smeared, icon.Texture.ContentPath + "#trail") { Group = icon.Texture.Group }));
                 }
                 catch (Exception e) when (e is IOException or UnauthorizedAccessException)
                 {

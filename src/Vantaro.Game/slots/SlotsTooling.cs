@@ -27,16 +27,23 @@ public static class SlotsTooling
         return levels;
     }
 
+    /// <summary>Which sequence of draws <see cref="RunPlayed"/> makes for the machine by default.</summary>
+    public static string Draws(SlotMachineData d) => !d.UseReelStrip && !d.AllowDuplicates
+        ? "Draws: each no-duplicates redraw made in one draw from the reel without the symbol above (the game's distribution, not its sequence for the seed)"
+        : "Draws: the game's own sequence for the seed";
+
     public static string ReelMode(SlotMachineData d) =>
         (d.UseReelStrip ? "strip" : "weight") + (d.AllowDuplicates ? ", duplicates" : ", no duplicates");
 
     /// <summary>
     /// Plays <paramref name="paidSpins"/> paid spins as the game plays them on <paramref name="threads"/> threads, each
     /// with its own generator and totals. Thread 0 continues the generator the machine was entered with, so a
-    /// one-thread run is the plain path's run on the same seed.
+    /// one-thread run is the plain path's run on the same seed, except on weight machines without duplicates:
+    /// there the run makes each redraw in one draw (<see cref="SpinKernel.RunPlayedFast"/>), the same distribution
+    /// by another sequence, unless <paramref name="sameDraws"/> asks for the plain path's sequence.
     /// </summary>
     public static (KernelTotals Totals, TimeSpan Elapsed) RunPlayed(SlotMachineController machine, SharedRandom random, int seed,
-        long paidSpins, int threads, int lines)
+        long paidSpins, int threads, int lines, bool sameDraws = false)
     {
         var kernel = new SpinKernel(machine);
         threads = Math.Max(1, threads);
@@ -47,7 +54,8 @@ public static class SlotsTooling
             var rng = t == 0 ? random : new SharedRandom(unchecked(seed * 7919 + t * 104729));
             long share = paidSpins / threads + (t < paidSpins % threads ? 1 : 0);
             var local = new KernelTotals();
-            kernel.RunPlayed(rng, share, lines, ref local);
+            if (sameDraws) kernel.RunPlayed(rng, share, lines, ref local);
+            else kernel.RunPlayedFast(rng, share, lines, ref local);
             totals[t] = local;
         });
         watch.Stop();

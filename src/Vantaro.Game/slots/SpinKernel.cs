@@ -1,4 +1,6 @@
+using System.Numerics;
 using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using System.Runtime.Intrinsics;
 using System.Runtime.Intrinsics.X86;
 using Vantaro.Runtime.Services;
@@ -37,12 +39,14 @@ public struct KernelTotals
 /// The payout simulator's fast path. It takes the reels of an entered machine (their strips and weights) and
 /// precomputes, per reel and stop, the symbol each pay line reads there; a spin is then five draws and a vector
 /// evaluation of all nine lines at once. It consumes the random generator exactly as
-/// <see cref="SlotMachineController.DebugRunSimulationSpin"/> does and gives the same wins.
+/// <see cref="SlotMachineController.DebugRunSimulationSpin"/> does and gives the same wins. A run keeps the
+/// generator's state in locals for its whole length and hands it back at the end, so the draws cost a few
+/// register operations each instead of loads and stores through the generator object.
 /// </summary>
 public sealed class SpinKernel
 {
-    private const byte NoPay = 255;
-    private const int MaxKernelSymbols = 31;
+    /// <summary>Most symbols the kernel takes: a symbol is a byte lane, and 255 marks a lane that pays nothing.</summary>
+    public const int MaxKernelSymbols = 254;
 
     private readonly bool _strip;
     private readonly bool _duplicates;
@@ -55,10 +59,20 @@ public sealed class SpinKernel
     private readonly byte[][] _draw = new byte[5][];
     private readonly byte[][] _drawFree = new byte[5][];
     private readonly Vector128<byte>[] _rowPick = new Vector128<byte>[5];
+    // weight mode without duplicates: for paid and free spins, each reel and each symbol, the reel's draw table
+    // without that symbol, then the whole table; where each one starts and how long it is, in pairs
+    private readonly List<byte> _withoutBuild = new();
+    private readonly List<int> _withoutPlaces = new();
+    private byte[] _without = [];
+    private int[] _withoutPlace = [];
+    private readonly int _symbolCount;
     private readonly byte[] _isScatter;
     private readonly Vector128<byte>[] _wilds;
-    private readonly ulong[] _pay = new ulong[256];
-    private readonly Vector128<byte>[] _lineMask = new Vector128<byte>[10];
+    // pay per symbol and run length, at symbol × 8 + run − 1; the last entry pays lanes beyond the lines played
+    private readonly ulong[] _pay;
+    private readonly int _noPay;
+    private readonly Vector128<ushort>[] _lineMaskLow = new Vector128<ushort>[10];
+    private readonly Vector128<ushort>[] _lineMaskHigh = new Vector128<ushort>[10];
 
     public SpinKernel(SlotMachineController machine)
     {
@@ -67,20 +81,24 @@ public sealed class SpinKernel
         if (symbols.Length > MaxKernelSymbols) throw new NotSupportedException($"the kernel handles up to {MaxKernelSymbols} symbols");
         _strip = data.UseReelStrip;
         _duplicates = data.AllowDuplicates;
-        _isScatter = symbols.Select(s => (byte)(s.SymbolType == SlotMachineController.FREE_SPINS_SYMBOL ? 1 : 0)).ToArray();
+        _isScatter = new byte[256];
+        for (int i = 0; i < symbols.Length; i++) _isScatter[i] = (byte)(symbols[i].SymbolType == SlotMachineController.FREE_SPINS_SYMBOL ? 1 : 0);
         _wilds = Enumerable.Range(0, symbols.Length)
             .Where(i => symbols[i].SymbolType == SlotMachineController.WILD_SYMBOL)
             .Select(i => Vector128.Create((byte)i)).ToArray();
-        Array.Fill(_pay, 0UL);
+        _noPay = symbols.Length * 8;
+        _symbolCount = symbols.Length;
+        _pay = new ulong[_noPay + 1];
         for (int x = 0; x < symbols.Length; x++)
             for (int m = 1; m <= 5; m++)
                 _pay[x * 8 + m - 1] = (ulong)Math.Max(symbols[x].Payouts is { Length: >= 5 } p ? p[m - 1] : 0, 0);
-        var mask = new byte[16];
+        var mask = new ushort[16];
         for (int n = 0; n <= 9; n++)
         {
             Array.Clear(mask);
-            for (int l = 0; l < n; l++) mask[l] = 0xFF;
-            _lineMask[n] = Vector128.Create(mask);
+            for (int l = 0; l < n; l++) mask[l] = 0xFFFF;
+            _lineMaskLow[n] = Vector128.Create(mask.AsSpan(0, 8));
+            _lineMaskHigh[n] = Vector128.Create(mask.AsSpan(8, 8));
         }
 
         var pick = new byte[16];
@@ -91,12 +109,21 @@ public sealed class SpinKernel
             Array.Fill(pick, (byte)0x80);
             for (int l = 0; l < 9; l++) pick[l] = (byte)machine.PayoutLines[l, r];
             _rowPick[r] = Vector128.Create(pick);
-            if (_strip) BuildStops(r, wheel.ReelStrip, machine, symbols);
+            if (_strip) BuildStops(r, wheel.ReelStrip, machine);
             else BuildDraws(r, wheel.TotalOdds, symbols);
+        }
+        if (!_strip)
+        {
+            for (int free = 0; free < 2; free++)
+                for (int r = 0; r < 5; r++) AddWithout(free == 1 ? _drawFree[r] : _draw[r], _length[r], symbols.Length);
+            _without = _withoutBuild.ToArray();
+            _withoutPlace = _withoutPlaces.ToArray();
+            _withoutBuild.Clear();
+            _withoutPlaces.Clear();
         }
     }
 
-    private void BuildStops(int r, int[] strip, SlotMachineController machine, SymbolInfo[] symbols)
+    private void BuildStops(int r, int[] strip, SlotMachineController machine)
     {
         int n = strip.Length;
         _stopLines[r] = new Vector128<byte>[n];
@@ -142,59 +169,126 @@ public sealed class SpinKernel
         _drawFree[r] = drawFree;
     }
 
+    /// <summary>
+    /// For each symbol, the reel's draw values that give another symbol, in order, then all of them. Drawing from
+    /// the first is drawing from the reel until the symbol differs from that one, as the no-duplicates redraw does,
+    /// in one draw.
+    /// </summary>
+    private void AddWithout(byte[] draw, int total, int symbols)
+    {
+        for (int s = 0; s <= symbols; s++)
+        {
+            int start = _withoutBuild.Count;
+            for (int v = 0; v < total; v++)
+                if (draw[v] != s) _withoutBuild.Add(draw[v]);
+            int length = _withoutBuild.Count - start;
+            // a reel of this symbol alone (which the checks reject): an empty draw reads it again
+            if (length == 0) _withoutBuild.Add((byte)s);
+            _withoutPlaces.Add(start);
+            _withoutPlaces.Add(length);
+        }
+    }
+
+    /// <summary>
+    /// The shared generator's sequence (xoshiro128**, as <see cref="SharedRandom"/>) held in a local, so its state
+    /// stays in registers through a run.
+    /// </summary>
+    private struct Draws(SharedRandom random)
+    {
+        private uint _s0 = random.State.S0, _s1 = random.State.S1, _s2 = random.State.S2, _s3 = random.State.S3;
+
+        public readonly void HandBack(SharedRandom random) => random.State = (_s0, _s1, _s2, _s3);
+
+        /// <summary>As <see cref="SharedRandom.Range(int, int)"/> with 0 and <paramref name="n"/>.</summary>
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        public int Below(int n)
+        {
+            if (n <= 0) return 0;
+            uint result = BitOperations.RotateLeft(_s1 * 5, 7) * 9;
+            uint t = _s1 << 9;
+            _s2 ^= _s0; _s3 ^= _s1; _s1 ^= _s2; _s0 ^= _s3;
+            _s2 ^= t;
+            _s3 = BitOperations.RotateLeft(_s3, 11);
+            return (int)((result * (ulong)(uint)n) >> 32);
+        }
+
+        /// <summary>A draw below <paramref name="n"/> that takes the next number whatever <paramref name="n"/> is (0 gives 0).</summary>
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        public int Next(int n)
+        {
+            uint result = BitOperations.RotateLeft(_s1 * 5, 7) * 9;
+            uint t = _s1 << 9;
+            _s2 ^= _s0; _s3 ^= _s1; _s1 ^= _s2; _s0 ^= _s3;
+            _s2 ^= t;
+            _s3 = BitOperations.RotateLeft(_s3, 11);
+            return (int)((result * (ulong)(uint)n) >> 32);
+        }
+    }
+
     /// <summary>One spin: payout multiplier summed over the first <paramref name="lines"/> lines, and the scatters seen.</summary>
-    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public ulong Spin(SharedRandom random, bool freeSpin, int lines, out int scatters)
+    {
+        var draws = new Draws(random);
+        var win = Spin(ref draws, freeSpin, lines, out scatters);
+        draws.HandBack(random);
+        return win;
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private ulong Spin(ref Draws random, bool freeSpin, int lines, out int scatters)
     {
         Vector128<byte> s0, s1, s2, s3, s4;
         if (_strip)
         {
             var t = freeSpin ? _stopLinesFree : _stopLines;
-            int p0 = random.Range(0, _length[0]);
-            int p1 = random.Range(0, _length[1]);
-            int p2 = random.Range(0, _length[2]);
-            int p3 = random.Range(0, _length[3]);
-            int p4 = random.Range(0, _length[4]);
+            int p0 = random.Below(_length[0]);
+            int p1 = random.Below(_length[1]);
+            int p2 = random.Below(_length[2]);
+            int p3 = random.Below(_length[3]);
+            int p4 = random.Below(_length[4]);
             s0 = t[0][p0]; s1 = t[1][p1]; s2 = t[2][p2]; s3 = t[3][p3]; s4 = t[4][p4];
             scatters = freeSpin ? 0 : _stopScatters[0][p0] + _stopScatters[1][p1] + _stopScatters[2][p2] + _stopScatters[3][p3] + _stopScatters[4][p4];
         }
         else
         {
+            var d = freeSpin ? _drawFree : _draw;
             scatters = 0;
-            s0 = DrawReel(random, 0, freeSpin, ref scatters);
-            s1 = DrawReel(random, 1, freeSpin, ref scatters);
-            s2 = DrawReel(random, 2, freeSpin, ref scatters);
-            s3 = DrawReel(random, 3, freeSpin, ref scatters);
-            s4 = DrawReel(random, 4, freeSpin, ref scatters);
+            s0 = DrawReel(ref random, d[0], 0, ref scatters);
+            s1 = DrawReel(ref random, d[1], 1, ref scatters);
+            s2 = DrawReel(ref random, d[2], 2, ref scatters);
+            s3 = DrawReel(ref random, d[3], 3, ref scatters);
+            s4 = DrawReel(ref random, d[4], 4, ref scatters);
         }
         return Evaluate(s0, s1, s2, s3, s4, lines);
     }
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private Vector128<byte> DrawReel(SharedRandom random, int r, bool freeSpin, ref int scatters)
+    private Vector128<byte> DrawReel(ref Draws random, byte[] table, int r, ref int scatters)
     {
-        var d = freeSpin ? _drawFree[r] : _draw[r];
+        // a draw is below the reel's total, which the table covers
+        ref byte d = ref MemoryMarshal.GetArrayDataReference(table);
         int n = _length[r];
-        int e0 = d[random.Range(0, n)];
-        int e1 = d[random.Range(0, n)];
+        int e0 = Unsafe.Add(ref d, random.Below(n));
+        int e1 = Unsafe.Add(ref d, random.Below(n));
         int e2, e3, e4;
         if (_duplicates)
         {
-            e2 = d[random.Range(0, n)];
-            e3 = d[random.Range(0, n)];
-            e4 = d[random.Range(0, n)];
+            e2 = Unsafe.Add(ref d, random.Below(n));
+            e3 = Unsafe.Add(ref d, random.Below(n));
+            e4 = Unsafe.Add(ref d, random.Below(n));
         }
         else
         {
-            while (e1 == e0) e1 = d[random.Range(0, n)];
-            e2 = d[random.Range(0, n)];
-            while (e2 == e1) e2 = d[random.Range(0, n)];
-            e3 = d[random.Range(0, n)];
-            while (e3 == e2) e3 = d[random.Range(0, n)];
-            e4 = d[random.Range(0, n)];
-            while (e4 == e3) e4 = d[random.Range(0, n)];
+            while (e1 == e0) e1 = Unsafe.Add(ref d, random.Below(n));
+            e2 = Unsafe.Add(ref d, random.Below(n));
+            while (e2 == e1) e2 = Unsafe.Add(ref d, random.Below(n));
+            e3 = Unsafe.Add(ref d, random.Below(n));
+            while (e3 == e2) e3 = Unsafe.Add(ref d, random.Below(n));
+            e4 = Unsafe.Add(ref d, random.Below(n));
+            while (e4 == e3) e4 = Unsafe.Add(ref d, random.Below(n));
         }
-        scatters += _isScatter[e1] + _isScatter[e2] + _isScatter[e3];
+        ref byte scatter = ref MemoryMarshal.GetArrayDataReference(_isScatter);
+        scatters += Unsafe.Add(ref scatter, e1) + Unsafe.Add(ref scatter, e2) + Unsafe.Add(ref scatter, e3);
         var rows = Vector128.CreateScalar((uint)(e1 | e2 << 8 | e3 << 16)).AsByte();
         return Ssse3.IsSupported ? Ssse3.Shuffle(rows, _rowPick[r]) : Vector128.Shuffle(rows, _rowPick[r]);
     }
@@ -222,44 +316,185 @@ public sealed class SpinKernel
         var m3 = m2 & (Vector128.Equals(s3, x) | w3);
         var m4 = m3 & (Vector128.Equals(s4, x) | w4);
         var runBeyondFirst = Vector128<byte>.Zero - (m1 + m2 + m3 + m4);
-        var index = Vector128.ShiftLeft(x, 3) + runBeyondFirst;
-        index = Vector128.ConditionalSelect(_lineMask[lines > 9 ? 9 : lines], index, Vector128.Create(NoPay));
-        ulong lo = index.AsUInt64().GetElement(0);
-        ulong hi = index.AsUInt64().GetElement(1);
-        var pay = _pay;
-        return pay[(byte)lo] + pay[(byte)(lo >> 8)] + pay[(byte)(lo >> 16)] + pay[(byte)(lo >> 24)]
-            + pay[(byte)(lo >> 32)] + pay[(byte)(lo >> 40)] + pay[(byte)(lo >> 48)] + pay[(byte)(lo >> 56)]
-            + pay[(byte)hi];
+        // symbol × 8 + run in 16-bit lanes, so any symbol count fits; lanes past the lines played pay nothing
+        var (xLow, xHigh) = Vector128.Widen(x);
+        var (runLow, runHigh) = Vector128.Widen(runBeyondFirst);
+        int played = lines > 9 ? 9 : lines < 0 ? 0 : lines;
+        var noPay = Vector128.Create((ushort)_noPay);
+        var low = Vector128.ConditionalSelect(_lineMaskLow[played], Vector128.ShiftLeft(xLow, 3) + runLow, noPay).AsUInt64();
+        var high = Vector128.ConditionalSelect(_lineMaskHigh[played], Vector128.ShiftLeft(xHigh, 3) + runHigh, noPay).AsUInt64();
+        ulong a = low.GetElement(0), b = low.GetElement(1), c = high.GetElement(0);
+        ref ulong pay = ref MemoryMarshal.GetArrayDataReference(_pay);
+        return Unsafe.Add(ref pay, (int)(ushort)a) + Unsafe.Add(ref pay, (int)(ushort)(a >> 16))
+            + Unsafe.Add(ref pay, (int)(ushort)(a >> 32)) + Unsafe.Add(ref pay, (int)(a >> 48))
+            + Unsafe.Add(ref pay, (int)(ushort)b) + Unsafe.Add(ref pay, (int)(ushort)(b >> 16))
+            + Unsafe.Add(ref pay, (int)(ushort)(b >> 32)) + Unsafe.Add(ref pay, (int)(b >> 48))
+            + Unsafe.Add(ref pay, (int)(ushort)c);
     }
 
     /// <summary>
     /// Plays <paramref name="paidSpins"/> paid spins as the game plays them: three or more free-spins symbols award
     /// 5c − 10 free spins, played at once on reels that show no free-spins symbol.
     /// </summary>
-    public void RunPlayed(SharedRandom random, long paidSpins, int lines, ref KernelTotals t)
+    public void RunPlayed(SharedRandom random, long paidSpins, int lines, ref KernelTotals t) =>
+        Run(random, paidSpins, lines, fast: false, ref t);
+
+    /// <summary>Spins per call of the loop: short enough that the loop is compiled fully optimised after a few calls.</summary>
+    private const int Chunk = 4096;
+
+    private void Run(SharedRandom random, long paidSpins, int lines, bool fast, ref KernelTotals t)
     {
-        for (long i = 0; i < paidSpins; i++)
+        var draws = new Draws(random);
+        var sum = t;
+        for (long done = 0; done < paidSpins;)
         {
-            ulong win = Spin(random, false, lines, out int scatters);
+            int n = (int)Math.Min(Chunk, paidSpins - done);
+            if (fast) RunFast(ref draws, n, lines, ref sum);
+            else RunSame(ref draws, n, lines, ref sum);
+            done += n;
+        }
+        sum.PaidSpins += paidSpins;
+        t = sum;
+        draws.HandBack(random);
+    }
+
+    private void RunSame(ref Draws draws, int paidSpins, int lines, ref KernelTotals sum)
+    {
+        var d = draws;
+        var s = sum;
+        for (int i = 0; i < paidSpins; i++)
+        {
+            ulong win = Spin(ref d, false, lines, out int scatters);
             ulong round = win;
-            t.BaseWon += win;
-            if (win > 0) { t.WinningSpins++; t.WinningPaidSpins++; }
+            s.BaseWon += win;
+            if (win > 0) { s.WinningSpins++; s.WinningPaidSpins++; }
             if (scatters >= 3)
             {
                 int award = 5 * scatters - 10;
-                t.FreeSpinTriggers++;
-                t.FreeSpins += award;
+                s.FreeSpinTriggers++;
+                s.FreeSpins += award;
                 for (int k = 0; k < award; k++)
                 {
-                    ulong free = Spin(random, true, lines, out _);
-                    if (free > 0) t.WinningSpins++;
-                    t.FreeWon += free;
+                    ulong free = Spin(ref d, true, lines, out _);
+                    if (free > 0) s.WinningSpins++;
+                    s.FreeWon += free;
                     round += free;
                 }
             }
-            t.SumSquares += (double)round * round;
+            s.SumSquares += (double)round * round;
         }
-        t.PaidSpins += paidSpins;
+        sum = s;
+        draws = d;
+    }
+
+    private void RunFast(ref Draws draws, int paidSpins, int lines, ref KernelTotals sum)
+    {
+        var d = draws;
+        var s = sum;
+        for (int i = 0; i < paidSpins; i++)
+        {
+            ulong win = SpinOnce(ref d, false, lines, out int scatters);
+            ulong round = win;
+            s.BaseWon += win;
+            if (win > 0) { s.WinningSpins++; s.WinningPaidSpins++; }
+            if (scatters >= 3)
+            {
+                int award = 5 * scatters - 10;
+                s.FreeSpinTriggers++;
+                s.FreeSpins += award;
+                for (int k = 0; k < award; k++)
+                {
+                    ulong free = SpinOnce(ref d, true, lines, out _);
+                    if (free > 0) s.WinningSpins++;
+                    s.FreeWon += free;
+                    round += free;
+                }
+            }
+            s.SumSquares += (double)round * round;
+        }
+        sum = s;
+        draws = d;
+    }
+
+    /// <summary>
+    /// Whether <see cref="RunPlayedFast"/> takes another sequence of draws than <see cref="RunPlayed"/>: weight mode
+    /// without duplicates, whose redraws it makes in one draw each. Elsewhere both are the same run.
+    /// </summary>
+    public bool FastDrawsDiffer => !_strip && !_duplicates;
+
+    /// <summary>
+    /// <see cref="RunPlayed"/> with each no-duplicates redraw made in one draw from the reel without the symbol above:
+    /// the same distribution of symbols (so the same return) without the data-dependent loops, but not the same
+    /// sequence for a seed. Strip and duplicates machines run exactly as <see cref="RunPlayed"/>.
+    /// </summary>
+    public void RunPlayedFast(SharedRandom random, long paidSpins, int lines, ref KernelTotals t) =>
+        Run(random, paidSpins, lines, fast: FastDrawsDiffer, ref t);
+
+    /// <summary>
+    /// The fifteen visible symbols of one spin drawn as <see cref="RunPlayedFast"/> draws them (reel by reel, top to
+    /// bottom), for checks of its distribution.
+    /// </summary>
+    public void DrawVisibleFast(SharedRandom random, bool freeSpin, Span<int> rows)
+    {
+        if (!FastDrawsDiffer) throw new InvalidOperationException("only weight machines without duplicates draw another way");
+        var draws = new Draws(random);
+        ref byte table = ref MemoryMarshal.GetArrayDataReference(_without);
+        ref int place = ref MemoryMarshal.GetArrayDataReference(_withoutPlace);
+        int perReel = _symbolCount + 1;
+        for (int r = 0; r < 5; r++)
+        {
+            var (e1, e2, e3) = FastReel(ref draws, ref table, ref place, (freeSpin ? 5 * perReel : 0) + r * perReel);
+            rows[r * 3] = e1;
+            rows[r * 3 + 1] = e2;
+            rows[r * 3 + 2] = e3;
+        }
+        draws.HandBack(random);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private ulong SpinOnce(ref Draws random, bool freeSpin, int lines, out int scatters)
+    {
+        ref byte table = ref MemoryMarshal.GetArrayDataReference(_without);
+        ref int place = ref MemoryMarshal.GetArrayDataReference(_withoutPlace);
+        ref byte scatter = ref MemoryMarshal.GetArrayDataReference(_isScatter);
+        int perReel = _symbolCount + 1, first = freeSpin ? 5 * perReel : 0;
+        var (a1, a2, a3) = FastReel(ref random, ref table, ref place, first);
+        var (b1, b2, b3) = FastReel(ref random, ref table, ref place, first + perReel);
+        var (c1, c2, c3) = FastReel(ref random, ref table, ref place, first + 2 * perReel);
+        var (d1, d2, d3) = FastReel(ref random, ref table, ref place, first + 3 * perReel);
+        var (e1, e2, e3) = FastReel(ref random, ref table, ref place, first + 4 * perReel);
+        scatters = Unsafe.Add(ref scatter, a1) + Unsafe.Add(ref scatter, a2) + Unsafe.Add(ref scatter, a3)
+            + Unsafe.Add(ref scatter, b1) + Unsafe.Add(ref scatter, b2) + Unsafe.Add(ref scatter, b3)
+            + Unsafe.Add(ref scatter, c1) + Unsafe.Add(ref scatter, c2) + Unsafe.Add(ref scatter, c3)
+            + Unsafe.Add(ref scatter, d1) + Unsafe.Add(ref scatter, d2) + Unsafe.Add(ref scatter, d3)
+            + Unsafe.Add(ref scatter, e1) + Unsafe.Add(ref scatter, e2) + Unsafe.Add(ref scatter, e3);
+        return Evaluate(Rows(a1, a2, a3, 0), Rows(b1, b2, b3, 1), Rows(c1, c2, c3, 2), Rows(d1, d2, d3, 3), Rows(e1, e2, e3, 4), lines);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private Vector128<byte> Rows(int e1, int e2, int e3, int r)
+    {
+        var rows = Vector128.CreateScalar((uint)(e1 | e2 << 8 | e3 << 16)).AsByte();
+        return Ssse3.IsSupported ? Ssse3.Shuffle(rows, _rowPick[r]) : Vector128.Shuffle(rows, _rowPick[r]);
+    }
+
+    /// <summary>
+    /// The three visible symbols of a reel whose tables start at <paramref name="reel"/>: the one above them from the
+    /// whole table, then each from the table without the one before.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private (int, int, int) FastReel(ref Draws random, ref byte table, ref int place, int reel)
+    {
+        int whole = 2 * (reel + _symbolCount);
+        int e0 = Unsafe.Add(ref table, Unsafe.Add(ref place, whole) + random.Next(Unsafe.Add(ref place, whole + 1)));
+        int at = 2 * (reel + e0);
+        int e1 = Unsafe.Add(ref table, Unsafe.Add(ref place, at) + random.Next(Unsafe.Add(ref place, at + 1)));
+        at = 2 * (reel + e1);
+        int e2 = Unsafe.Add(ref table, Unsafe.Add(ref place, at) + random.Next(Unsafe.Add(ref place, at + 1)));
+        at = 2 * (reel + e2);
+        int e3 = Unsafe.Add(ref table, Unsafe.Add(ref place, at) + random.Next(Unsafe.Add(ref place, at + 1)));
+        // the row below the window only keeps the one above from its symbol, which changes nothing seen: not drawn
+        return (e1, e2, e3);
     }
 
     /// <summary>The same run through the reels and the line evaluation themselves, one spin at a time.</summary>

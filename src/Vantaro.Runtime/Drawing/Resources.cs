@@ -33,6 +33,11 @@ public sealed class TextureRef
     public Picture? Picture { get; }
     public int Width { get; }
     public int Height { get; }
+    /// <summary>
+    /// Pictures of one group (a machine's background and symbols) share texture pages and are let go together once
+    /// none of them has been drawn for a while; pictures of no group stay resident once loaded, unless large.
+    /// </summary>
+    public string Group { get; init; } = "";
     /// <summary>Owned by the back end.</summary>
     public object? BackendHandle { get; set; }
     public override string ToString() => ContentPath;

@@ -55,6 +55,13 @@ public sealed class SharedRandom : IRandom
 
     private static uint BitRotate(uint v, int k) => (v << k) | (v >> (32 - k));
 
+    /// <summary>The generator's state, so a tight loop can run the same sequence in locals and hand it back.</summary>
+    public (uint S0, uint S1, uint S2, uint S3) State
+    {
+        get => (_s0, _s1, _s2, _s3);
+        set => (_s0, _s1, _s2, _s3) = value;
+    }
+
     public int Range(int min, int max)
     {
         if (max <= min) return min;

@@ -151,4 +151,114 @@ public class SimulatorTests
             Assert.InRange(exact.TriggerRate, 0.7 * t.FreeSpinTriggers / t.PaidSpins, 1.3 * t.FreeSpinTriggers / t.PaidSpins);
         }
     }
+
+    /// <summary>A content machine with its symbol table widened to <paramref name="count"/> symbols by ordinary ones after symbol 0.</summary>
+    private static SlotMachineData Widened(SlotMachineData data, int count)
+    {
+        var symbols = data.Symbols.ToList();
+        for (int i = symbols.Count; i < count; i++)
+            symbols.Insert(1, new SymbolInfo { Name = "extra" + i, Odds = 2 + i % 5, SymbolType = 0, Payouts = [0, 0, 2 + i % 7, 10, 40] });
+        return new SlotMachineData
+        {
+            ThemeName = data.ThemeName,
+            Slug = data.Slug + "-wide",
+            UseReelStrip = data.UseReelStrip,
+            AllowDuplicates = data.AllowDuplicates,
+            MinBet = data.MinBet,
+            MaxBet = data.MaxBet,
+            Symbols = symbols.ToArray(),
+        };
+    }
+
+    [Theory]
+    [InlineData(0, 40)]   // strip, no duplicates
+    [InlineData(2, 64)]   // weight, no duplicates
+    [InlineData(4, 33)]   // weight, duplicates
+    public void Machines_of_up_to_the_checks_limit_of_symbols_run_in_the_kernel_as_on_the_plain_path(int machine, int symbols)
+    {
+        var data = Widened(MachineLibrary.LoadAll(ContentRoot(), checkArt: false)[machine], symbols);
+        Assert.Empty(MachineChecks.Check(data));
+        var plain = HeadlessMachine.Create(data, new SharedRandom(3));
+        var random = new SharedRandom(3);
+        var kernel = new SpinKernel(HeadlessMachine.Create(data, random));
+        KernelTotals a = default, b = default;
+        SpinKernel.RunPlayedPlain(plain, 20_000, 9, ref a);
+        kernel.RunPlayed(random, 20_000, 9, ref b);
+        Assert.Equal(a, b);
+        Assert.True(a.Won > 0);
+        var fast = default(KernelTotals);
+        kernel.RunPlayedFast(new SharedRandom(3), 20_000, 9, ref fast);
+        Assert.Equal(20_000, fast.PaidSpins);
+    }
+
+    [Fact]
+    public void Fast_draws_without_duplicates_show_each_symbol_as_often_as_the_redraws_do()
+    {
+        // expected frequencies of the three visible rows: the row above drawn from the reel's weights, each next row
+        // from the weights without the symbol before (what redrawing until it differs gives)
+        foreach (var data in MachineLibrary.LoadAll(ContentRoot(), checkArt: false).Where(d => !d.UseReelStrip && !d.AllowDuplicates))
+        {
+            var random = new SharedRandom(11);
+            var machine = HeadlessMachine.Create(data, random);
+            var kernel = new SpinKernel(machine);
+            Assert.True(kernel.FastDrawsDiffer);
+            foreach (bool free in new[] { false, true })
+            {
+                const int spins = 100_000;
+                int n = data.Symbols.Length;
+                var counts = new long[15, n];
+                var rows = new int[15];
+                for (int i = 0; i < spins; i++)
+                {
+                    kernel.DrawVisibleFast(random, free, rows);
+                    for (int k = 0; k < 15; k++) counts[k, rows[k]]++;
+                }
+                for (int r = 0; r < 5; r++)
+                {
+                    var q = Weights(data, machine.SlotWheels[r].TotalOdds, free);
+                    var row = q;
+                    for (int k = 0; k < 3; k++)
+                    {
+                        row = NextRow(row, q);
+                        double chi = 0;
+                        int cells = 0;
+                        for (int s = 0; s < n; s++)
+                        {
+                            if (row[s] == 0) { Assert.Equal(0, counts[r * 3 + k, s]); continue; }
+                            double expected = row[s] * spins, d = counts[r * 3 + k, s] - expected;
+                            chi += d * d / expected;
+                            cells++;
+                        }
+                        // the 99.9% point of chi-square (Wilson-Hilferty) for a fixed seed: only a wrong distribution fails
+                        double df = cells - 1, critical = df * Math.Pow(1 - 2 / (9 * df) + 3.09 * Math.Sqrt(2 / (9 * df)), 3);
+                        Assert.True(chi < critical, $"{data.Slug} reel {r} row {k} free {free}: chi-square {chi:F1} over {critical:F1}");
+                    }
+                }
+            }
+        }
+    }
+
+    /// <summary>Each symbol's share of a reel's draws (the free-spins symbol reads as symbol 0 in free spins).</summary>
+    private static double[] Weights(SlotMachineData data, int total, bool free)
+    {
+        var q = new double[data.Symbols.Length];
+        int from = 0;
+        for (int s = 0; s < q.Length && from < total; s++)
+        {
+            int to = Math.Min(total, from + Math.Max(0, data.Symbols[s].Odds));
+            bool scatter = data.Symbols[s].SymbolType == SlotMachineController.FREE_SPINS_SYMBOL;
+            q[free && scatter ? 0 : s] += (double)(to - from) / total;
+            from = to;
+        }
+        return q;
+    }
+
+    private static double[] NextRow(double[] above, double[] q)
+    {
+        var next = new double[q.Length];
+        for (int i = 0; i < q.Length; i++)
+            for (int j = 0; j < q.Length; j++)
+                if (i != j && q[i] < 1) next[j] += above[i] * q[j] / (1 - q[i]);
+        return next;
+    }
 }

@@ -1,0 +1,20 @@
+#!/usr/bin/env bash
+# The first session in the window (welcome, wheel, lobby, into machine 0, five spins, home) under /usr/bin/time -v
+# with --stats: peak resident memory, frame work figures with the five longest frames after the loading screen,
+# and the memory breakdown at exit; once offline and once with the local services.
+#   tools/measure/first-session.sh [OUT_DIR]   (VANTARO_DLL=... measures another build)
+set -euo pipefail
+cd "$(dirname "$0")/../.."
+dll=${VANTARO_DLL:-src/Vantaro.App/bin/Release/net10.0/vantaro.dll}
+[ -n "${VANTARO_DLL:-}" ] || dotnet build src/Vantaro.App -c Release -nologo -v q >/dev/null
+out=${1:-$(mktemp -d)}
+mkdir -p "$out"
+for mode in offline services; do
+  args=(--seed 5 --stats --script tools/measure/first-session.script --data-dir "$out/data-$mode")
+  [ "$mode" = offline ] && args+=(--offline)
+  echo "== $mode, load: $(cut -d' ' -f1-3 /proc/loadavg)"
+  /usr/bin/time -v xvfb-run -a -s "-screen 0 1920x1080x24" dotnet "$dll" "${args[@]}" >"$out/$mode.txt" 2>"$out/$mode.time"
+  grep -E "^frame work|long frame|resident:|managed heap" "$out/$mode.txt"
+  grep -E "Maximum resident set size" "$out/$mode.time"
+done
+echo "full reports in $out"
