@@ -24,6 +24,8 @@ public sealed class TournamentWindowTests(Display display) : IAsyncLifetime
             Interval = LongTournaments(_clock.GetUtcNow()),
             // ten lines for ten prized places, so the run's score always wins a prize
             RivalCount = 9,
+            // the clock jumps days to the tournament's end: the run's session must still be good there
+            SessionLifetime = TimeSpan.FromDays(30),
         });
 
     // The game judges a match's end by the system clock, so the tournament of the run must outlast the run: a length
@@ -113,7 +115,13 @@ public sealed class TournamentWindowTests(Display display) : IAsyncLifetime
             Assert.True(board.Count(new RectF(480, 830, 660, 80), new Color(122, 74, 12), 20) > 20_000, "no own-placing area");
         }
         using (var prize = new Shot(PathIn("prize.png")))
+        {
             Assert.True(CountWhere(prize, PrizeCard, IsGold) > 6000, "no gold prize amount and trophy");
+            // the pop-up dims the lobby under it: the HUD's chip figures are no longer gold
+            Assert.True(CountWhere(prize, new RectF(560, 25, 240, 60), IsGold) < 50, "no pop-up over the lobby in the prize shot");
+        }
+        var log = string.Concat(Directory.GetFiles(PathIn("data"), "*.log", SearchOption.AllDirectories).Select(File.ReadAllText));
+        Assert.Contains("GameOn claim 200", log);
     }
 
     [WindowFact]
