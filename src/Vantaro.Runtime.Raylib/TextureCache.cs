@@ -126,7 +126,7 @@ internal sealed class TextureCache(string contentRoot, ILog log) : IDisposable
         return null;
     }
 
-    /// <summary>Starts getting a picture's pixels: a content file is decoded on a worker, an in-memory picture is ready.</summary>
+    /// <summary>Starts getting a picture's pixels: a content file or in-memory PNG is decoded on a worker, in-memory pixels are ready.</summary>
     private void Request(Slot slot, TextureRef texture)
     {
         if (texture.Picture is { } pic)
@@ -140,18 +140,19 @@ internal sealed class TextureCache(string contentRoot, ILog log) : IDisposable
             _decoded.Enqueue(slot);
             return;
         }
-        var path = Path.Combine(contentRoot, texture.ContentPath);
+        var png = texture.Png;
+        var path = png == null ? Path.Combine(contentRoot, texture.ContentPath) : "";
         slot.State = State.Decoding;
-        slot.Decoding = Task.Run(() => Decode(slot, path));
+        slot.Decoding = Task.Run(() => Decode(slot, path, png));
     }
 
-    /// <summary>On a worker: the file decoded to RGBA, or the slot marked failed (said on the main thread).</summary>
-    private void Decode(Slot slot, string path)
+    /// <summary>On a worker: the file (or the PNG given) decoded to RGBA, or the slot marked failed (said on the main thread).</summary>
+    private void Decode(Slot slot, string path, byte[]? png)
     {
         string? problem = null;
         try
         {
-            var bytes = File.ReadAllBytes(path);
+            var bytes = png ?? File.ReadAllBytes(path);
             var image = RL.LoadImageFromMemory(".png", bytes);
             if (!RL.IsImageValid(image)) problem = $"Texture '{slot.Name}' could not be loaded";
             else
