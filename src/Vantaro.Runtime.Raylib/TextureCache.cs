@@ -24,6 +24,8 @@ internal readonly record struct TextureView(Texture2D Texture, float X, float Y,
 internal sealed class TextureCache(string contentRoot, ILog log) : IDisposable
 {
     private const int SweepEveryFrames = 60;
+    private const int CollectCheckFrames = 6;
+    private const long HeapGrowthBeforeCollect = 32L << 20;
     /// <summary>Undrawn this long (frames), a group's page or a large picture is let go.</summary>
     public const int IdleFrames = 600;
     /// <summary>Longest a frame waits for the pictures it needs to be decoded.</summary>
@@ -99,8 +101,6 @@ internal sealed class TextureCache(string contentRoot, ILog log) : IDisposable
     private readonly List<Page> _pages = new();
     private bool _shapesOnPage;
     private byte[] _padded = [];
-    // bytes of in-memory pictures uploaded since the last full collection asked for
-    private long _fromMemory;
     private int _frames;
 
     /// <summary>The texture to draw, or null while it is not uploaded yet or could not be loaded.</summary>
@@ -126,7 +126,7 @@ internal sealed class TextureCache(string contentRoot, ILog log) : IDisposable
         return null;
     }
 
-    /// <summary>Starts getting a picture's pixels: a content file is decoded on a worker, an in-memory picture is ready.</summary>
+    /// <summary>Starts getting a picture's pixels: a content file or in-memory PNG is decoded on a worker, in-memory pixels are ready.</summary>
     private void Request(Slot slot, TextureRef texture)
     {
         if (texture.Picture is { } pic)
@@ -140,18 +140,19 @@ internal sealed class TextureCache(string contentRoot, ILog log) : IDisposable
             _decoded.Enqueue(slot);
             return;
         }
-        var path = Path.Combine(contentRoot, texture.ContentPath);
+        var png = texture.Png;
+        var path = png == null ? Path.Combine(contentRoot, texture.ContentPath) : "";
         slot.State = State.Decoding;
-        slot.Decoding = Task.Run(() => Decode(slot, path));
+        slot.Decoding = Task.Run(() => Decode(slot, path, png));
     }
 
-    /// <summary>On a worker: the file decoded to RGBA, or the slot marked failed (said on the main thread).</summary>
-    private void Decode(Slot slot, string path)
+    /// <summary>On a worker: the file (or the PNG given) decoded to RGBA, or the slot marked failed (said on the main thread).</summary>
+    private void Decode(Slot slot, string path, byte[]? png)
     {
         string? problem = null;
         try
         {
-            var bytes = File.ReadAllBytes(path);
+            var bytes = png ?? File.ReadAllBytes(path);
             var image = RL.LoadImageFromMemory(".png", bytes);
             if (!RL.IsImageValid(image)) problem = $"Texture '{slot.Name}' could not be loaded";
             else
@@ -239,7 +240,6 @@ internal sealed class TextureCache(string contentRoot, ILog log) : IDisposable
             {
                 (w, h) = (pic.Width, pic.Height);
                 rgba = pic.Rgba;
-                _fromMemory += rgba.Length;
             }
             else
             {
@@ -403,18 +403,27 @@ internal sealed class TextureCache(string contentRoot, ILog log) : IDisposable
         Upload(AheadUploadBytes);
         _sheetBytes = 0;
         if (++_frames % SweepEveryFrames == 0) Sweep();
+        if (_frames % CollectCheckFrames == 0) CollectLargeGarbage();
+    }
+
+    /// <summary>
+    /// Pictures are decoded and made (reel trails, served pictures checked before use) with large buffers, which
+    /// linger until a full collection that the small first-generation budget seldom brings. A full collection in
+    /// the background once the heap has grown by <see cref="HeapGrowthBeforeCollect"/> since the last keeps the
+    /// peak down.
+    /// </summary>
+    private static void CollectLargeGarbage()
+    {
+        var background = GC.GetGCMemoryInfo(GCKind.Background);
+        var blocking = GC.GetGCMemoryInfo(GCKind.FullBlocking);
+        var lastFull = background.Index > blocking.Index ? background : blocking;
+        if (GC.GetTotalMemory(false) - lastFull.HeapSizeBytes > HeapGrowthBeforeCollect)
+            GC.Collect(2, GCCollectionMode.Forced, blocking: false);
     }
 
     private void Sweep()
     {
         int before = _slots.Count(s => s.Ready) + _pages.Count;
-        // in-memory pictures (reel trails, served pictures) are made with large scratch buffers that would linger
-        // until a full collection; one in the background after a burst of them keeps the peak down
-        if (_fromMemory > 4L << 20)
-        {
-            _fromMemory = 0;
-            GC.Collect(2, GCCollectionMode.Optimized, blocking: false);
-        }
         for (int i = _slots.Count - 1; i >= 0; i--)
         {
             var s = _slots[i];

@@ -144,12 +144,12 @@ public static class PictureCache
                 services.Log.Warning($"Picture {HttpAddress.Redact(url)} not used: {error}; {_instead}");
                 yield break;
             }
-            Picture = new TextureRef(decoded, _cacheFile ?? url);
+            var body = request.Body;
+            byte[]? png = PictureCodec.IsPng(body) ? body : null;
+            Picture = Keep(decoded, png, _cacheFile ?? url);
             if (_cacheFile == null) yield break;
 
             // the cache holds PNG: a PNG as it was served, any other format encoded on a worker
-            var body = request.Body;
-            byte[]? png = PictureCodec.IsPng(body) ? body : null;
             if (png == null)
             {
                 var encode = Task.Run(() => services.Pictures.EncodePng(decoded));
@@ -160,6 +160,13 @@ public static class PictureCache
                 services.Log.Warning($"Picture cache file {_cacheFile} could not be written; the next launch without a download shows no picture");
         }
 
+        /// <summary>
+        /// A PNG is kept as its file, a few hundred kilobytes, and decoded again when drawn; the checked pixels are
+        /// let go (an offer's pixels are 4 MB). Other formats keep their pixels.
+        /// </summary>
+        private static TextureRef Keep(Runtime.Services.Picture decoded, byte[]? png, string name) =>
+            png != null ? new TextureRef(png, decoded.Width, decoded.Height, name) : new TextureRef(decoded, name);
+
         public IEnumerator ReadCached()
         {
             var services = Services;
@@ -169,7 +176,7 @@ public static class PictureCache
             yield return new WaitUntil(() => decode.IsCompleted);
             if (decode.IsCompletedSuccessfully && decode.Result is { } picture)
             {
-                Picture = new TextureRef(picture, _cacheFile);
+                Picture = Keep(picture, PictureCodec.IsPng(bytes) ? bytes : null, _cacheFile);
                 yield break;
             }
             // a cached picture that cannot be used would fail every launch: it goes

@@ -27,10 +27,25 @@ public sealed class TextureRef
         Id = Interlocked.Increment(ref s_next);
     }
 
+    /// <summary>
+    /// An in-memory picture kept as its PNG file: the back end decodes it when drawn, as it does content files, so
+    /// only the file's bytes stay in memory and not the pixels. <paramref name="width"/> and <paramref name="height"/>
+    /// are the picture's, read when it was checked.
+    /// </summary>
+    public TextureRef(byte[] png, int width, int height, string name)
+    {
+        Png = png;
+        ContentPath = name;
+        Width = width;
+        Height = height;
+        Id = Interlocked.Increment(ref s_next);
+    }
+
     public int Id { get; }
     /// <summary>Content path (relative to the content folder) or, for in-memory pictures, a name.</summary>
     public string ContentPath { get; }
     public Picture? Picture { get; }
+    public byte[]? Png { get; }
     public int Width { get; }
     public int Height { get; }
     /// <summary>

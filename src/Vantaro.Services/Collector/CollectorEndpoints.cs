@@ -18,7 +18,7 @@ public static class CollectorEndpoints
 
     public static IEndpointRouteBuilder MapAnalyticsCollector(this IEndpointRouteBuilder app, CollectedHitStore store)
     {
-        app.MapPost("/collect", async (HttpContext context) =>
+        app.MapPost("/collect", Answer(async context =>
         {
             var body = await ReadBodyAsync(context.Request, MaxHitBytes);
             if (body == null) return Results.StatusCode(StatusCodes.Status413PayloadTooLarge);
@@ -26,9 +26,9 @@ public static class CollectorEndpoints
             if (hit == null) return Results.BadRequest("not a valid hit");
             store.Add(hit);
             return Results.Ok();
-        });
+        }));
 
-        app.MapPost("/batch", async (HttpContext context) =>
+        app.MapPost("/batch", Answer(async context =>
         {
             var body = await ReadBodyAsync(context.Request, MaxBatchBytes);
             if (body == null) return Results.StatusCode(StatusCodes.Status413PayloadTooLarge);
@@ -43,9 +43,17 @@ public static class CollectorEndpoints
             }
             foreach (var h in hits) store.Add(h);
             return Results.Ok();
-        });
+        }));
         return app;
     }
+
+    /// <summary>
+    /// A plain request delegate that runs the handler's result. A handler given as a general delegate would be
+    /// compiled at the first request by the delegate factory (expression trees, form binding), megabytes of code
+    /// and memory for two routes.
+    /// </summary>
+    private static RequestDelegate Answer(Func<HttpContext, Task<IResult>> handler) =>
+        async context => await (await handler(context)).ExecuteAsync(context);
 
     /// <summary>A hit's parameters, or null when a required one is missing or the version is not 1.</summary>
     public static CollectedHit? Parse(string formBody, string path)

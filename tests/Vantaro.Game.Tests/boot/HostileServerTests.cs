@@ -68,8 +68,12 @@ public sealed partial class HostileServerTests : IDisposable
                 var g = BootRig.Globals;
                 foreach (var (promo, file) in new[] { (g.Promo, "PromoA.png"), (g.PromoB, "PromoB.png") })
                 {
-                    Assert.Equal((64, 48), (promo.PromoImage!.Picture!.Width, promo.PromoImage.Picture.Height));
-                    Assert.InRange(promo.PromoImage.Picture.Rgba[(47 * 64 + 63) * 4], 230, 255); // the far corner is red
+                    // a PNG is kept as its file, other formats as pixels
+                    var image = promo.PromoImage!;
+                    var pixels = image.Picture ?? new PictureCodec().Decode(image.Png!, PictureLimit.Served)!;
+                    Assert.Equal((64, 48), (image.Width, image.Height));
+                    Assert.Equal((64, 48), (pixels.Width, pixels.Height));
+                    Assert.InRange(pixels.Rgba[(47 * 64 + 63) * 4], 230, 255); // the far corner is red
                     // cached as PNG, whatever was served
                     Assert.True(PictureCodec.IsPng(rig.Data.ReadBytes(file)), file);
                 }
