@@ -29,7 +29,7 @@ public static class SlotsTooling
 
     /// <summary>Which sequence of draws <see cref="RunPlayed"/> makes for the machine by default.</summary>
     public static string Draws(SlotMachineData d) => !d.UseReelStrip && !d.AllowDuplicates
-        ? "Draws: each no-duplicates redraw made in one draw from the reel without the symbol above (the game's distribution, not its sequence for the seed)"
+        ? "Draws: each no-duplicates redraw made in one draw from the reel without the symbol above, from eight streams seeded by the seed's generator (the game's distribution, not its sequence for the seed)"
         : "Draws: the game's own sequence for the seed";
 
     public static string ReelMode(SlotMachineData d) =>
@@ -39,8 +39,9 @@ public static class SlotsTooling
     /// Plays <paramref name="paidSpins"/> paid spins as the game plays them on <paramref name="threads"/> threads, each
     /// with its own generator and totals. Thread 0 continues the generator the machine was entered with, so a
     /// one-thread run is the plain path's run on the same seed, except on weight machines without duplicates:
-    /// there the run makes each redraw in one draw (<see cref="SpinKernel.RunPlayedFast"/>), the same distribution
-    /// by another sequence, unless <paramref name="sameDraws"/> asks for the plain path's sequence.
+    /// there the run makes each redraw in one draw from side streams seeded by the generator
+    /// (<see cref="SpinKernel.RunPlayedFast"/>), the same distribution by another sequence, unless
+    /// <paramref name="sameDraws"/> asks for the plain path's sequence.
     /// </summary>
     public static (KernelTotals Totals, TimeSpan Elapsed) RunPlayed(SlotMachineController machine, SharedRandom random, int seed,
         long paidSpins, int threads, int lines, bool sameDraws = false)

@@ -1,6 +1,7 @@
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using System.Runtime.Intrinsics;
+using Vantaro.Runtime.Services;
 
 namespace Vantaro.Game.Slots;
 
@@ -102,37 +103,47 @@ public sealed partial class SpinKernel
     }
 
     /// <summary>The strip's stops: one draw per reel picks the stop, whose lines and free-spins symbols are ready.</summary>
-    private readonly struct StripReels : IReels
+    private struct StripReels(SharedRandom random) : IReels<StripReels>
     {
+        private Draws _random = new(random);
+
+        public static StripReels Start(SharedRandom random) => new(random);
+        public readonly void HandBack(SharedRandom random) => _random.HandBack(random);
+
         [MethodImpl(MethodImplOptions.AggressiveInlining)]
-        public ulong Spin(SpinKernel k, ref Draws random, int set, Vector128<byte> played, out int scatters)
+        public ulong Spin(SpinKernel k, int set, Vector128<byte> played, out int scatters)
         {
             ref var stops = ref MemoryMarshal.GetArrayDataReference(k._stops);
             ref int start = ref MemoryMarshal.GetArrayDataReference(k._stopStart);
             ref int length = ref MemoryMarshal.GetArrayDataReference(k._length);
             // a draw is below the reel's length, which its stops cover
-            var s0 = Unsafe.Add(ref stops, Unsafe.Add(ref start, set * 5) + random.Below(length));
-            var s1 = Unsafe.Add(ref stops, Unsafe.Add(ref start, set * 5 + 1) + random.Below(Unsafe.Add(ref length, 1)));
-            var s2 = Unsafe.Add(ref stops, Unsafe.Add(ref start, set * 5 + 2) + random.Below(Unsafe.Add(ref length, 2)));
-            var s3 = Unsafe.Add(ref stops, Unsafe.Add(ref start, set * 5 + 3) + random.Below(Unsafe.Add(ref length, 3)));
-            var s4 = Unsafe.Add(ref stops, Unsafe.Add(ref start, set * 5 + 4) + random.Below(Unsafe.Add(ref length, 4)));
+            var s0 = Unsafe.Add(ref stops, Unsafe.Add(ref start, set * 5) + _random.Below(length));
+            var s1 = Unsafe.Add(ref stops, Unsafe.Add(ref start, set * 5 + 1) + _random.Below(Unsafe.Add(ref length, 1)));
+            var s2 = Unsafe.Add(ref stops, Unsafe.Add(ref start, set * 5 + 2) + _random.Below(Unsafe.Add(ref length, 2)));
+            var s3 = Unsafe.Add(ref stops, Unsafe.Add(ref start, set * 5 + 3) + _random.Below(Unsafe.Add(ref length, 3)));
+            var s4 = Unsafe.Add(ref stops, Unsafe.Add(ref start, set * 5 + 4) + _random.Below(Unsafe.Add(ref length, 4)));
             scatters = (s0 + s1 + s2 + s3 + s4).GetElement(15);
             return k.Evaluate(s0, s1, s2, s3, s4, played);
         }
     }
 
     /// <summary>Weight mode with duplicates, as the game draws it: five draws per reel, of which the three visible count.</summary>
-    private readonly struct DuplicateReels : IReels
+    private struct DuplicateReels(SharedRandom random) : IReels<DuplicateReels>
     {
+        private Draws _random = new(random);
+
+        public static DuplicateReels Start(SharedRandom random) => new(random);
+        public readonly void HandBack(SharedRandom random) => _random.HandBack(random);
+
         [MethodImpl(MethodImplOptions.AggressiveInlining)]
-        public ulong Spin(SpinKernel k, ref Draws random, int set, Vector128<byte> played, out int scatters)
+        public ulong Spin(SpinKernel k, int set, Vector128<byte> played, out int scatters)
         {
             uint flags = 0;
-            var s0 = Reel(k, ref random, set, 0, ref flags);
-            var s1 = Reel(k, ref random, set, 1, ref flags);
-            var s2 = Reel(k, ref random, set, 2, ref flags);
-            var s3 = Reel(k, ref random, set, 3, ref flags);
-            var s4 = Reel(k, ref random, set, 4, ref flags);
+            var s0 = Reel(k, ref _random, set, 0, ref flags);
+            var s1 = Reel(k, ref _random, set, 1, ref flags);
+            var s2 = Reel(k, ref _random, set, 2, ref flags);
+            var s3 = Reel(k, ref _random, set, 3, ref flags);
+            var s4 = Reel(k, ref _random, set, 4, ref flags);
             scatters = CountBytes(flags);
             return k.Evaluate(s0, s1, s2, s3, s4, played);
         }
@@ -155,17 +166,22 @@ public sealed partial class SpinKernel
     }
 
     /// <summary>Weight mode without duplicates, as the game draws it: each row drawn again until it differs from the one above.</summary>
-    private readonly struct RedrawReels : IReels
+    private struct RedrawReels(SharedRandom random) : IReels<RedrawReels>
     {
+        private Draws _random = new(random);
+
+        public static RedrawReels Start(SharedRandom random) => new(random);
+        public readonly void HandBack(SharedRandom random) => _random.HandBack(random);
+
         [MethodImpl(MethodImplOptions.AggressiveInlining)]
-        public ulong Spin(SpinKernel k, ref Draws random, int set, Vector128<byte> played, out int scatters)
+        public ulong Spin(SpinKernel k, int set, Vector128<byte> played, out int scatters)
         {
             uint flags = 0;
-            var s0 = Reel(k, ref random, set, 0, ref flags);
-            var s1 = Reel(k, ref random, set, 1, ref flags);
-            var s2 = Reel(k, ref random, set, 2, ref flags);
-            var s3 = Reel(k, ref random, set, 3, ref flags);
-            var s4 = Reel(k, ref random, set, 4, ref flags);
+            var s0 = Reel(k, ref _random, set, 0, ref flags);
+            var s1 = Reel(k, ref _random, set, 1, ref flags);
+            var s2 = Reel(k, ref _random, set, 2, ref flags);
+            var s3 = Reel(k, ref _random, set, 3, ref flags);
+            var s4 = Reel(k, ref _random, set, 4, ref flags);
             scatters = CountBytes(flags);
             return k.Evaluate(s0, s1, s2, s3, s4, played);
         }
@@ -191,54 +207,131 @@ public sealed partial class SpinKernel
 
     /// <summary>
     /// Weight mode without duplicates in one draw per row: the row above the window from the whole reel, then each
-    /// row from the reel without the symbol above it.
+    /// row from the reel without the symbol above it. Its numbers come from <see cref="Streams"/>, eight at a time.
     /// </summary>
-    private readonly struct OneDrawReels : IReels
+    private struct OneDrawReels(SharedRandom random) : IReels<OneDrawReels>
     {
+        private Streams _random = new(random);
+
+        public static OneDrawReels Start(SharedRandom random) => new(random);
+
+        /// <summary>Nothing to hand back: the streams were seeded from the generator, which has moved on by that.</summary>
+        public readonly void HandBack(SharedRandom random) { }
+
         [MethodImpl(MethodImplOptions.AggressiveInlining)]
-        public ulong Spin(SpinKernel k, ref Draws random, int set, Vector128<byte> played, out int scatters)
+        public ulong Spin(SpinKernel k, int set, Vector128<byte> played, out int scatters)
         {
-            uint r0 = Rows(k, ref random, set * 5);
-            uint r1 = Rows(k, ref random, set * 5 + 1);
-            uint r2 = Rows(k, ref random, set * 5 + 2);
-            uint r3 = Rows(k, ref random, set * 5 + 3);
-            uint r4 = Rows(k, ref random, set * 5 + 4);
+            // four numbers per reel, for the row above the window and the three rows
+            Unsafe.SkipInit(out Numbers n);
+            Draw(ref n);
+            uint r0 = Rows(k, set * 5, ref n[0]);
+            uint r1 = Rows(k, set * 5 + 1, ref n[4]);
+            uint r2 = Rows(k, set * 5 + 2, ref n[8]);
+            uint r3 = Rows(k, set * 5 + 3, ref n[12]);
+            uint r4 = Rows(k, set * 5 + 4, ref n[16]);
             scatters = CountBytes(ScatterBytes(r0) + ScatterBytes(r1) + ScatterBytes(r2) + ScatterBytes(r3) + ScatterBytes(r4));
             return k.Evaluate(k.Lines(r0, 0), k.Lines(r1, 1), k.Lines(r2, 2), k.Lines(r3, 3), k.Lines(r4, 4), played);
         }
 
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        public void Draw(ref Numbers n)
+        {
+            ref uint at = ref n[0];
+            _random.Next().StoreUnsafe(ref at);
+            _random.Next().StoreUnsafe(ref at, 8);
+            _random.Next().StoreUnsafe(ref at, 16);
+        }
+
         /// <summary>The three visible rows of reel <paramref name="setReel"/> (set × 5 + reel), packed as for <see cref="Lines"/>.</summary>
         [MethodImpl(MethodImplOptions.AggressiveInlining)]
-        public static uint Rows(SpinKernel k, ref Draws random, int setReel)
+        public static uint Rows(SpinKernel k, int setReel, ref uint n)
         {
             ref byte table = ref MemoryMarshal.GetArrayDataReference(k._without);
             ref ulong place = ref Unsafe.Add(ref MemoryMarshal.GetArrayDataReference(k._withoutPlace), setReel << 8);
-            uint e0 = Unsafe.Add(ref table, Draw(ref random, Unsafe.Add(ref place, NoPay)));
-            uint e1 = Unsafe.Add(ref table, Draw(ref random, Unsafe.Add(ref place, e0)));
-            uint e2 = Unsafe.Add(ref table, Draw(ref random, Unsafe.Add(ref place, e1)));
-            uint e3 = Unsafe.Add(ref table, Draw(ref random, Unsafe.Add(ref place, e2)));
+            uint e0 = Unsafe.Add(ref table, Pick(Unsafe.Add(ref place, NoPay), n));
+            uint e1 = Unsafe.Add(ref table, Pick(Unsafe.Add(ref place, e0), Unsafe.Add(ref n, 1)));
+            uint e2 = Unsafe.Add(ref table, Pick(Unsafe.Add(ref place, e1), Unsafe.Add(ref n, 2)));
+            uint e3 = Unsafe.Add(ref table, Pick(Unsafe.Add(ref place, e2), Unsafe.Add(ref n, 3)));
             // the row below the window only keeps the one above from its symbol, which changes nothing seen: not drawn
             return e1 | e2 << 8 | e3 << 16;
         }
 
-        /// <summary>A place in _without: the table's start plus a draw below its length, both from one load.</summary>
+        /// <summary>
+        /// A place in _without: the table's start plus a draw below its length (both from one load), by the shared
+        /// generator's rule (the number times the length, high half).
+        /// </summary>
         [MethodImpl(MethodImplOptions.AggressiveInlining)]
-        private static nuint Draw(ref Draws random, ulong place) => (nuint)(uint)place + random.Index((uint)(place >> 32));
+        private static nuint Pick(ulong place, uint number) => (nuint)(uint)place + (nuint)((number * (place >> 32)) >> 32);
+    }
+
+    /// <summary>A spin's numbers for <see cref="OneDrawReels"/>: three blocks of eight, of which 20 are used.</summary>
+    [InlineArray(24)]
+    private struct Numbers
+    {
+        private uint _first;
     }
 
     /// <summary>
-    /// The fifteen visible symbols of one spin drawn as <see cref="RunPlayedFast"/> draws them (reel by reel, top to
-    /// bottom), for checks of its distribution.
+    /// Eight xoshiro128** streams side by side in vector lanes, so one step gives eight numbers. Each is seeded by
+    /// splitmix64 from two numbers of the shared generator, as streams of this generator are meant to be seeded.
     /// </summary>
-    public void DrawVisibleFast(Vantaro.Runtime.Services.SharedRandom random, bool freeSpin, Span<int> rows)
+    private struct Streams
+    {
+        private Vector256<uint> _s0, _s1, _s2, _s3;
+
+        public Streams(SharedRandom random)
+        {
+            Span<uint> s = stackalloc uint[32];
+            for (int lane = 0; lane < 8; lane++)
+            {
+                ulong x = random.NextUInt() | (ulong)random.NextUInt() << 32;
+                ulong a = SharedRandom.SplitMix(ref x), b = SharedRandom.SplitMix(ref x);
+                s[lane] = (uint)a; s[8 + lane] = (uint)(a >> 32); s[16 + lane] = (uint)b; s[24 + lane] = (uint)(b >> 32);
+                if ((a | b) == 0) s[lane] = 1;
+            }
+            _s0 = Vector256.Create<uint>(s[..8]);
+            _s1 = Vector256.Create<uint>(s[8..16]);
+            _s2 = Vector256.Create<uint>(s[16..24]);
+            _s3 = Vector256.Create<uint>(s[24..]);
+        }
+
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        public Vector256<uint> Next()
+        {
+            // SharedRandom.NextUInt's step in every lane; × 5 and × 9 as shifts and adds
+            var s1 = _s1;
+            var m = s1 + (s1 << 2);
+            var result = m << 7 | m >> 25;
+            result += result << 3;
+            var s2 = _s2 ^ _s0;
+            _s2 = s2 ^ (s1 << 9);
+            _s1 = s1 ^ s2;
+            var s3 = _s3 ^ s1;
+            _s0 ^= s3;
+            _s3 = s3 << 11 | s3 >> 21;
+            return result;
+        }
+    }
+
+    /// <summary>
+    /// How often each symbol shows in each of the fifteen visible places (reel by reel, top to bottom) over
+    /// <paramref name="spins"/> spins drawn as <see cref="RunPlayedFast"/> draws them, for checks of its distribution.
+    /// </summary>
+    public long[,] CountVisibleFast(SharedRandom random, bool freeSpin, int spins)
     {
         if (!FastDrawsDiffer) throw new InvalidOperationException("only weight machines without duplicates draw another way");
-        var draws = new Draws(random);
-        for (int r = 0; r < 5; r++)
+        var counts = new long[15, _code.Length];
+        var reels = OneDrawReels.Start(random);
+        Unsafe.SkipInit(out Numbers n);
+        for (int i = 0; i < spins; i++)
         {
-            uint packed = OneDrawReels.Rows(this, ref draws, (freeSpin ? 5 : 0) + r);
-            for (int row = 0; row < 3; row++) rows[r * 3 + row] = _original[(packed >> (8 * row)) & 0xFF];
+            reels.Draw(ref n);
+            for (int r = 0; r < 5; r++)
+            {
+                uint packed = OneDrawReels.Rows(this, (freeSpin ? 5 : 0) + r, ref n[4 * r]);
+                for (int row = 0; row < 3; row++) counts[r * 3 + row, _original[(packed >> (8 * row)) & 0xFF]]++;
+            }
         }
-        draws.HandBack(random);
+        return counts;
     }
 }

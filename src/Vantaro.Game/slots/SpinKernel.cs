@@ -164,23 +164,33 @@ public sealed partial class SpinKernel
         }
     }
 
-    /// <summary>One way of drawing a spin's reels: the nine line vectors and the free-spins symbols seen.</summary>
-    private interface IReels
+    /// <summary>
+    /// One way of drawing a spin's reels, with the generator it draws from: the nine line vectors and the free-spins
+    /// symbols seen.
+    /// </summary>
+    private interface IReels<TSelf> where TSelf : struct, IReels<TSelf>
     {
+        /// <summary>Starts drawing from <paramref name="random"/>.</summary>
+        static abstract TSelf Start(SharedRandom random);
+
+        /// <summary>Leaves <paramref name="random"/> where the draws have brought it.</summary>
+        void HandBack(SharedRandom random);
+
         /// <summary>Set 0 is the paid spins' reels, set 1 the free spins'.</summary>
-        ulong Spin(SpinKernel k, ref Draws random, int set, Vector128<byte> played, out int scatters);
+        ulong Spin(SpinKernel k, int set, Vector128<byte> played, out int scatters);
     }
 
     /// <summary>One spin: payout multiplier summed over the first <paramref name="lines"/> lines, and the scatters seen.</summary>
-    public ulong Spin(SharedRandom random, bool freeSpin, int lines, out int scatters)
+    public ulong Spin(SharedRandom random, bool freeSpin, int lines, out int scatters) =>
+        _strip ? SpinOnce<StripReels>(random, freeSpin, lines, out scatters)
+        : _duplicates ? SpinOnce<DuplicateReels>(random, freeSpin, lines, out scatters)
+        : SpinOnce<RedrawReels>(random, freeSpin, lines, out scatters);
+
+    private ulong SpinOnce<TReels>(SharedRandom random, bool freeSpin, int lines, out int scatters) where TReels : struct, IReels<TReels>
     {
-        var draws = new Draws(random);
-        var played = Played(lines);
-        int set = freeSpin ? 1 : 0;
-        ulong win = _strip ? default(StripReels).Spin(this, ref draws, set, played, out scatters)
-            : _duplicates ? default(DuplicateReels).Spin(this, ref draws, set, played, out scatters)
-            : default(RedrawReels).Spin(this, ref draws, set, played, out scatters);
-        draws.HandBack(random);
+        var reels = TReels.Start(random);
+        ulong win = reels.Spin(this, freeSpin ? 1 : 0, Played(lines), out scatters);
+        reels.HandBack(random);
         return win;
     }
 
@@ -264,9 +274,10 @@ public sealed partial class SpinKernel
     public bool FastDrawsDiffer => !_strip && !_duplicates;
 
     /// <summary>
-    /// <see cref="RunPlayed"/> with each no-duplicates redraw made in one draw from the reel without the symbol above:
-    /// the same distribution of symbols (so the same return) without the data-dependent loops, but not the same
-    /// sequence for a seed. Strip and duplicates machines run exactly as <see cref="RunPlayed"/>.
+    /// <see cref="RunPlayed"/> with each no-duplicates redraw made in one draw from the reel without the symbol above,
+    /// and the numbers drawn eight at a time from streams seeded by <paramref name="random"/>: the same distribution
+    /// of symbols (so the same return) without the data-dependent loops, but not the same sequence for a seed. Strip
+    /// and duplicates machines run exactly as <see cref="RunPlayed"/>.
     /// </summary>
     public void RunPlayedFast(SharedRandom random, long paidSpins, int lines, ref KernelTotals t)
     {
@@ -277,41 +288,41 @@ public sealed partial class SpinKernel
     /// <summary>Spins per call of the loop: short enough that the loop is compiled fully optimised after a few calls.</summary>
     private const int Chunk = 4096;
 
-    private void Run<TReels>(SharedRandom random, long paidSpins, int lines, ref KernelTotals t) where TReels : struct, IReels
+    private void Run<TReels>(SharedRandom random, long paidSpins, int lines, ref KernelTotals t) where TReels : struct, IReels<TReels>
     {
-        var draws = new Draws(random);
+        var reels = TReels.Start(random);
         var played = Played(lines);
         var sum = t;
         for (long done = 0; done < paidSpins;)
         {
             int n = (int)Math.Min(Chunk, paidSpins - done);
-            RunChunk<TReels>(ref draws, n, played, ref sum);
+            RunChunk(ref reels, n, played, ref sum);
             done += n;
         }
         sum.PaidSpins += paidSpins;
         t = sum;
-        draws.HandBack(random);
+        reels.HandBack(random);
     }
 
-    private void RunChunk<TReels>(ref Draws draws, int paidSpins, Vector128<byte> played, ref KernelTotals sum) where TReels : struct, IReels
+    private void RunChunk<TReels>(ref TReels reels, int paidSpins, Vector128<byte> played, ref KernelTotals sum) where TReels : struct, IReels<TReels>
     {
         // the few totals every spin touches stay in registers; the free-spin round writes its own into sum
-        var d = draws;
+        var r = reels;
         ulong won = 0;
         long winning = 0;
         double squares = sum.SumSquares;
         for (int i = 0; i < paidSpins; i++)
         {
-            ulong win = default(TReels).Spin(this, ref d, 0, played, out int scatters);
+            ulong win = r.Spin(this, 0, played, out int scatters);
             won += win;
             winning += win > 0 ? 1 : 0;
             ulong round = win;
             if (scatters >= 3)
             {
-                // a copy, so that d itself never has its address taken and stays in registers
-                var free = d;
-                round += FreeRound<TReels>(ref free, 5 * scatters - 10, played, ref sum);
-                d = free;
+                // a copy, so that r itself never has its address taken and stays in registers
+                var free = r;
+                round += FreeRound(ref free, 5 * scatters - 10, played, ref sum);
+                r = free;
             }
             squares += (double)round * round;
         }
@@ -319,18 +330,18 @@ public sealed partial class SpinKernel
         sum.WinningSpins += winning;
         sum.WinningPaidSpins += winning;
         sum.SumSquares = squares;
-        draws = d;
+        reels = r;
     }
 
     [MethodImpl(MethodImplOptions.NoInlining)]
-    private ulong FreeRound<TReels>(ref Draws draws, int award, Vector128<byte> played, ref KernelTotals sum) where TReels : struct, IReels
+    private ulong FreeRound<TReels>(ref TReels reels, int award, Vector128<byte> played, ref KernelTotals sum) where TReels : struct, IReels<TReels>
     {
-        var d = draws;
+        var r = reels;
         ulong won = 0;
         long winning = 0;
         for (int k = 0; k < award; k++)
         {
-            ulong free = default(TReels).Spin(this, ref d, 1, played, out _);
+            ulong free = r.Spin(this, 1, played, out _);
             winning += free > 0 ? 1 : 0;
             won += free;
         }
@@ -338,7 +349,7 @@ public sealed partial class SpinKernel
         sum.FreeSpins += award;
         sum.WinningSpins += winning;
         sum.FreeWon += won;
-        draws = d;
+        reels = r;
         return won;
     }
 

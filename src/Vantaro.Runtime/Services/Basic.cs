@@ -35,7 +35,8 @@ public sealed class SharedRandom : IRandom
         if ((_s0 | _s1 | _s2 | _s3) == 0) _s0 = 1;
     }
 
-    private static ulong SplitMix(ref ulong x)
+    /// <summary>The seeding step (splitmix64): also seeds the simulator's side streams from this generator's numbers.</summary>
+    public static ulong SplitMix(ref ulong x)
     {
         ulong z = x += 0x9E3779B97F4A7C15UL;
         z = (z ^ (z >> 30)) * 0xBF58476D1CE4E5B9UL;

@@ -206,13 +206,7 @@ public class SimulatorTests
             {
                 const int spins = 100_000;
                 int n = data.Symbols.Length;
-                var counts = new long[15, n];
-                var rows = new int[15];
-                for (int i = 0; i < spins; i++)
-                {
-                    kernel.DrawVisibleFast(random, free, rows);
-                    for (int k = 0; k < 15; k++) counts[k, rows[k]]++;
-                }
+                var counts = kernel.CountVisibleFast(random, free, spins);
                 for (int r = 0; r < 5; r++)
                 {
                     var q = Weights(data, machine.SlotWheels[r].TotalOdds, free);
