@@ -10,8 +10,10 @@ namespace Vantaro.Benchmarks.Slots;
 /// the draws the game makes, the one-draw redraws of the fast path (the same for machines with duplicates), and
 /// the fast path on eight threads.
 /// </summary>
+/// <remarks>On a shared machine the median and the fastest iteration say more than the mean: other work slows some iterations.</remarks>
 [MemoryDiagnoser]
-[SimpleJob(RuntimeMoniker.Net10_0, warmupCount: 2, iterationCount: 8)]
+[MinColumn, MedianColumn]
+[SimpleJob(RuntimeMoniker.Net10_0, warmupCount: 2, iterationCount: 12)]
 public class WeightKernelBenchmarks
 {
     private const int Spins = 2_000_000;

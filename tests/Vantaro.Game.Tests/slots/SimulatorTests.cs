@@ -152,12 +152,18 @@ public class SimulatorTests
         }
     }
 
-    /// <summary>A content machine with its symbol table widened to <paramref name="count"/> symbols by ordinary ones after symbol 0.</summary>
-    private static SlotMachineData Widened(SlotMachineData data, int count)
+    /// <summary>
+    /// A content machine with its symbol table widened to <paramref name="count"/> symbols after symbol 0: ordinary
+    /// ones, or with <paramref name="specials"/> every third a wild and every third a free-spins symbol.
+    /// </summary>
+    private static SlotMachineData Widened(SlotMachineData data, int count, bool specials = false)
     {
         var symbols = data.Symbols.ToList();
         for (int i = symbols.Count; i < count; i++)
-            symbols.Insert(1, new SymbolInfo { Name = "extra" + i, Odds = 2 + i % 5, SymbolType = 0, Payouts = [0, 0, 2 + i % 7, 10, 40] });
+        {
+            int type = !specials ? 0 : (i % 3) switch { 0 => SlotMachineController.WILD_SYMBOL, 1 => SlotMachineController.FREE_SPINS_SYMBOL, _ => 0 };
+            symbols.Insert(1, new SymbolInfo { Name = "extra" + i, Odds = 2 + i % 5, SymbolType = type, Payouts = [0, 0, 2 + i % 7, 10, 40] });
+        }
         return new SlotMachineData
         {
             ThemeName = data.ThemeName,
@@ -171,12 +177,15 @@ public class SimulatorTests
     }
 
     [Theory]
-    [InlineData(0, 40)]   // strip, no duplicates
-    [InlineData(2, 64)]   // weight, no duplicates
-    [InlineData(4, 33)]   // weight, duplicates
-    public void Machines_of_up_to_the_checks_limit_of_symbols_run_in_the_kernel_as_on_the_plain_path(int machine, int symbols)
+    [InlineData(0, 40, false)]   // strip, no duplicates
+    [InlineData(2, 64, false)]   // weight, no duplicates
+    [InlineData(4, 33, false)]   // weight, duplicates
+    [InlineData(0, 16, true)]    // several wilds and free-spins symbols
+    [InlineData(2, 16, true)]
+    [InlineData(4, 16, true)]
+    public void Machines_of_up_to_the_checks_limit_of_symbols_run_in_the_kernel_as_on_the_plain_path(int machine, int symbols, bool specials)
     {
-        var data = Widened(MachineLibrary.LoadAll(ContentRoot(), checkArt: false)[machine], symbols);
+        var data = Widened(MachineLibrary.LoadAll(ContentRoot(), checkArt: false)[machine], symbols, specials);
         Assert.Empty(MachineChecks.Check(data));
         var plain = HeadlessMachine.Create(data, new SharedRandom(3));
         var random = new SharedRandom(3);
