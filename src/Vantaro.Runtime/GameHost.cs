@@ -77,6 +77,28 @@ public sealed class GameHost
     /// <summary>Moves a node into the layer kept across view changes (the long-lived singletons).</summary>
     public void KeepAcrossViews(Node node) => node.SetParent(Persistent);
 
+    private readonly List<TextureRef> _picturesAhead = new();
+    private readonly List<Image> _imagesAhead = new();
+
+    /// <summary>
+    /// Pictures the game expects to show soon, asked for during this step (<see cref="PrepareAhead(TextureRef)"/>).
+    /// A window decodes and uploads them a little a frame, so the screen that shows them appears without a hitch;
+    /// the headless host has nothing to prepare.
+    /// </summary>
+    public IReadOnlyList<TextureRef> PicturesAhead => _picturesAhead;
+
+    public void PrepareAhead(TextureRef picture) => _picturesAhead.Add(picture);
+
+    /// <summary>Asks ahead for the pictures of a screen not shown yet: every image under the node, active or not.</summary>
+    public void PrepareAhead(Node screen)
+    {
+        _imagesAhead.Clear();
+        screen.GetComponentsInChildren(_imagesAhead);
+        foreach (var image in _imagesAhead)
+            if (image.Sprite is { } sprite) _picturesAhead.Add(sprite.Texture);
+        _imagesAhead.Clear();
+    }
+
     /// <summary>Advances one frame of <paramref name="deltaTime"/> seconds. Does nothing once the host has quit.</summary>
     public void Step(float deltaTime)
     {
@@ -87,6 +109,7 @@ public sealed class GameHost
         Time.TotalTime += Time.DeltaTime;
         Time.FrameCount++;
 
+        _picturesAhead.Clear();
         _inputFrame.ClearTransient();
         InputSource?.Poll(_inputFrame);
         Input.Advance(_inputFrame);

@@ -51,6 +51,8 @@ public sealed class NotificationToast : Component
 
     protected override void Start() => CheckDue();
 
+    protected override void OnApplicationQuit() => Source?.Flush();
+
     protected override void Update()
     {
         var dt = Time.UnscaledDeltaTime;

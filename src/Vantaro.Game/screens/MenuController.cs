@@ -149,6 +149,22 @@ public sealed class MenuController : Component, IMachineMenu
         ClearPopUps();
         CurrentMenu = menuState;
         MenuRoot(menuState)?.SetActive(true);
+        PrepareLikelyNext(menuState);
+    }
+
+    /// <summary>
+    /// Asks for the pictures of the screens likely next, so they are decoded and on the GPU before they open: the
+    /// lobby with its machine art from every other screen, and the daily wheel from the welcome screen.
+    /// </summary>
+    private void PrepareLikelyNext(MenuStates shown)
+    {
+        if (!HasHost) return;
+        if (shown != MenuStates.MainMenu && MenuRoot(MenuStates.MainMenu) is { } lobby)
+        {
+            Host.PrepareAhead(lobby);
+            lobby.GetComponentInChildren<ChooseMachineController>()?.PrepareTileArt();
+        }
+        if (shown == MenuStates.Welcome && MenuRoot(MenuStates.DailyBonus) is { } wheel) Host.PrepareAhead(wheel);
     }
 
     public void ShowPopUp(PopUpStates popUpState)
