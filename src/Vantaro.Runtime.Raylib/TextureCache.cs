@@ -66,6 +66,8 @@ internal sealed class TextureCache(string contentRoot, ILog log) : IDisposable
         /// <summary>What the game showed when the picture was first drawn.</summary>
         public string Screen = "";
         public int LastDrawn;
+        /// <summary>Asked for ahead and not drawn yet: uploaded after what a frame draws.</summary>
+        public bool Ahead;
         // decoded pixels waiting for the upload: a raylib image from a file, or an in-memory picture's own
         public Image Image;
         public bool HasImage;
@@ -97,6 +99,8 @@ internal sealed class TextureCache(string contentRoot, ILog log) : IDisposable
 
     private readonly List<Slot> _slots = new();
     private readonly ConcurrentQueue<Slot> _decoded = new();
+    /// <summary>Decoded pictures waiting for their upload, in the order they were decoded.</summary>
+    private readonly List<Slot> _toUpload = new();
     private readonly List<Slot> _waiting = new();
     private readonly List<Page> _pages = new();
     private bool _shapesOnPage;
@@ -109,6 +113,7 @@ internal sealed class TextureCache(string contentRoot, ILog log) : IDisposable
         var s = SlotOf(texture);
         s.LastDrawn = _frames;
         if (s.State == State.Ready) return new TextureView(s.Texture, s.X, s.Y, s.Opaque);
+        s.Ahead = false;
         if (s.State == State.Idle) Request(s, texture);
         return null;
     }
@@ -118,7 +123,9 @@ internal sealed class TextureCache(string contentRoot, ILog log) : IDisposable
     {
         var s = SlotOf(texture);
         s.LastDrawn = _frames;
-        if (s.State == State.Idle) Request(s, texture);
+        if (s.State != State.Idle) return;
+        s.Ahead = true;
+        Request(s, texture);
     }
 
     private Slot SlotOf(TextureRef texture)
@@ -214,18 +221,31 @@ internal sealed class TextureCache(string contentRoot, ILog log) : IDisposable
             {
                 var left = PrepareWaitMs - (int)deadline.ElapsedMilliseconds;
                 if (left <= 0) break;
-                s.Decoding?.Wait(left);
+                // not Task.Wait, which would run a decode not yet started on this thread, past the deadline
+                if (s.Decoding is IAsyncResult decoding) decoding.AsyncWaitHandle.WaitOne(left);
             }
         }
-        Upload(lacking ? NeededUploadBytes : AheadUploadBytes);
+        while (_decoded.TryDequeue(out var slot)) _toUpload.Add(slot);
+        long spent = lacking ? Upload(drawn: true, NeededUploadBytes) : 0;
+        Upload(drawn: false, Math.Max(0, AheadUploadBytes - spent));
     }
 
-    /// <summary>Uploads decoded pictures, up to <paramref name="budget"/> bytes beyond the first.</summary>
-    private void Upload(long budget)
+    /// <summary>
+    /// Uploads decoded pictures that the frame draws (or those asked for ahead), up to <paramref name="budget"/>
+    /// bytes beyond the first; the bytes spent.
+    /// </summary>
+    private long Upload(bool drawn, long budget)
     {
         long spent = 0;
-        while (spent < budget && _decoded.TryDequeue(out var slot))
+        int kept = 0;
+        for (int i = 0; i < _toUpload.Count; i++)
         {
+            var slot = _toUpload[i];
+            if (spent >= budget || slot.Ahead == drawn)
+            {
+                _toUpload[kept++] = slot;
+                continue;
+            }
             if (slot.Problem is { } problem)
             {
                 Fail(slot, problem);
@@ -240,6 +260,8 @@ internal sealed class TextureCache(string contentRoot, ILog log) : IDisposable
             spent += 4L * slot.Width * slot.Height;
             UploadOne(slot, owner);
         }
+        _toUpload.RemoveRange(kept, _toUpload.Count - kept);
+        return spent;
     }
 
     private unsafe void UploadOne(Slot slot, TextureRef owner)
@@ -499,6 +521,8 @@ internal sealed class TextureCache(string contentRoot, ILog log) : IDisposable
     {
         foreach (var s in _slots) s.Decoding?.Wait(1000);
         while (_decoded.TryDequeue(out var d)) FreeImage(d);
+        foreach (var d in _toUpload) FreeImage(d);
+        _toUpload.Clear();
         foreach (var s in _slots)
         {
             FreeImage(s);

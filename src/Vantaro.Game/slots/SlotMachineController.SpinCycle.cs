@@ -128,6 +128,26 @@ public partial class SlotMachineController
         if (MachineTitle != null) MachineTitle.Text = MachineData.ThemeName;
     }
 
+    /// <summary>
+    /// Asks ahead for what a machine's screen shows (its own pictures, the machine's background, symbols and
+    /// trails), so entering it from the lobby shows it whole at once.
+    /// </summary>
+    public void PrepareAhead(int machineNumber)
+    {
+        var machines = MachinesObject?.MachinesData;
+        if (!HasHost || machines == null || machineNumber < 0 || machineNumber >= machines.Length) return;
+        var data = machines[machineNumber];
+        Host.PrepareAhead(Node);
+        if (data.Background is { } background) Host.PrepareAhead(background.Texture);
+        MotionTrails.Request(data, Host.Services.ContentRoot, Host.Services.Pictures, Host.Log);
+        foreach (var symbol in data.Symbols)
+        {
+            if (symbol.Icon is not { } icon) continue;
+            Host.PrepareAhead(icon.Texture);
+            if (MotionTrails.Of(data, icon) is { } trail) Host.PrepareAhead(trail.Texture);
+        }
+    }
+
     // ---- buttons ----
 
     public void SpinPressed()
