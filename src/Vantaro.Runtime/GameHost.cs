@@ -78,7 +78,6 @@ public sealed class GameHost
     public void KeepAcrossViews(Node node) => node.SetParent(Persistent);
 
     private readonly List<TextureRef> _picturesAhead = new();
-    private readonly List<Image> _imagesAhead = new();
 
     /// <summary>
     /// Pictures the game expects to show soon, asked for during this step (<see cref="PrepareAhead(TextureRef)"/>).
@@ -89,14 +88,18 @@ public sealed class GameHost
 
     public void PrepareAhead(TextureRef picture) => _picturesAhead.Add(picture);
 
-    /// <summary>Asks ahead for the pictures of a screen not shown yet: every image under the node, active or not.</summary>
+    /// <summary>
+    /// Asks ahead for the pictures a screen not shown yet shows when it opens: the images of the node, hidden or
+    /// not, and of the children it shows (not those it keeps hidden, its pop-ups for example).
+    /// </summary>
     public void PrepareAhead(Node screen)
     {
-        _imagesAhead.Clear();
-        screen.GetComponentsInChildren(_imagesAhead);
-        foreach (var image in _imagesAhead)
-            if (image.Sprite is { } sprite) _picturesAhead.Add(sprite.Texture);
-        _imagesAhead.Clear();
+        var comps = screen.Components;
+        for (int i = 0; i < comps.Count; i++)
+            if (comps[i] is Image { Sprite: { } sprite }) _picturesAhead.Add(sprite.Texture);
+        var children = screen.Children;
+        for (int i = 0; i < children.Count; i++)
+            if (children[i].ActiveSelf) PrepareAhead(children[i]);
     }
 
     /// <summary>Advances one frame of <paramref name="deltaTime"/> seconds. Does nothing once the host has quit.</summary>
