@@ -89,6 +89,9 @@ public sealed class DesktopNotificationService : ILocalNotificationService
     /// <summary>The list is written behind the game (a frame schedules several at once); reads use the list in memory.</summary>
     private void Save(List<ScheduledNotification> list) => _writer.Write(NotificationFile.Write(list));
 
-    /// <summary>Waits until the list on disk is the one in memory.</summary>
-    public void Flush() => _writer.Flush();
+    /// <summary>Waits until the list on disk is the one in memory (at most <paramref name="limit"/>).</summary>
+    public void Flush(TimeSpan? limit = null)
+    {
+        if (!_writer.Flush(limit)) _log.Warning($"Notifications: {NotificationFile.FileName} was still being written");
+    }
 }

@@ -51,7 +51,8 @@ public sealed class NotificationToast : Component
 
     protected override void Start() => CheckDue();
 
-    protected override void OnApplicationQuit() => Source?.Flush();
+    // a stuck disk must not keep the game from ending
+    protected override void OnApplicationQuit() => Source?.Flush(TimeSpan.FromSeconds(2));
 
     protected override void Update()
     {

@@ -23,18 +23,20 @@ public sealed class WriteBehind(Action<string> write)
         }
     }
 
-    /// <summary>Waits until everything handed in has been written.</summary>
-    public void Flush()
+    /// <summary>Waits until everything handed in has been written, or at most <paramref name="limit"/>; false when it ran out.</summary>
+    public bool Flush(TimeSpan? limit = null)
     {
+        var waited = System.Diagnostics.Stopwatch.StartNew();
         while (true)
         {
             Task running;
             lock (_lock)
             {
-                if (!_draining) return;
+                if (!_draining) return true;
                 running = _running;
             }
-            running.Wait();
+            if (limit is not { } most) running.Wait();
+            else if (most - waited.Elapsed is var left && (left <= TimeSpan.Zero || !running.Wait(left))) return false;
         }
     }
 

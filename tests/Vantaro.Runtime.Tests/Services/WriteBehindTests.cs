@@ -42,4 +42,15 @@ public sealed class WriteBehindTests
         writer.Flush();
         Assert.Equal(["a", "b"], written);
     }
+
+    [Fact]
+    public void A_bounded_flush_gives_up_on_a_stuck_write()
+    {
+        using var release = new ManualResetEventSlim();
+        var writer = new WriteBehind(_ => release.Wait(TimeSpan.FromSeconds(10)));
+        writer.Write("x");
+        Assert.False(writer.Flush(TimeSpan.FromMilliseconds(50)));
+        release.Set();
+        Assert.True(writer.Flush());
+    }
 }
