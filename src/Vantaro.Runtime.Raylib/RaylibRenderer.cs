@@ -74,6 +74,7 @@ public sealed class RaylibRenderer : ITextMeasurer, IDisposable
                     }
                 }
             }
+            if (Culling.Outside(c, _clips.Peek())) continue;
             switch (c.Kind)
             {
                 case DrawKind.Sprite: DrawSprite(c); break;
