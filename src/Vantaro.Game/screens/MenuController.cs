@@ -157,8 +157,8 @@ public sealed class MenuController : Component, IMachineMenu
     /// <summary>
     /// Asks for the pictures of the screens likely next, so they are decoded and on the GPU before they open: the
     /// lobby with its machine art (and the launch promotion it opens with) from every other screen, the daily wheel
-    /// from the welcome screen, and from the lobby the machine played last (or the first). Asked again now and then while a screen stays up, since
-    /// pictures undrawn for a while are let go.
+    /// from the welcome screen, from the lobby the machine played last (or the first), and in a machine its win
+    /// celebrations. Asked again now and then while a screen stays up, since pictures undrawn for a while are let go.
     /// </summary>
     private void PrepareLikelyNext(MenuStates shown)
     {
@@ -175,6 +175,7 @@ public sealed class MenuController : Component, IMachineMenu
             }
         }
         if (shown == MenuStates.Welcome && MenuRoot(MenuStates.DailyBonus) is { } wheel) Host.PrepareAhead(wheel);
+        if (shown == MenuStates.InGame) Machine?.PrepareCelebrations();
         if (shown == MenuStates.MainMenu && Machine is { } machine)
         {
             var last = Vars.Player.SelectedMachine;

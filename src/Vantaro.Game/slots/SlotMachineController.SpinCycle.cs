@@ -148,6 +148,17 @@ public partial class SlotMachineController
         }
     }
 
+    /// <summary>
+    /// Keeps the win celebrations' pictures ready while the machine is played: they come every few spins, and
+    /// letting them go between two would decode them again each time.
+    /// </summary>
+    public void PrepareCelebrations()
+    {
+        if (!HasHost) return;
+        foreach (var celebration in new[] { BigWinAnim, HugeWinAnim, FreeSpinsAnim })
+            if (celebration != null) Host.PrepareAhead(celebration);
+    }
+
     // ---- buttons ----
 
     public void SpinPressed()
