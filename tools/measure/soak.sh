@@ -31,6 +31,6 @@ script="$out/soak.script"
 } > "$script"
 echo "load: $(cut -d' ' -f1-3 /proc/loadavg)"
 # a small window: the software renderer's time goes with the pixels, and memory and accounting do not
-xvfb-run -a -s "-screen 0 1920x1080x24" dotnet "$dll" --offline --seed 5 --data-dir "$out/data" --window-size 640x360 --stats --script "$script" | tee "$out/soak.txt"
+xvfb-run -a -s "-screen 0 1920x1080x24" dotnet "$dll" --offline --seed 5 --data-dir "$out/data" --window-size 480x270 --stats --script "$script" | tee "$out/soak.txt"
 echo "load: $(cut -d' ' -f1-3 /proc/loadavg)"
 grep -o '"\(Chips\|Spins\|TotalBet\|TotalChipsWon\|Level\|XP\)":"[0-9]*"' "$out/data/prefs.dat" | sort -u
