@@ -15,6 +15,8 @@ public sealed class AppOptions
     public string? DataDir { get; init; }
     /// <summary>True for --fullscreen, false for --windowed, null: as remembered.</summary>
     public bool? Fullscreen { get; init; }
+    /// <summary>The window's size in pixels when it opens (not fullscreen).</summary>
+    public (int Width, int Height) WindowSize { get; init; } = (1280, 720);
     public bool Stats { get; init; }
     /// <summary>Exit after this many frames; 0 runs until the window is closed.</summary>
     public int Frames { get; init; }
@@ -56,6 +58,7 @@ public sealed class GameOptionsLine
 {
     private readonly Option<string> _dataDir = new("--data-dir") { HelpName = "DIR", Description = "data folder (saved game, caches, settings, logs/)" };
     private readonly Option<bool> _windowed = new("--windowed") { Description = "open in a window" };
+    private readonly Option<(int, int)> _windowSize = WindowSizeOption();
     private readonly Option<bool> _fullscreen = new("--fullscreen") { Description = "open borderless fullscreen (F11 or Alt+Enter toggles; the choice is remembered)" };
     private readonly Option<bool> _stats = new("--stats") { Description = "print frame-time figures at exit" };
     private readonly Option<int> _frames = new("--frames") { HelpName = "N", Description = "exit after N frames", CustomParser = PositiveInt };
@@ -84,7 +87,7 @@ public sealed class GameOptionsLine
     {
         foreach (var o in new Option[]
                  {
-                     _dataDir, _windowed, _fullscreen, _stats, _frames, _screenshot, _script, _offline, _contentUrl, _tournamentUrl,
+                     _dataDir, _windowed, _windowSize, _fullscreen, _stats, _frames, _screenshot, _script, _offline, _contentUrl, _tournamentUrl,
                      _tournamentApiKey, _tournamentPublicKey, _analyticsUrl, _analyticsId, _logLevel, _tv, _switch, _seed, _showcase, _headless, _bootBudget,
                  })
             command.Options.Add(o);
@@ -105,6 +108,7 @@ public sealed class GameOptionsLine
     {
         DataDir = r.GetValue(_dataDir),
         Fullscreen = r.GetValue(_fullscreen) ? true : r.GetValue(_windowed) ? false : null,
+        WindowSize = r.GetResult(_windowSize) != null ? r.GetValue(_windowSize) : (1280, 720),
         Stats = r.GetValue(_stats),
         Frames = r.GetValue(_frames),
         Screenshot = r.GetValue(_screenshot),
@@ -123,6 +127,24 @@ public sealed class GameOptionsLine
         Showcase = r.GetValue(_showcase),
         Headless = r.GetValue(_headless),
         BootBudget = r.GetValue(_bootBudget),
+    };
+
+    /// <summary>WIDTHxHEIGHT, from the window's smallest size (480x270) to 8K.</summary>
+    private static Option<(int, int)> WindowSizeOption() => new("--window-size")
+    {
+        HelpName = "WxH",
+        Description = "size of the window in pixels when it opens (default 1280x720)",
+        CustomParser = r =>
+        {
+            var text = r.Tokens.Count > 0 ? r.Tokens[0].Value : "";
+            var parts = text.Split('x', 'X');
+            if (parts.Length == 2
+                && int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out var w) && w is >= 480 and <= 7680
+                && int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out var h) && h is >= 270 and <= 4320)
+                return (w, h);
+            r.AddError($"--window-size needs WIDTHxHEIGHT from 480x270 to 7680x4320, not '{text}'");
+            return default;
+        },
     };
 
     private static Option<float?> BootBudgetOption() => new("--boot-budget")

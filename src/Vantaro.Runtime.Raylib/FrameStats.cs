@@ -3,8 +3,8 @@ namespace Vantaro.Runtime.Raylib;
 /// <summary>Frame work times (update and draw submission, without the wait for the display) and the frame rate.</summary>
 public sealed class FrameStats
 {
-    private readonly List<double> _workMs = new();
-    private readonly List<double> _presentMs = new();
+    private readonly TimeHistogram _workMs = new();
+    private readonly TimeHistogram _presentMs = new();
     /// <summary>Frames left out at the start, while fonts and textures load.</summary>
     public int WarmUpFrames { get; init; } = 5;
     public int Frames { get; private set; }
@@ -66,23 +66,64 @@ public sealed class FrameStats
     public int Measured => _workMs.Count;
 
     /// <summary>Nearest-rank percentile of the measured work times, in milliseconds (0 when none).</summary>
-    public double Percentile(double p) => Percentile(_workMs, p);
+    public double Percentile(double p) => _workMs.Percentile(p);
 
     /// <summary>The same for the time spent presenting frames.</summary>
-    public double PresentPercentile(double p) => Percentile(_presentMs, p);
+    public double PresentPercentile(double p) => _presentMs.Percentile(p);
 
-    private static double Percentile(List<double> values, double p)
-    {
-        if (values.Count == 0) return 0;
-        var sorted = values.ToArray();
-        Array.Sort(sorted);
-        var rank = (int)Math.Ceiling(p / 100.0 * sorted.Length);
-        return sorted[Math.Clamp(rank - 1, 0, sorted.Length - 1)];
-    }
 
     public double MeanFps => ElapsedSeconds > 0 ? _lengths / ElapsedSeconds : 0;
 
     public string Summary() => FormattableString.Invariant(
         $"frame work time over {Measured} frames (first {LeftOut} left out): p50 {Percentile(50):0.00} ms, p95 {Percentile(95):0.00} ms, p99 {Percentile(99):0.00} ms, max {Percentile(100):0.00} ms; presenting p50 {PresentPercentile(50):0.00} ms; mean {MeanFps:0.0} FPS")
         + string.Concat(_longest.Select(f => FormattableString.Invariant($"\n  long frame {f.Frame}: {f.WorkMs:0.00} ms in {f.Screen}")));
+}
+
+/// <summary>
+/// Times in milliseconds counted in 0.01 ms steps, so a soak of millions of frames keeps the same few hundred
+/// kilobytes; the longest time, and times past the steps (loading), are kept exactly.
+/// </summary>
+internal sealed class TimeHistogram
+{
+    private const double Step = 0.01;
+    private const int Steps = 25_000; // up to 250 ms
+    private readonly int[] _counts = new int[Steps];
+    private readonly List<double> _beyond = new();
+    private double _max;
+
+    public int Count { get; private set; }
+
+    public void Add(double ms)
+    {
+        ms = Math.Max(0, ms);
+        var step = (long)Math.Round(ms / Step);
+        if (step < Steps) _counts[step]++;
+        else _beyond.Add(ms);
+        _max = Count == 0 ? ms : Math.Max(_max, ms);
+        Count++;
+    }
+
+    public void Clear()
+    {
+        Array.Clear(_counts);
+        _beyond.Clear();
+        _max = 0;
+        Count = 0;
+    }
+
+    /// <summary>Nearest-rank percentile (0 when empty), to the step; the 100th is the longest time itself.</summary>
+    public double Percentile(double p)
+    {
+        if (Count == 0) return 0;
+        var rank = Math.Clamp((long)Math.Ceiling(p / 100.0 * Count), 1, Count);
+        if (rank == Count) return _max;
+        long seen = 0;
+        for (int i = 0; i < Steps; i++)
+        {
+            seen += _counts[i];
+            if (seen >= rank) return i * Step;
+        }
+        _beyond.Sort();
+        return _beyond[(int)(rank - seen - 1)];
+    }
 }

@@ -42,6 +42,8 @@ public sealed class RaylibRenderer : ITextMeasurer, IDisposable
     public void Render(DrawList list, Letterbox target)
     {
         _target = target;
+        // sheets and pictures go on their pages before anything is drawn (see TextureCache.Prepare)
+        foreach (var f in _families.Values) f.ApplyRequests();
         _textures.Prepare(list);
         _clips.Clear();
         // nothing is drawn on the bars
@@ -72,6 +74,7 @@ public sealed class RaylibRenderer : ITextMeasurer, IDisposable
                     }
                 }
             }
+            if (Culling.Outside(c, _clips.Peek())) continue;
             switch (c.Kind)
             {
                 case DrawKind.Sprite: DrawSprite(c); break;
@@ -93,12 +96,14 @@ public sealed class RaylibRenderer : ITextMeasurer, IDisposable
         if (unblended) Rlgl.EnableColorBlend();
     }
 
-    /// <summary>Uploads pictures, reloads fonts that met new code points, frees unused textures; once per frame.</summary>
-    public void AfterFrame()
+    /// <summary>Starts decoding pictures the game expects to draw soon (<see cref="GameHost.PicturesAhead"/>).</summary>
+    public void PrepareAhead(IReadOnlyList<TextureRef> pictures)
     {
-        _textures.AfterFrame();
-        foreach (var f in _families.Values) f.ApplyRequests();
+        foreach (var picture in pictures) _textures.GetAhead(picture);
     }
+
+    /// <summary>Frees unused textures; once per frame, after drawing.</summary>
+    public void AfterFrame() => _textures.AfterFrame();
 
     // ---- sprites
 

@@ -35,8 +35,8 @@ internal sealed class TextureCache(string contentRoot, ILog log) : IDisposable
     private long _sheetBytes;
     /// <summary>Pixels uploaded for the frame itself before it is drawn; the rest follow in the next frames.</summary>
     private const long NeededUploadBytes = 16L << 20;
-    /// <summary>Pixels uploaded in one frame beyond those the frame itself needs.</summary>
-    private const long AheadUploadBytes = 4L << 20;
+    /// <summary>Pixels uploaded in a frame that needs none (about a millisecond on a software renderer).</summary>
+    private const long AheadUploadBytes = 2L << 20;
     /// <summary>Pictures up to this size in both directions go on a page.</summary>
     public const int MaxAtlasSide = 512;
     /// <summary>
@@ -66,6 +66,8 @@ internal sealed class TextureCache(string contentRoot, ILog log) : IDisposable
         /// <summary>What the game showed when the picture was first drawn.</summary>
         public string Screen = "";
         public int LastDrawn;
+        /// <summary>Asked for ahead and not drawn yet: uploaded after what a frame draws.</summary>
+        public bool Ahead;
         // decoded pixels waiting for the upload: a raylib image from a file, or an in-memory picture's own
         public Image Image;
         public bool HasImage;
@@ -97,6 +99,8 @@ internal sealed class TextureCache(string contentRoot, ILog log) : IDisposable
 
     private readonly List<Slot> _slots = new();
     private readonly ConcurrentQueue<Slot> _decoded = new();
+    /// <summary>Decoded pictures waiting for their upload, in the order they were decoded.</summary>
+    private readonly List<Slot> _toUpload = new();
     private readonly List<Slot> _waiting = new();
     private readonly List<Page> _pages = new();
     private bool _shapesOnPage;
@@ -106,24 +110,39 @@ internal sealed class TextureCache(string contentRoot, ILog log) : IDisposable
     /// <summary>The texture to draw, or null while it is not uploaded yet or could not be loaded.</summary>
     public TextureView? Get(TextureRef texture)
     {
-        if (texture.BackendHandle is not Slot s)
-        {
-            s = new Slot
-            {
-                Owner = new WeakReference<TextureRef>(texture),
-                Name = texture.ContentPath,
-                Group = texture.Group,
-                Width = texture.Width,
-                Height = texture.Height,
-                Screen = ScreenOf?.Invoke() ?? "",
-            };
-            texture.BackendHandle = s;
-            _slots.Add(s);
-        }
+        var s = SlotOf(texture);
         s.LastDrawn = _frames;
         if (s.State == State.Ready) return new TextureView(s.Texture, s.X, s.Y, s.Opaque);
+        s.Ahead = false;
         if (s.State == State.Idle) Request(s, texture);
         return null;
+    }
+
+    /// <summary>Starts getting a picture the game expects to draw soon; it is uploaded with the pictures ahead.</summary>
+    public void GetAhead(TextureRef texture)
+    {
+        var s = SlotOf(texture);
+        s.LastDrawn = _frames;
+        if (s.State != State.Idle) return;
+        s.Ahead = true;
+        Request(s, texture);
+    }
+
+    private Slot SlotOf(TextureRef texture)
+    {
+        if (texture.BackendHandle is Slot s) return s;
+        s = new Slot
+        {
+            Owner = new WeakReference<TextureRef>(texture),
+            Name = texture.ContentPath,
+            Group = texture.Group,
+            Width = texture.Width,
+            Height = texture.Height,
+            Screen = ScreenOf?.Invoke() ?? "",
+        };
+        texture.BackendHandle = s;
+        _slots.Add(s);
+        return s;
     }
 
     /// <summary>Starts getting a picture's pixels: a content file or in-memory PNG is decoded on a worker, in-memory pixels are ready.</summary>
@@ -180,15 +199,20 @@ internal sealed class TextureCache(string contentRoot, ILog log) : IDisposable
 
     /// <summary>
     /// Before the frame is drawn: asks for every picture it draws, waits up to <see cref="PrepareWaitMs"/> for those
-    /// being decoded, and uploads what is ready, so the frame shows them.
+    /// being decoded, and uploads what is ready, so the frame shows them. A frame that lacks none uploads only a
+    /// little of what was decoded ahead. Uploads happen here, before anything is drawn, because a software renderer
+    /// that must write a page the frame already draws from first finishes drawing everything queued.
     /// </summary>
     public void Prepare(DrawList list)
     {
         _waiting.Clear();
+        bool lacking = false;
         foreach (ref readonly var c in list.Commands)
         {
             if (c.Sprite is not { } sprite || c.Kind is not (DrawKind.Sprite or DrawKind.NineSlice or DrawKind.FilledSprite)) continue;
-            if (Get(sprite.Texture) == null && sprite.Texture.BackendHandle is Slot { State: State.Decoding } s) _waiting.Add(s);
+            if (Get(sprite.Texture) != null || sprite.Texture.BackendHandle is not Slot { State: State.Decoding or State.Decoded } s) continue;
+            lacking = true;
+            if (s.State == State.Decoding) _waiting.Add(s);
         }
         if (_waiting.Count > 0)
         {
@@ -197,18 +221,31 @@ internal sealed class TextureCache(string contentRoot, ILog log) : IDisposable
             {
                 var left = PrepareWaitMs - (int)deadline.ElapsedMilliseconds;
                 if (left <= 0) break;
-                s.Decoding?.Wait(left);
+                // not Task.Wait, which would run a decode not yet started on this thread, past the deadline
+                if (s.Decoding is IAsyncResult decoding) decoding.AsyncWaitHandle.WaitOne(left);
             }
         }
-        Upload(NeededUploadBytes);
+        while (_decoded.TryDequeue(out var slot)) _toUpload.Add(slot);
+        long spent = lacking ? Upload(drawn: true, NeededUploadBytes) : 0;
+        Upload(drawn: false, Math.Max(0, AheadUploadBytes - spent));
     }
 
-    /// <summary>Uploads decoded pictures, up to <paramref name="budget"/> bytes beyond the first.</summary>
-    private void Upload(long budget)
+    /// <summary>
+    /// Uploads decoded pictures that the frame draws (or those asked for ahead), up to <paramref name="budget"/>
+    /// bytes beyond the first; the bytes spent.
+    /// </summary>
+    private long Upload(bool drawn, long budget)
     {
         long spent = 0;
-        while (spent < budget && _decoded.TryDequeue(out var slot))
+        int kept = 0;
+        for (int i = 0; i < _toUpload.Count; i++)
         {
+            var slot = _toUpload[i];
+            if (spent >= budget || slot.Ahead == drawn)
+            {
+                _toUpload[kept++] = slot;
+                continue;
+            }
             if (slot.Problem is { } problem)
             {
                 Fail(slot, problem);
@@ -223,6 +260,8 @@ internal sealed class TextureCache(string contentRoot, ILog log) : IDisposable
             spent += 4L * slot.Width * slot.Height;
             UploadOne(slot, owner);
         }
+        _toUpload.RemoveRange(kept, _toUpload.Count - kept);
+        return spent;
     }
 
     private unsafe void UploadOne(Slot slot, TextureRef owner)
@@ -397,10 +436,9 @@ internal sealed class TextureCache(string contentRoot, ILog log) : IDisposable
         RL.SetTextureWrap(tex, TextureWrap.Clamp);
     }
 
-    /// <summary>Uploads pictures decoded ahead and lets go of what is no longer held or drawn; once per frame.</summary>
+    /// <summary>Lets go of what is no longer held or drawn; once per frame, after drawing.</summary>
     public void AfterFrame()
     {
-        Upload(AheadUploadBytes);
         _sheetBytes = 0;
         if (++_frames % SweepEveryFrames == 0) Sweep();
         if (_frames % CollectCheckFrames == 0) CollectLargeGarbage();
@@ -483,6 +521,8 @@ internal sealed class TextureCache(string contentRoot, ILog log) : IDisposable
     {
         foreach (var s in _slots) s.Decoding?.Wait(1000);
         while (_decoded.TryDequeue(out var d)) FreeImage(d);
+        foreach (var d in _toUpload) FreeImage(d);
+        _toUpload.Clear();
         foreach (var s in _slots)
         {
             FreeImage(s);

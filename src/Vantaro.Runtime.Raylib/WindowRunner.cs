@@ -155,6 +155,7 @@ public static class WindowRunner
                 RL.BeginDrawing();
                 RL.ClearBackground(Raylib_cs.Color.Black);
                 RL.BeginMode2D(new Camera2D(letterbox.Offset, Vector2.Zero, 0, letterbox.Scale));
+                renderer.PrepareAhead(host.PicturesAhead);
                 renderer.Render(host.DrawList, letterbox);
                 RL.EndMode2D();
                 renderer.AfterFrame();

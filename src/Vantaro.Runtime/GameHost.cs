@@ -77,6 +77,31 @@ public sealed class GameHost
     /// <summary>Moves a node into the layer kept across view changes (the long-lived singletons).</summary>
     public void KeepAcrossViews(Node node) => node.SetParent(Persistent);
 
+    private readonly List<TextureRef> _picturesAhead = new();
+
+    /// <summary>
+    /// Pictures the game expects to show soon, asked for during this step (<see cref="PrepareAhead(TextureRef)"/>).
+    /// A window decodes and uploads them a little a frame, so the screen that shows them appears without a hitch;
+    /// the headless host has nothing to prepare.
+    /// </summary>
+    public IReadOnlyList<TextureRef> PicturesAhead => _picturesAhead;
+
+    public void PrepareAhead(TextureRef picture) => _picturesAhead.Add(picture);
+
+    /// <summary>
+    /// Asks ahead for the pictures a screen not shown yet shows when it opens: the images of the node, hidden or
+    /// not, and of the children it shows (not those it keeps hidden, its pop-ups for example).
+    /// </summary>
+    public void PrepareAhead(Node screen)
+    {
+        var comps = screen.Components;
+        for (int i = 0; i < comps.Count; i++)
+            if (comps[i] is Image { Sprite: { } sprite }) _picturesAhead.Add(sprite.Texture);
+        var children = screen.Children;
+        for (int i = 0; i < children.Count; i++)
+            if (children[i].ActiveSelf) PrepareAhead(children[i]);
+    }
+
     /// <summary>Advances one frame of <paramref name="deltaTime"/> seconds. Does nothing once the host has quit.</summary>
     public void Step(float deltaTime)
     {
@@ -87,6 +112,7 @@ public sealed class GameHost
         Time.TotalTime += Time.DeltaTime;
         Time.FrameCount++;
 
+        _picturesAhead.Clear();
         _inputFrame.ClearTransient();
         InputSource?.Poll(_inputFrame);
         Input.Advance(_inputFrame);

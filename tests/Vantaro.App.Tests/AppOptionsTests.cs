@@ -55,6 +55,8 @@ public class AppOptionsTests
         { "--switch DEBUG --switch FIRETVDEBUG", o => string.Join(",", o.Switches), "DEBUG,FIRETVDEBUG" },
         { "--seed -42", o => o.Seed, -42 },
         { "--boot-budget 7.5", o => o.BootBudget, 7.5f },
+        { "", o => o.WindowSize, (1280, 720) },
+        { "--window-size 640x360", o => o.WindowSize, (640, 360) },
     };
 
     [Theory]
@@ -74,6 +76,8 @@ public class AppOptionsTests
     [InlineData("--boot-budget 1", "--boot-budget needs seconds from 3 to 600, not '1'")]
     [InlineData("--boot-budget soon", "--boot-budget needs seconds")]
     [InlineData("--windowed --fullscreen", "--fullscreen conflicts with --windowed")]
+    [InlineData("--window-size 320x200", "--window-size needs WIDTHxHEIGHT from 480x270 to 7680x4320, not '320x200'")]
+    [InlineData("--window-size big", "--window-size needs WIDTHxHEIGHT")]
     [InlineData("--content-url ftp://x/", "absolute http or https address")]
     [InlineData("--tournament-url file:///etc/passwd --tournament-api-key k --tournament-public-key QUJD", "absolute http or https address")]
     [InlineData("--analytics-url relative/path", "absolute http or https address")]

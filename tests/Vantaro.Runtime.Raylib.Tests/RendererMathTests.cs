@@ -42,6 +42,24 @@ public class RendererMathTests
     }
 
     [Fact]
+    public void Frame_times_are_counted_to_a_hundredth_of_a_millisecond_with_the_longest_and_loading_frames_exact()
+    {
+        var times = new TimeHistogram();
+        for (int i = 0; i < 1_000_000; i++) times.Add(1 + i % 100 * 0.01); // a soak: 1.00 to 1.99 ms, evenly
+        times.Add(2.3456);
+        times.Add(400); // a loading frame, past the steps
+        times.Add(300);
+        Assert.Equal(1_000_003, times.Count);
+        Assert.Equal(1.50, times.Percentile(50), 6); // rank 500,002
+        Assert.Equal(1.99, times.Percentile(99.99969), 6); // rank 1,000,000
+        Assert.Equal(2.35, times.Percentile(99.99975), 6); // to the step
+        Assert.Equal(300, times.Percentile(99.99985), 6);
+        Assert.Equal(400, times.Percentile(100));
+        times.Clear();
+        Assert.Equal(0, times.Percentile(50));
+    }
+
+    [Fact]
     public void Restarted_frame_stats_leave_out_everything_before_and_need_no_new_warm_up()
     {
         var stats = new FrameStats { WarmUpFrames = 2 };

@@ -10,7 +10,10 @@ dll=${VANTARO_DLL:-src/Vantaro.App/bin/Release/net10.0/vantaro.dll}
 out=${1:-$(mktemp -d)}
 mkdir -p "$out"
 for mode in offline services; do
-  args=(--seed 5 --stats --script tools/measure/first-session.script --data-dir "$out/data-$mode")
+  # offline there is no launch offer to close, and its close button's place is the tournament button's
+  script="$out/first-session-$mode.script"
+  if [ "$mode" = offline ]; then grep -v "click 1590 148" tools/measure/first-session.script >"$script"; else cp tools/measure/first-session.script "$script"; fi
+  args=(--seed 5 --stats --script "$script" --data-dir "$out/data-$mode")
   [ "$mode" = offline ] && args+=(--offline)
   echo "== $mode, load: $(cut -d' ' -f1-3 /proc/loadavg)"
   /usr/bin/time -v xvfb-run -a -s "-screen 0 1920x1080x24" dotnet "$dll" "${args[@]}" >"$out/$mode.txt" 2>"$out/$mode.time"

@@ -9,7 +9,8 @@ data = sys.argv[1]
 content = sys.argv[2] if len(sys.argv) > 2 else os.path.join(os.path.dirname(__file__), "..", "..", "content")
 rewards = {int(r["Level"]): int(r["ChipReward"] or 0) for r in csv.DictReader(open(os.path.join(content, "levels.csv")))}
 
-hits = [json.loads(l) for l in open(os.path.join(data, "analytics", "hits.jsonl"))]
+# the record rolls by day and size: hits-YYYYMMDD.jsonl, then hits-YYYYMMDD_001.jsonl...
+hits = [json.loads(l) for p in sorted(glob.glob(os.path.join(data, "analytics", "hits*.jsonl"))) for l in open(p)]
 events = [h for h in hits if h.get("type") == "event"]
 number = lambda text: int(re.search(r"([\d,]+)\s*$", text).group(1).replace(",", ""))
 start = next(number(e["action"]) for e in events if e["category"] == "Welcome")

@@ -1,5 +1,5 @@
 #!/usr/bin/env bash
-# Long play in the window: first launch offline into machine 0, auto-spin held on for FRAMES frames of fixed-step
+# Long play in a small window: first launch offline into machine 0, auto-spin held on for FRAMES frames of fixed-step
 # play (the window does not hold 60 a second), pop-ups answered, the resident memory printed every 5,000 frames; at the end the
 # saved game's own accounting (chips, bets, wins, spins, level) for the chip balance.
 #   tools/measure/soak.sh [FRAMES] [OUT_DIR]   (VANTARO_DLL=... measures another build)
@@ -20,14 +20,17 @@ script="$out/soak.script"
   echo "1010 click 380 550"   # machine 0
   echo "1100 down Space"      # held past a second: auto-spin
   echo "1180 up Space"
-  # pop-ups are answered as a player would: the level-up's Keep playing, and the close of an offer shown over it
-  # (both land on nothing when no pop-up is up); auto-spin goes on after them
-  for ((f = 1300; f <= frames; f += 150)); do echo "$f click 1180 822"; echo "$((f + 20)) click 1590 148"; done
+  # pop-ups are answered as a player would: the level-up's Keep playing, the close of an offer shown over it and
+  # the free spins' Collect (each lands on nothing when its pop-up is not up); auto-spin goes on after them
+  for ((f = 1300; f <= frames; f += 150)); do
+    echo "$f click 1180 822"; echo "$((f + 20)) click 1590 148"; echo "$((f + 40)) click 960 725"
+  done
   for ((f = 5000; f <= frames; f += 5000)); do echo "$f memory"; done
   for ((f = 20000; f <= frames; f += 20000)); do echo "$f screenshot $out/soak-$f.png"; done
   echo "$((frames + 1)) quit"
 } > "$script"
 echo "load: $(cut -d' ' -f1-3 /proc/loadavg)"
-xvfb-run -a -s "-screen 0 1920x1080x24" dotnet "$dll" --offline --seed 5 --data-dir "$out/data" --stats --script "$script" | tee "$out/soak.txt"
+# a small window: the software renderer's time goes with the pixels, and memory and accounting do not
+xvfb-run -a -s "-screen 0 1920x1080x24" dotnet "$dll" --offline --seed 5 --data-dir "$out/data" --window-size 480x270 --stats --script "$script" | tee "$out/soak.txt"
 echo "load: $(cut -d' ' -f1-3 /proc/loadavg)"
 grep -o '"\(Chips\|Spins\|TotalBet\|TotalChipsWon\|Level\|XP\)":"[0-9]*"' "$out/data/prefs.dat" | sort -u

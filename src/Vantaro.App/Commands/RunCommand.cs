@@ -98,6 +98,8 @@ public sealed class RunCommand : IAppCommand
             {
                 Title = "Vantaro",
                 Fullscreen = options.Fullscreen,
+                Width = options.WindowSize.Width,
+                Height = options.WindowSize.Height,
                 SettingsPath = Path.Combine(dataDir, "window.json"),
                 Frames = options.Frames,
                 ScreenshotPath = options.Screenshot,

@@ -17,11 +17,18 @@ public sealed class DesktopNotificationService : ILocalNotificationService
     private readonly ILog _log;
     private List<ScheduledNotification>? _pending;
 
+    private readonly WriteBehind _writer;
+
     public DesktopNotificationService(IDataFolder folder, IClock clock, ILog log)
     {
         _folder = folder;
         _clock = clock;
         _log = log;
+        _writer = new WriteBehind(json =>
+        {
+            if (!_folder.WriteText(NotificationFile.FileName, json))
+                _log.Warning($"Notifications: could not write {NotificationFile.FileName}");
+        });
     }
 
     public bool IsInitialized { get; private set; }
@@ -79,9 +86,12 @@ public sealed class DesktopNotificationService : ILocalNotificationService
         return _pending;
     }
 
-    private void Save(List<ScheduledNotification> list)
+    /// <summary>The list is written behind the game (a frame schedules several at once); reads use the list in memory.</summary>
+    private void Save(List<ScheduledNotification> list) => _writer.Write(NotificationFile.Write(list));
+
+    /// <summary>Waits until the list on disk is the one in memory (at most <paramref name="limit"/>).</summary>
+    public void Flush(TimeSpan? limit = null)
     {
-        if (!_folder.WriteText(NotificationFile.FileName, NotificationFile.Write(list)))
-            _log.Warning($"Notifications: could not write {NotificationFile.FileName}");
+        if (!_writer.Flush(limit)) _log.Warning($"Notifications: {NotificationFile.FileName} was still being written");
     }
 }

@@ -51,6 +51,9 @@ public sealed class NotificationToast : Component
 
     protected override void Start() => CheckDue();
 
+    // a stuck disk must not keep the game from ending
+    protected override void OnApplicationQuit() => Source?.Flush(TimeSpan.FromSeconds(2));
+
     protected override void Update()
     {
         var dt = Time.UnscaledDeltaTime;

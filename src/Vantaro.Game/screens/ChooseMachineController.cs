@@ -46,6 +46,13 @@ public sealed class ChooseMachineController : Component
 
     protected override void OnEnable() => ShowMachinesToUnlock(Vars.Player.MachinesToUnlock);
 
+    /// <summary>Asks ahead for the machines' art, which the tiles show once the lobby has opened.</summary>
+    public void PrepareTileArt()
+    {
+        foreach (var d in Definitions)
+            if (d.ThemeIcon is { } icon) Host.PrepareAhead(icon.Texture);
+    }
+
     protected override void Update() => ScrollToTarget();
 
     public void AddMachines()

@@ -117,6 +117,8 @@ public sealed class MenuController : Component, IMachineMenu
 
     protected override void Update()
     {
+        _sincePrepared += Time.UnscaledDeltaTime;
+        if (_sincePrepared >= PrepareAgainSeconds) PrepareLikelyNext(CurrentMenu);
         if (dailyBonusText == null) return;
         var vars = Vars;
         var secondsLeft = vars.getSecondsLeft();
@@ -149,7 +151,41 @@ public sealed class MenuController : Component, IMachineMenu
         ClearPopUps();
         CurrentMenu = menuState;
         MenuRoot(menuState)?.SetActive(true);
+        PrepareLikelyNext(menuState);
     }
+
+    /// <summary>
+    /// Asks for the pictures of the screens likely next, so they are decoded and on the GPU before they open: the
+    /// lobby with its machine art (and the launch promotion it opens with) from every other screen, the daily wheel
+    /// from the welcome screen, from the lobby the machine played last (or the first), and in a machine its win
+    /// celebrations. Asked again now and then while a screen stays up, since pictures undrawn for a while are let go.
+    /// </summary>
+    private void PrepareLikelyNext(MenuStates shown)
+    {
+        _sincePrepared = 0;
+        if (!HasHost) return;
+        if (shown != MenuStates.MainMenu && MenuRoot(MenuStates.MainMenu) is { } lobby)
+        {
+            Host.PrepareAhead(lobby);
+            lobby.GetComponentInChildren<ChooseMachineController>()?.PrepareTileArt();
+            if (LaunchPromotionDue && PopupRoot(PopUpStates.PromoSale) is { } promo)
+            {
+                Host.PrepareAhead(promo);
+                if (Vars.Promo.PromoImage is { } picture) Host.PrepareAhead(picture);
+            }
+        }
+        if (shown == MenuStates.Welcome && MenuRoot(MenuStates.DailyBonus) is { } wheel) Host.PrepareAhead(wheel);
+        if (shown == MenuStates.InGame) Machine?.PrepareCelebrations();
+        if (shown == MenuStates.MainMenu && Machine is { } machine)
+        {
+            var last = Vars.Player.SelectedMachine;
+            var unlocked = Vars.Player.UnlockedMachines;
+            machine.PrepareAhead(unlocked == null || unlocked.Contains(last) ? last : 0);
+        }
+    }
+
+    private float _sincePrepared;
+    private const float PrepareAgainSeconds = 5;
 
     public void ShowPopUp(PopUpStates popUpState)
     {
@@ -298,6 +334,7 @@ public sealed class MenuController : Component, IMachineMenu
         Focus?.SetHUDNavigation(MenuStates.InGame);
         GoogleAnalyticsController.reportGameplayScreen();
         CheckTournamentNotice();
+        PrepareLikelyNext(MenuStates.InGame);
     }
 
     public void GoBack()
@@ -540,10 +577,20 @@ public sealed class MenuController : Component, IMachineMenu
 
     // ---- checks made on arrival ----
 
+    /// <summary>Whether the lobby opens with the launch promotion.</summary>
+    private static bool LaunchPromotionDue
+    {
+        get
+        {
+            var vars = Vars;
+            return !vars.Promo.PromoClaimed && vars.Player.MachinesToUnlock == 0 && vars.Promo.PromoOn == 1 && !vars.ServerError;
+        }
+    }
+
     private void CheckLaunchPromotion()
     {
         var vars = Vars;
-        if (!vars.Promo.PromoClaimed && vars.Player.MachinesToUnlock == 0 && vars.Promo.PromoOn == 1 && !vars.ServerError)
+        if (LaunchPromotionDue)
         {
             vars.CurrentPromo = PromoType.Launch;
             ShowPromoSale();

@@ -128,6 +128,37 @@ public partial class SlotMachineController
         if (MachineTitle != null) MachineTitle.Text = MachineData.ThemeName;
     }
 
+    /// <summary>
+    /// Asks ahead for what a machine's screen shows (its own pictures, the machine's background, symbols and
+    /// trails), so entering it from the lobby shows it whole at once.
+    /// </summary>
+    public void PrepareAhead(int machineNumber)
+    {
+        var machines = MachinesObject?.MachinesData;
+        if (!HasHost || machines == null || machineNumber < 0 || machineNumber >= machines.Length) return;
+        var data = machines[machineNumber];
+        Host.PrepareAhead(Node);
+        if (data.Background is { } background) Host.PrepareAhead(background.Texture);
+        MotionTrails.Request(data, Host.Services.ContentRoot, Host.Services.Pictures, Host.Log);
+        foreach (var symbol in data.Symbols)
+        {
+            if (symbol.Icon is not { } icon) continue;
+            Host.PrepareAhead(icon.Texture);
+            if (MotionTrails.Of(data, icon) is { } trail) Host.PrepareAhead(trail.Texture);
+        }
+    }
+
+    /// <summary>
+    /// Keeps the win celebrations' pictures ready while the machine is played: they come every few spins, and
+    /// letting them go between two would decode them again each time.
+    /// </summary>
+    public void PrepareCelebrations()
+    {
+        if (!HasHost) return;
+        foreach (var celebration in new[] { BigWinAnim, HugeWinAnim, FreeSpinsAnim })
+            if (celebration != null) Host.PrepareAhead(celebration);
+    }
+
     // ---- buttons ----
 
     public void SpinPressed()

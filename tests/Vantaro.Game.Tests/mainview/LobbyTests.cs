@@ -37,6 +37,33 @@ public sealed class LobbyTests : MainViewTests
     }
 
     [Fact]
+    public void The_screens_likely_next_have_their_pictures_asked_for_ahead_and_again_while_a_screen_stays_up()
+    {
+        using var rig = Launch().Boot();
+        var defs = rig.Lobby.MachinesObject!.MachinesData;
+        var player = MainRig.Vars.Player;
+        rig.Step();
+        rig.Menu.GotoDailyBonus();
+        Assert.Superset(defs.Select(d => d.ThemeIcon!.Texture).ToHashSet(), rig.Host.PicturesAhead.ToHashSet());
+
+        // from the lobby: the machine played last
+        var last = player.UnlockedMachines!.Max();
+        player.SelectedMachine = last;
+        rig.Step();
+        rig.Menu.GotoMainMenu();
+        var ahead = rig.Host.PicturesAhead.ToHashSet();
+        Assert.Contains(defs[last].Background!.Texture, ahead);
+        Assert.Superset(defs[last].Symbols.Select(s => s.Icon!.Texture).ToHashSet(), ahead);
+        Assert.DoesNotContain(defs[last == 0 ? 1 : 0].Background!.Texture, ahead);
+
+        // pictures undrawn for a while are let go, so a screen that stays up asks again
+        int steps = 0;
+        do rig.Step();
+        while (rig.Host.PicturesAhead.Count == 0 && ++steps < 1000);
+        Assert.Contains(defs[last].Background!.Texture, rig.Host.PicturesAhead);
+    }
+
+    [Fact]
     public void Unlocking_spends_one_unlock_with_the_notice_in_singular_and_plural_and_a_locked_tile_without_unlocks_refuses()
     {
         using var rig = Launch().Boot();

@@ -20,6 +20,7 @@ public sealed class DesktopNotificationServiceTests : IDisposable
         service.Schedule(2, 3 * 86400, "Vantaro", "first");
         service.Schedule(4, 3600, "Vantaro", "chips");
         service.Schedule(2, 60, "Vantaro", "second");
+        service.Flush();
 
         var reloaded = NewService().Pending;
         Assert.Equal(
@@ -40,6 +41,7 @@ public sealed class DesktopNotificationServiceTests : IDisposable
         _clock.Advance(TimeSpan.FromSeconds(30));
         Assert.Equal(["one"], service.TakeDue().Select(n => n.Text));
         Assert.Empty(service.TakeDue());
+        service.Flush();
         Assert.Equal([3], NewService().Pending.Select(n => n.Id));
     }
 
@@ -54,6 +56,7 @@ public sealed class DesktopNotificationServiceTests : IDisposable
         Assert.True(_log.Contains("notifications.json ignored"));
 
         service.Schedule(4, 3600, "Vantaro", "chips");
+        service.Flush();
         Assert.Single(NewService().Pending);
     }
 

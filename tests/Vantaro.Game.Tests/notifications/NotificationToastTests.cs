@@ -62,11 +62,13 @@ public sealed class NotificationToastTests : IDisposable
         var earlier = new DesktopNotificationService(_folder, new ManualClock(TestHost.Start.AddDays(-2)), new MemoryLog());
         earlier.Schedule(2, 86400, "Vantaro", "due while closed");
         earlier.Schedule(3, 6 * 86400, "Vantaro", "still ahead");
+        earlier.Flush();
 
         var (host, _, toast, notifier, service) = Start();
         host.Step(0.1f);
         Assert.Equal("due while closed", toast.Showing?.Text);
         Assert.Equal(["due while closed"], notifier.Shown.Select(s => s.Text));
+        service.Flush();
         Assert.Equal(["still ahead"], new DesktopNotificationService(_folder, new ManualClock(TestHost.Start), new MemoryLog()).Pending.Select(n => n.Text));
 
         var (host2, _, toast2, notifier2, _) = Start();
