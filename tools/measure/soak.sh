@@ -26,8 +26,10 @@ script="$out/soak.script"
     echo "$f click 1180 822"; echo "$((f + 20)) click 1590 148"; echo "$((f + 40)) click 960 725"
   done
   for ((f = 5000; f <= frames; f += 5000)); do echo "$f memory"; done
-  for ((f = 20000; f <= frames; f += 20000)); do echo "$f screenshot $out/soak-$f.png"; done
-  echo "$((frames + 1)) quit"
+  # one screenshot, after the last memory line: drawing the 1920x1080 canvas for it makes the software renderer
+  # take working memory that a small window's frames never need
+  echo "$((frames + 1)) screenshot $out/soak-end.png"
+  echo "$((frames + 2)) quit"
 } > "$script"
 echo "load: $(cut -d' ' -f1-3 /proc/loadavg)"
 # a small window: the software renderer's time goes with the pixels, and memory and accounting do not
