@@ -21,7 +21,7 @@ internal static class Culling
             case DrawKind.Text when c.Text is { } text:
                 // no glyph is wider than two ems; wrapped lines keep to the box's width but not to its height
                 var across = c.OutlineWidth + (c.Wrap ? c.FontSize : 2 * c.FontSize * text.Length);
-                var down = c.Wrap ? float.PositiveInfinity : c.OutlineWidth + 2 * c.FontSize * (1 + text.Count(ch => ch == '\n'));
+                var down = c.Wrap ? float.PositiveInfinity : c.OutlineWidth + 2 * c.FontSize * (1 + text.AsSpan().Count('\n'));
                 return Apart(c.Dest, across, down, clip);
             default:
                 return false;

@@ -155,8 +155,9 @@ public partial class SlotMachineController
     public void PrepareCelebrations()
     {
         if (!HasHost) return;
-        foreach (var celebration in new[] { BigWinAnim, HugeWinAnim, FreeSpinsAnim })
-            if (celebration != null) Host.PrepareAhead(celebration);
+        if (BigWinAnim != null) Host.PrepareAhead(BigWinAnim);
+        if (HugeWinAnim != null) Host.PrepareAhead(HugeWinAnim);
+        if (FreeSpinsAnim != null) Host.PrepareAhead(FreeSpinsAnim);
     }
 
     // ---- buttons ----
