@@ -16,7 +16,7 @@ public static class HeadlessRunner
 
     public static int Run(GameHost host, InputScript? script, int frames)
     {
-        var scripted = script != null ? new ScriptedInput(new NoDevices(), script) { IsCurrentView = v => host.Views.Current == v } : null;
+        var scripted = script != null ? new ScriptedInput(new NoDevices(), script) { IsShowing = host.IsShowing } : null;
         host.InputSource = scripted;
         var clock = Stopwatch.StartNew();
         var frameTime = 1f / FramesPerSecond;

@@ -6,8 +6,10 @@ namespace Vantaro.Runtime.Raylib;
 
 public enum ScriptAction { Key, Down, Up, Click, Move, Type, Screenshot, Stats, Wait, Quit, Memory, Unpaced }
 
-/// <summary>One line of an input script: at frame <see cref="Frame"/> (1 = the first frame), do <see cref="Action"/>.</summary>
-public readonly record struct ScriptStep(int Frame, ScriptAction Action, Key Key = Key.None, Vector2 Point = default, string Text = "");
+/// <summary>One line of an input script: at frame <see cref="Frame"/> (1 = the first frame), do <see cref="Action"/>.
+/// <see cref="When"/>, if set, names a screen the step needs (see <see cref="ScriptedInput.IsShowing"/>); without it the
+/// step is skipped.</summary>
+public readonly record struct ScriptStep(int Frame, ScriptAction Action, Key Key = Key.None, Vector2 Point = default, string Text = "", string? When = null);
 
 /// <summary>
 /// Input for automation, one step a line: <c>30 key Right</c> (pressed for one frame), <c>down</c>/<c>up NAME</c>
@@ -17,8 +19,9 @@ public readonly record struct ScriptStep(int Frame, ScriptAction Action, Key Key
 /// count stands still until the view of that name is the current one, so later steps count from its arrival however
 /// long loading took), <c>memory</c> (prints the resident memory and the frame), <c>unpaced</c> (the window stops
 /// holding its frame rate, so a long soak plays as fast as the machine draws; game time still steps a fixed 1/60 s a
-/// frame) and <c>quit</c>. Blank lines and
-/// lines starting with '#' are skipped.
+/// frame) and <c>quit</c>. A step written <c>40 if NAME click X Y</c> runs only when NAME is showing then, and is
+/// skipped otherwise: a long script answers a pop-up that may or may not have come up. Blank lines and lines
+/// starting with '#' are skipped.
 /// </summary>
 public sealed class InputScript
 {
@@ -49,6 +52,14 @@ public sealed class InputScript
     private static ScriptStep ParseLine(string line)
     {
         var parts = line.Split((char[]?)null, 3, StringSplitOptions.RemoveEmptyEntries);
+        if (parts.Length == 3 && parts[1].Equals("if", StringComparison.OrdinalIgnoreCase))
+        {
+            var condition = parts[2].Split((char[]?)null, 2, StringSplitOptions.RemoveEmptyEntries);
+            if (condition.Length < 2) throw new FormatException("if needs a screen name and a step");
+            var step = ParseLine($"{parts[0]} {condition[1]}");
+            if (step.Action is ScriptAction.Wait) throw new FormatException("a wait cannot be conditional");
+            return step with { When = condition[0] };
+        }
         if (parts.Length < 2 || !int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out var frame) || frame < 1)
             throw new FormatException("expected a frame number of 1 or more and an action");
         var arg = parts.Length > 2 ? parts[2] : "";
@@ -112,8 +123,11 @@ public sealed class ScriptedInput(IInputSource? device, InputScript script) : II
 
     /// <summary>The script's frame (1 after the first poll); it stands still while a <c>wait</c> step waits.</summary>
     public int Frame { get; private set; }
-    /// <summary>Whether the view of the given name is the current one; a <c>wait</c> step polls it each frame.</summary>
-    public Func<string, bool>? IsCurrentView { get; init; }
+    /// <summary>
+    /// Whether the screen of the given name is showing: the current view, or a part of it (a menu or a pop-up);
+    /// a <c>wait</c> step polls it each frame and an <c>if</c> step asks it once.
+    /// </summary>
+    public Func<string, bool>? IsShowing { get; init; }
     public bool QuitRequested { get; private set; }
     /// <summary>Whether the window stops holding its frame rate.</summary>
     public bool Unpaced { get; private set; }
@@ -139,6 +153,7 @@ public sealed class ScriptedInput(IInputSource? device, InputScript script) : II
         {
             var s = steps[_next++];
             if (s.Frame < Frame) continue;
+            if (s.When != null && !Arrived(s.When)) continue;
             switch (s.Action)
             {
                 case ScriptAction.Wait: if (!Arrived(s.Text)) _waitingFor = s.Text; break;
@@ -159,7 +174,7 @@ public sealed class ScriptedInput(IInputSource? device, InputScript script) : II
     }
 
     // with nobody to ask, a wait does not hold the script up
-    private bool Arrived(string view) => IsCurrentView?.Invoke(view) ?? true;
+    private bool Arrived(string screen) => IsShowing?.Invoke(screen) ?? true;
 
     private void ApplyHeld(InputFrame frame)
     {

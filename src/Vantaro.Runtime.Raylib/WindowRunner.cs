@@ -109,7 +109,7 @@ public static class WindowRunner
         var measurer = host.TextMeasurer;
         host.TextMeasurer = renderer;
         var device = new RaylibInput();
-        var scripted = options.Script != null ? new ScriptedInput(device, options.Script) { IsCurrentView = v => host.Views.Current == v } : null;
+        var scripted = options.Script != null ? new ScriptedInput(device, options.Script) { IsShowing = host.IsShowing } : null;
         var windowKeys = new WindowKeys(scripted ?? (IInputSource)device);
         host.InputSource = windowKeys;
         var stats = new FrameStats();
@@ -181,7 +181,7 @@ public static class WindowRunner
                 RL.EndDrawing();
                 if (scripted is not { Unpaced: true }) pacer.Wait(running);
                 if (scripted is { MemoryRequested: true })
-                    options.Output.WriteLine(FormattableString.Invariant($"memory at script frame {scripted.Frame}: resident {MemoryReport.Megabytes(MemoryReport.Resident().Now)}, managed {MemoryReport.Megabytes(GC.GetTotalMemory(false))}"));
+                    options.Output.WriteLine(FormattableString.Invariant($"memory at script frame {scripted.Frame} ({host.ScreenName}): resident {MemoryReport.Megabytes(MemoryReport.Resident().Now)}, managed {MemoryReport.Megabytes(GC.GetTotalMemory(false))}"));
                 stats.Add(workMs, clock.Elapsed.TotalMilliseconds - presentStart, screen);
                 if (last || scripted is { QuitRequested: true }) break;
             }

@@ -74,6 +74,11 @@ public sealed class GameHost
     /// <summary>The current view's name and, where the view describes it, its screen ("main/InGame").</summary>
     public string ScreenName => DescribeScreen?.Invoke() is { Length: > 0 } screen ? $"{Views.Current}/{screen}" : Views.Current ?? "none";
 
+    /// <summary>Whether <paramref name="name"/> is the current view or one of the parts its screen is described by
+    /// ("InGame", "OutOfChips" in "main/InGame+OutOfChips").</summary>
+    public bool IsShowing(string name) =>
+        Views.Current == name || (DescribeScreen?.Invoke() is { Length: > 0 } screen && screen.Split('+').Contains(name));
+
     /// <summary>Moves a node into the layer kept across view changes (the long-lived singletons).</summary>
     public void KeepAcrossViews(Node node) => node.SetParent(Persistent);
 

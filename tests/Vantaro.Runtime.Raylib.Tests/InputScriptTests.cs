@@ -54,6 +54,9 @@ public class InputScriptTests
     [InlineData("10 stats now", "stats takes nothing")]
     [InlineData("10 wait", "wait needs a view name")]
     [InlineData("10 unpaced now", "unpaced takes nothing")]
+    [InlineData("10 if OutOfChips", "if needs a screen name and a step")]
+    [InlineData("10 if OutOfChips wait main", "a wait cannot be conditional")]
+    [InlineData("10 if OutOfChips click 5", "expected X Y")]
     public void A_bad_line_is_refused_with_its_number(string line, string message)
     {
         var e = Assert.Throws<FormatException>(() => InputScript.Parse("1 key Up\n\n" + line, "s.txt"));
@@ -114,7 +117,7 @@ public class InputScriptTests
             3 wait main
             3 key Right
             4 quit
-            """)) { IsCurrentView = v => v == current };
+            """)) { IsShowing = v => v == current };
         var frame = new InputFrame();
         var seen = new List<string>();
         for (int poll = 1; poll <= 7; poll++)
@@ -126,5 +129,29 @@ public class InputScriptTests
         }
         // held keys stay held through the wait; the step after the wait comes on the poll the view arrives
         Assert.Equal(["1", "2E", "3E", "3E", "3RE", "4EQ", "5EQ"], seen);
+    }
+
+    [Fact]
+    public void An_if_step_runs_only_while_its_screen_is_showing()
+    {
+        var showing = "InGame";
+        var input = new ScriptedInput(new Device(), InputScript.Parse("""
+            1 if OutOfChips click 960 810
+            2 if OutOfChips click 960 810
+            2 IF OutOfChips down Space
+            3 if InGame key Right
+            4 up Space
+            """)) { IsShowing = v => v == showing || v == "main" };
+        var frame = new InputFrame();
+        var seen = new List<string>();
+        for (int poll = 1; poll <= 4; poll++)
+        {
+            if (poll == 2) showing = "OutOfChips";
+            frame.ClearTransient();
+            input.Poll(frame);
+            seen.Add($"{(frame.PointerButtonsHeld[0] ? "D" : "")}{(frame.KeysHeld[(int)Key.Space] ? "S" : "")}{(frame.KeysHeld[(int)Key.Right] ? "R" : "")}");
+        }
+        // the first click is skipped (its pop-up is not up), the second runs; "InGame" is no longer showing at 3
+        Assert.Equal(["", "DS", "S", ""], seen);
     }
 }
