@@ -35,16 +35,30 @@ public sealed class RaylibRenderer : ITextMeasurer, IDisposable
         _log = log;
         _textures = new TextureCache(contentRoot, log);
         _textures.UseForShapes();
+        _textures.ReservePages();
         // 2D only: triangles are drawn in whichever winding is convenient
         Rlgl.DisableBackfaceCulling();
     }
 
+    /// <summary>
+    /// Puts the glyph sheets and pictures <paramref name="list"/> needs on their pages (see TextureCache.Prepare).
+    /// Called before the frame's drawing begins (the window's clear included), so no texture is written while the frame
+    /// has drawing queued. <see cref="Render"/> prepares the list itself when this was not called for it.
+    /// </summary>
+    public void Prepare(DrawList list)
+    {
+        foreach (var f in _families.Values) f.ApplyRequests();
+        _textures.Prepare(list);
+        _prepared = list;
+    }
+
+    private DrawList? _prepared;
+
     public void Render(DrawList list, Letterbox target)
     {
         _target = target;
-        // sheets and pictures go on their pages before anything is drawn (see TextureCache.Prepare)
-        foreach (var f in _families.Values) f.ApplyRequests();
-        _textures.Prepare(list);
+        if (!ReferenceEquals(_prepared, list)) Prepare(list);
+        _prepared = null;
         _clips.Clear();
         // nothing is drawn on the bars
         PushClip(new RectF(0, 0, target.CanvasSize.X, target.CanvasSize.Y));

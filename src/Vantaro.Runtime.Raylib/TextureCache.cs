@@ -1,6 +1,7 @@
 using System.Collections.Concurrent;
 using System.Diagnostics;
 using System.Diagnostics.CodeAnalysis;
+using System.Runtime.InteropServices;
 using Raylib_cs;
 using Vantaro.Runtime.Drawing;
 using RL = Raylib_cs.Raylib;
@@ -36,7 +37,7 @@ internal sealed class TextureCache(string contentRoot, ILog log) : IDisposable
     /// <summary>Pixels uploaded for the frame itself before it is drawn; the rest follow in the next frames.</summary>
     private const long NeededUploadBytes = 16L << 20;
     /// <summary>Pixels uploaded in a frame that needs none (about a millisecond on a software renderer).</summary>
-    private const long AheadUploadBytes = 2L << 20;
+    private const long AheadUploadBytes = 1L << 20;
     /// <summary>Pictures up to this size in both directions go on a page.</summary>
     public const int MaxAtlasSide = 512;
     /// <summary>
@@ -47,6 +48,11 @@ internal sealed class TextureCache(string contentRoot, ILog log) : IDisposable
     public const int SharedPageWidth = 4096, SharedPageHeight = 2048, GroupPageWidth = 2048, GroupPageHeight = 1024;
     /// <summary>Extruded edge round each picture on a page, for filtering.</summary>
     public const int Padding = 2;
+    /// <summary>
+    /// Pages of the later size made while loading and kept when a group's page is let go. A software renderer zeroes
+    /// a new texture's storage, 8 MB of page in about 5 ms of the frame that needs it; a spare costs nothing then.
+    /// </summary>
+    public const int SparePages = 3;
     /// <summary>Glyph sheets share the pages of pictures of no group; they are let go by their fonts.</summary>
     private const string SheetGroup = "";
 
@@ -103,6 +109,7 @@ internal sealed class TextureCache(string contentRoot, ILog log) : IDisposable
     private readonly List<Slot> _toUpload = new();
     private readonly List<Slot> _waiting = new();
     private readonly List<Page> _pages = new();
+    private readonly Stack<Texture2D> _spares = new();
     private bool _shapesOnPage;
     private byte[] _padded = [];
     private int _frames;
@@ -162,7 +169,26 @@ internal sealed class TextureCache(string contentRoot, ILog log) : IDisposable
         var png = texture.Png;
         var path = png == null ? Path.Combine(contentRoot, texture.ContentPath) : "";
         slot.State = State.Decoding;
-        slot.Decoding = Task.Run(() => Decode(slot, path, png));
+        slot.Decoding = DecodeInTurn(slot, path, png);
+    }
+
+    /// <summary>
+    /// Decodes take their turn, a few at a time: a screen asks for dozens of pictures at once, and a decoder on every
+    /// core leaves the frame's own thread and the renderer's waiting for one.
+    /// </summary>
+    private static readonly SemaphoreSlim DecodeTurns = new(Math.Clamp(Environment.ProcessorCount / 4, 1, 4));
+
+    private async Task DecodeInTurn(Slot slot, string path, byte[]? png)
+    {
+        await DecodeTurns.WaitAsync().ConfigureAwait(false);
+        try
+        {
+            await Task.Run(() => Decode(slot, path, png)).ConfigureAwait(false);
+        }
+        finally
+        {
+            DecodeTurns.Release();
+        }
     }
 
     /// <summary>On a worker: the file (or the PNG given) decoded to RGBA, or the slot marked failed (said on the main thread).</summary>
@@ -171,8 +197,7 @@ internal sealed class TextureCache(string contentRoot, ILog log) : IDisposable
         string? problem = null;
         try
         {
-            var bytes = png ?? File.ReadAllBytes(path);
-            var image = RL.LoadImageFromMemory(".png", bytes);
+            var image = png != null ? RL.LoadImageFromMemory(".png", png) : LoadFile(path);
             if (!RL.IsImageValid(image)) problem = $"Texture '{slot.Name}' could not be loaded";
             else
             {
@@ -189,6 +214,34 @@ internal sealed class TextureCache(string contentRoot, ILog log) : IDisposable
         slot.Problem = problem;
         slot.Decoding = null;
         _decoded.Enqueue(slot);
+    }
+
+    /// <summary>
+    /// A picture file decoded from native memory: a managed buffer of a picture file's size is a large object, and
+    /// a screen's worth of them brings on full collections that stop the frame.
+    /// </summary>
+    private static unsafe Image LoadFile(string path)
+    {
+        using var file = File.OpenHandle(path);
+        long length = RandomAccess.GetLength(file);
+        if (length is <= 0 or > int.MaxValue) return default;
+        var data = (byte*)NativeMemory.Alloc((nuint)length);
+        try
+        {
+            int read = 0;
+            while (read < length)
+            {
+                int n = RandomAccess.Read(file, new Span<byte>(data + read, (int)length - read), read);
+                if (n == 0) return default; // shorter than it said: not a picture
+                read += n;
+            }
+            fixed (byte* type = ".png"u8)
+                return RL.LoadImageFromMemory((sbyte*)type, data, (int)length);
+        }
+        finally
+        {
+            NativeMemory.Free(data);
+        }
     }
 
     private void Fail(Slot slot, string message)
@@ -412,22 +465,39 @@ internal sealed class TextureCache(string contentRoot, ILog log) : IDisposable
         return true;
     }
 
-    private unsafe Page? NewPage(string group)
+    private Page? NewPage(string group)
     {
-        // the driver's storage only: no page-sized image in memory to copy from (its texels are written as pictures land)
         bool first = group.Length == 0 && !_pages.Exists(p => p.Group.Length == 0);
-        var (w, h) = first ? (SharedPageWidth, SharedPageHeight) : (GroupPageWidth, GroupPageHeight);
-        var id = Rlgl.LoadTexture(null, w, h, PixelFormat.UncompressedR8G8B8A8, 1);
-        var tex = new Texture2D { Id = id, Width = w, Height = h, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-        if (id == 0 || !RL.IsTextureValid(tex))
+        // a spare's old texels are never read: each picture placed on it writes its rectangle, edge included
+        if (first || !_spares.TryPop(out var tex))
         {
-            log.Error("An atlas page could not be made; pictures load as textures of their own");
-            return null;
+            var made = MakePage(first ? SharedPageWidth : GroupPageWidth, first ? SharedPageHeight : GroupPageHeight);
+            if (made is not { } t)
+            {
+                log.Error("An atlas page could not be made; pictures load as textures of their own");
+                return null;
+            }
+            tex = t;
         }
-        Configure(tex);
-        var page = new Page { Texture = tex, Group = group, Packer = new ShelfPacker(w, h) };
+        var page = new Page { Texture = tex, Group = group, Packer = new ShelfPacker(tex.Width, tex.Height) };
         _pages.Add(page);
         return page;
+    }
+
+    private static unsafe Texture2D? MakePage(int w, int h)
+    {
+        // the driver's storage only: no page-sized image in memory to copy from (its texels are written as pictures land)
+        var id = Rlgl.LoadTexture(null, w, h, PixelFormat.UncompressedR8G8B8A8, 1);
+        var tex = new Texture2D { Id = id, Width = w, Height = h, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+        if (id == 0 || !RL.IsTextureValid(tex)) return null;
+        Configure(tex);
+        return tex;
+    }
+
+    /// <summary>Makes the spare pages (see <see cref="SparePages"/>); while loading.</summary>
+    public void ReservePages()
+    {
+        while (_spares.Count < SparePages && MakePage(GroupPageWidth, GroupPageHeight) is { } tex) _spares.Push(tex);
     }
 
     private static void Configure(Texture2D tex)
@@ -483,7 +553,9 @@ internal sealed class TextureCache(string contentRoot, ILog log) : IDisposable
             if (p.Group.Length > 0 && p.Live > 0 && p.Slots.TrueForAll(s => _frames - s.LastDrawn > IdleFrames))
                 foreach (var s in p.Slots.ToArray()) Release(s);
             if (p.Live > 0) continue;
-            RL.UnloadTexture(p.Texture);
+            bool spare = _spares.Count < SparePages && p.Texture.Width == GroupPageWidth && p.Texture.Height == GroupPageHeight;
+            if (spare) _spares.Push(p.Texture);
+            else RL.UnloadTexture(p.Texture);
             _pages.RemoveAt(i);
         }
         // what was let go returns to the system rather than staying in the C heap
@@ -513,6 +585,8 @@ internal sealed class TextureCache(string contentRoot, ILog log) : IDisposable
                     $"{s.Name} {s.Width}x{s.Height}{(s.Page != null ? " (on a page)" : "")}", 4L * s.Width * s.Height);
         foreach (var p in _pages)
             report.Add("atlas pages (on the GPU)", $"{p.Texture.Width}x{p.Texture.Height} {(p.Group.Length == 0 ? "shared" : p.Group)}, {p.Live} held", 4L * p.Texture.Width * p.Texture.Height);
+        foreach (var t in _spares)
+            report.Add("atlas pages (on the GPU)", $"{t.Width}x{t.Height} spare", 4L * t.Width * t.Height);
         foreach (var s in _slots)
             if (s.Ready && s.Page == null) report.Add("textures of their own (on the GPU)", $"{s.Name} {s.Width}x{s.Height}", 4L * s.Width * s.Height);
     }
@@ -535,5 +609,6 @@ internal sealed class TextureCache(string contentRoot, ILog log) : IDisposable
         _shapesOnPage = false;
         foreach (var p in _pages) RL.UnloadTexture(p.Texture);
         _pages.Clear();
+        while (_spares.TryPop(out var spare)) RL.UnloadTexture(spare);
     }
 }

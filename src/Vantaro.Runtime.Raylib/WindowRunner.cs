@@ -151,11 +151,12 @@ public static class WindowRunner
                     if (options.SettingsPath != null) settings.Save(options.SettingsPath, log);
                 }
 
+                renderer.PrepareAhead(host.PicturesAhead);
+                renderer.Prepare(host.DrawList);
                 // straight into the window through a camera that scales and centres the canvas
                 RL.BeginDrawing();
                 RL.ClearBackground(Raylib_cs.Color.Black);
                 RL.BeginMode2D(new Camera2D(letterbox.Offset, Vector2.Zero, 0, letterbox.Scale));
-                renderer.PrepareAhead(host.PicturesAhead);
                 renderer.Render(host.DrawList, letterbox);
                 RL.EndMode2D();
                 renderer.AfterFrame();

@@ -7,15 +7,14 @@ namespace Vantaro.Game.Notifications;
 public sealed record ScheduledNotification(int Id, DateTime DueUtc, string Title, string Text);
 
 /// <summary>The pending notifications file: a JSON object with a "pending" list of id, due time (UTC), title, text.</summary>
-public static class NotificationFile
+public static partial class NotificationFile
 {
     public const string FileName = "notifications.json";
 
-    private static readonly JsonSerializerOptions Options = new()
-    {
-        WriteIndented = true,
-        PropertyNamingPolicy = JsonNamingPolicy.CamelCase,
-    };
+    // generated ahead: the reflection serializer's first use builds its metadata, milliseconds inside a frame
+    [JsonSourceGenerationOptions(WriteIndented = true, PropertyNamingPolicy = JsonKnownNamingPolicy.CamelCase)]
+    [JsonSerializable(typeof(Document))]
+    private sealed partial class Json : JsonSerializerContext;
 
     private sealed class Document
     {
@@ -40,13 +39,13 @@ public static class NotificationFile
                 Title = n.Title,
                 Text = n.Text,
             }).ToList(),
-        }, Options);
+        }, Json.Default.Document);
 
     /// <summary>The pending notifications, or an error text when the file is not one of ours.</summary>
     public static (List<ScheduledNotification> Pending, string? Error) Read(string json)
     {
         Document? doc;
-        try { doc = JsonSerializer.Deserialize<Document>(json, Options); }
+        try { doc = JsonSerializer.Deserialize(json, Json.Default.Document); }
         catch (JsonException e) { return ([], "not valid JSON: " + e.Message); }
         if (doc?.Pending == null) return ([], "no \"pending\" list");
         var result = new List<ScheduledNotification>();

@@ -59,6 +59,8 @@ public sealed class MenuController : Component, IMachineMenu
 
     public Node? SlotMachine;
     public Node? PlayerHud;
+    /// <summary>The backdrop behind the screens, hidden while a machine covers it.</summary>
+    public Node? Backdrop;
     public Label? SuccessText;
     public Label? dailyBonusText;
     /// <summary>One screen root per menu state (entries 0 to 4); <see cref="MenuStates.InGame"/> shows through <see cref="SlotMachine"/>.</summary>
@@ -158,7 +160,7 @@ public sealed class MenuController : Component, IMachineMenu
     /// Asks for the pictures of the screens likely next, so they are decoded and on the GPU before they open: the
     /// lobby with its machine art (and the launch promotion it opens with) from every other screen, the daily wheel
     /// from the welcome screen, from the lobby the machine played last (or the first), and in a machine its win
-    /// celebrations. Asked again now and then while a screen stays up, since pictures undrawn for a while are let go.
+    /// celebrations and the backdrop it covers. Asked again now and then while a screen stays up, since pictures undrawn for a while are let go.
     /// </summary>
     private void PrepareLikelyNext(MenuStates shown)
     {
@@ -175,7 +177,12 @@ public sealed class MenuController : Component, IMachineMenu
             }
         }
         if (shown == MenuStates.Welcome && MenuRoot(MenuStates.DailyBonus) is { } wheel) Host.PrepareAhead(wheel);
-        if (shown == MenuStates.InGame) Machine?.PrepareCelebrations();
+        if (shown == MenuStates.InGame)
+        {
+            Machine?.PrepareCelebrations();
+            // the machine covers the backdrop, which is let go if undrawn for long; home brings it back
+            if (Backdrop != null) Host.PrepareAhead(Backdrop);
+        }
         if (shown == MenuStates.MainMenu && Machine is { } machine)
         {
             var last = Vars.Player.SelectedMachine;

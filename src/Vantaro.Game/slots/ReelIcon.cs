@@ -95,6 +95,7 @@ public static class MotionTrails
         var icons = symbols.Select(s => s.Icon).ToArray();
         Task.Run(() =>
         {
+            var work = new SmearWork();
             for (int i = 0; i < icons.Length; i++)
             {
                 if (icons[i] is not { } icon) continue;
@@ -102,7 +103,7 @@ public static class MotionTrails
                 {
                     var bytes = File.ReadAllBytes(Path.Combine(contentRoot, icon.Texture.ContentPath));
                     if (png.Decode(bytes, PictureLimit.Content) is not { } picture) continue;
-                    var smeared = Smear(picture, (int)MathF.Round(ReelIcon.Spread * picture.Height), SharpShare);
+                    var smeared = Smear(picture, (int)MathF.Round(ReelIcon.Spread * picture.Height), SharpShare, work);
                     Volatile.Write(ref trails[i], new Sprite(new TextureRef(smeared, icon.Texture.ContentPath + "#trail") { Group = icon.Texture.Group }));
                 }
                 catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -116,13 +117,16 @@ public static class MotionTrails
     /// <summary>
     /// The picture smeared vertically by a tent of half-width <paramref name="reach"/> (two box passes), on a picture
     /// <paramref name="reach"/> taller above and below, mixed with <paramref name="sharpShare"/> of the original.
-    /// Colours are averaged premultiplied, so transparent surroundings do not darken the edges.
+    /// Colours are averaged premultiplied, so transparent surroundings do not darken the edges. The working rows come
+    /// from <paramref name="work"/> when given: kept across a machine's symbols, they are not three large objects
+    /// (and a step nearer a full collection) for each.
     /// </summary>
-    public static Picture Smear(Picture source, int reach, float sharpShare)
+    public static Picture Smear(Picture source, int reach, float sharpShare, SmearWork? work = null)
     {
-        int w = source.Width, h = source.Height, oh = h + 2 * reach;
+        work ??= new SmearWork();
+        int w = source.Width, h = source.Height, oh = h + 2 * reach, n = w * oh * 4;
         var rgba = source.Rgba;
-        var sharp = new float[w * oh * 4];
+        var sharp = SmearWork.Fit(ref work.Sharp, n, clear: true);
         for (int y = 0; y < h; y++)
             for (int x = 0; x < w; x++)
             {
@@ -134,10 +138,11 @@ public static class MotionTrails
                 sharp[d + 3] = rgba[s + 3];
             }
         int first = reach / 2, second = reach - first;
-        var blurred = BoxVertical(BoxVertical(sharp, w, oh, first), w, oh, second);
-        var result = new byte[w * oh * 4];
+        var once = BoxVertical(sharp, ref work.Once, w, oh, first);
+        var blurred = BoxVertical(once, ref work.Twice, w, oh, second);
+        var result = new byte[n];
         float keep = Math.Clamp(sharpShare, 0f, 1f);
-        for (int i = 0; i < result.Length; i += 4)
+        for (int i = 0; i < n; i += 4)
         {
             float a = sharp[i + 3] * keep + blurred[i + 3] * (1 - keep);
             if (a < 0.5f) continue;
@@ -149,11 +154,11 @@ public static class MotionTrails
         return new Picture(w, oh, result);
     }
 
-    /// <summary>Mean over rows y−r … y+r of each column (outside the picture counts as transparent).</summary>
-    private static float[] BoxVertical(float[] src, int w, int h, int r)
+    /// <summary>Mean over rows y−r … y+r of each column (outside the picture counts as transparent), into <paramref name="into"/>.</summary>
+    private static float[] BoxVertical(float[] src, ref float[] into, int w, int h, int r)
     {
         if (r <= 0) return src;
-        var dst = new float[src.Length];
+        var dst = SmearWork.Fit(ref into, w * h * 4, clear: false); // every value is written below
         float scale = 1f / (2 * r + 1);
         for (int x = 0; x < w; x++)
             for (int c = 0; c < 4; c++)
@@ -169,5 +174,18 @@ public static class MotionTrails
                 }
             }
         return dst;
+    }
+}
+
+/// <summary>The working rows of <see cref="MotionTrails.Smear"/>, grown to the largest picture and reused.</summary>
+public sealed class SmearWork
+{
+    internal float[] Sharp = [], Once = [], Twice = [];
+
+    internal static float[] Fit(ref float[] rows, int length, bool clear)
+    {
+        if (rows.Length < length) rows = new float[length];
+        else if (clear) Array.Clear(rows, 0, length);
+        return rows;
     }
 }

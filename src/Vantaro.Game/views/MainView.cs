@@ -25,6 +25,7 @@ public static class MainView
         var menu = root.CreateChild("Menu").AddComponent<MenuController>();
         var machine = CreateSlotMachine(host, root, menu, machines);
         background.AddComponent(new CoveredBy { Cover = machine.Root });
+        menu.Backdrop = background;
         var screens = Ui.Fill(root, "Screens");
         var lobby = LobbyView.Build(screens, menu, machines);
         var store = Ui.Fill(screens, "Store");

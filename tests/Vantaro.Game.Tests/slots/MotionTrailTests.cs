@@ -34,6 +34,16 @@ public class MotionTrailTests
     }
 
     [Fact]
+    public void Working_rows_reused_from_a_larger_picture_leave_nothing_of_it_in_the_next_trail()
+    {
+        var work = new SmearWork();
+        var large = new Picture(8, 40, Enumerable.Repeat((byte)200, 8 * 40 * 4).ToArray());
+        MotionTrails.Smear(large, reach: 6, sharpShare: 0.3f, work);
+        var reused = MotionTrails.Smear(Block(), reach: 4, sharpShare: 0.3f, work);
+        Assert.Equal(MotionTrails.Smear(Block(), reach: 4, sharpShare: 0.3f).Rgba, reused.Rgba);
+    }
+
+    [Fact]
     public void A_spinning_reel_draws_one_trail_per_icon_once_the_trails_are_made_and_copies_before()
     {
         var data = MachineLibrary.LoadAll(Fixtures.ContentRoot())[0];
