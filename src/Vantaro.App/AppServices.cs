@@ -40,7 +40,7 @@ public sealed class AppServices : IDisposable
             Log = log,
             Clock = clock,
             Random = options.Seed is { } seed ? new SharedRandom(seed) : new SharedRandom(),
-            Preferences = new FilePreferenceStore(dataDir, log, clock),
+            Preferences = new FilePreferenceStore(dataDir, log, clock) { WritesBehind = true },
             ProtectedStore = new FileProtectedStore(dataDir, log),
             DataFolder = new DiskDataFolder(dataDir, log),
             Pictures = png,

@@ -52,7 +52,7 @@ internal sealed class TextureCache(string contentRoot, ILog log) : IDisposable
     /// Pages of the later size made while loading and kept when a group's page is let go. A software renderer zeroes
     /// a new texture's storage, 8 MB of page in about 5 ms of the frame that needs it; a spare costs nothing then.
     /// </summary>
-    public const int SparePages = 3;
+    public const int SparePages = 4;
     /// <summary>Glyph sheets share the pages of pictures of no group; they are let go by their fonts.</summary>
     private const string SheetGroup = "";
 
@@ -531,18 +531,23 @@ internal sealed class TextureCache(string contentRoot, ILog log) : IDisposable
 
     private void Sweep()
     {
-        int before = _slots.Count(s => s.Ready) + _pages.Count;
+        // giving a large texture's storage back to the system takes a millisecond or more on a software renderer,
+        // and so does trimming the C heap: a sweep frees at most one such texture, and trims only in a sweep that
+        // freed none, after megabytes went
+        long freed = 0;
         for (int i = _slots.Count - 1; i >= 0; i--)
         {
             var s = _slots[i];
+            bool large = s.Ready && s.Page == null;
+            if (large && freed > 0) continue;
             if (s.Owner.TryGetTarget(out _))
             {
                 // large pictures of their own go when undrawn for a while; they come back on the next draw
-                if (s.Ready && s.Page == null && _frames - s.LastDrawn > IdleFrames) Release(s);
+                if (large && _frames - s.LastDrawn > IdleFrames) freed += Release(s);
                 continue;
             }
             if (s.State == State.Decoding) continue; // its upload finds the owner gone
-            Release(s);
+            freed += Release(s);
             s.State = State.Failed;
             _slots.RemoveAt(i);
         }
@@ -555,26 +560,45 @@ internal sealed class TextureCache(string contentRoot, ILog log) : IDisposable
             if (p.Live > 0) continue;
             bool spare = _spares.Count < SparePages && p.Texture.Width == GroupPageWidth && p.Texture.Height == GroupPageHeight;
             if (spare) _spares.Push(p.Texture);
-            else RL.UnloadTexture(p.Texture);
+            else
+            {
+                RL.UnloadTexture(p.Texture);
+                freed += 4L * p.Texture.Width * p.Texture.Height;
+            }
             _pages.RemoveAt(i);
         }
         // what was let go returns to the system rather than staying in the C heap
-        if (_slots.Count(s => s.Ready) + _pages.Count < before) NativeHeap.Trim();
+        _freedSinceTrim += freed;
+        if (freed == 0 && _freedSinceTrim >= TrimAfterBytes)
+        {
+            NativeHeap.Trim();
+            _freedSinceTrim = 0;
+        }
     }
 
+    private long _freedSinceTrim;
+    private const long TrimAfterBytes = 4L << 20;
+
     /// <summary>Takes a picture off the GPU; it is decoded again when next drawn.</summary>
-    private static void Release(Slot s)
+    /// <returns>The bytes of GPU storage freed (a picture on a page frees none until its page goes).</returns>
+    private static long Release(Slot s)
     {
+        long freed = s.HasImage ? 4L * s.Image.Width * s.Image.Height : 0;
         FreeImage(s);
-        if (s.State != State.Ready) return;
+        if (s.State != State.Ready) return freed;
         if (s.Page is { } page)
         {
             page.Live--;
             page.Slots.Remove(s);
         }
-        else RL.UnloadTexture(s.Texture);
+        else
+        {
+            RL.UnloadTexture(s.Texture);
+            freed += 4L * s.Width * s.Height;
+        }
         s.Page = null;
         s.State = State.Idle;
+        return freed;
     }
 
     public void Report(MemoryReport report)

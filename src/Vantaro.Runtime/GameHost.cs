@@ -95,16 +95,18 @@ public sealed class GameHost
 
     /// <summary>
     /// Asks ahead for the pictures a screen not shown yet shows when it opens: the images of the node, hidden or
-    /// not, and of the children it shows (not those it keeps hidden, its pop-ups for example).
+    /// not, and of the children it shows (not those it keeps hidden, its pop-ups for example). With
+    /// <paramref name="hidden"/>, those of its hidden children too: what it brings up in play (a lock, a button that
+    /// appears, chips that fly).
     /// </summary>
-    public void PrepareAhead(Node screen)
+    public void PrepareAhead(Node screen, bool hidden = false)
     {
         var comps = screen.Components;
         for (int i = 0; i < comps.Count; i++)
             if (comps[i] is Image { Sprite: { } sprite }) _picturesAhead.Add(sprite.Texture);
         var children = screen.Children;
         for (int i = 0; i < children.Count; i++)
-            if (children[i].ActiveSelf) PrepareAhead(children[i]);
+            if (hidden || children[i].ActiveSelf) PrepareAhead(children[i], hidden);
     }
 
     /// <summary>Advances one frame of <paramref name="deltaTime"/> seconds. Does nothing once the host has quit.</summary>

@@ -17,14 +17,14 @@ public sealed class DesktopNotificationService : ILocalNotificationService
     private readonly ILog _log;
     private List<ScheduledNotification>? _pending;
 
-    private readonly WriteBehind _writer;
+    private readonly WriteBehind<string> _writer;
 
     public DesktopNotificationService(IDataFolder folder, IClock clock, ILog log)
     {
         _folder = folder;
         _clock = clock;
         _log = log;
-        _writer = new WriteBehind(json =>
+        _writer = new WriteBehind<string>(json =>
         {
             if (!_folder.WriteText(NotificationFile.FileName, json))
                 _log.Warning($"Notifications: could not write {NotificationFile.FileName}");

@@ -157,8 +157,8 @@ public sealed class MenuController : Component, IMachineMenu
     }
 
     /// <summary>
-    /// Asks for the pictures of the screens likely next, so they are decoded and on the GPU before they open: the
-    /// lobby with its machine art (and the launch promotion it opens with) from every other screen, the daily wheel
+    /// Asks for the pictures of the screens likely next, so they are decoded and on the GPU before they open: what
+    /// the shown screen and the bar over it bring up in play, the lobby with its machine art, locks and buttons (and the launch promotion it opens with) from every other screen, the daily wheel
     /// from the welcome screen, from the lobby the machine played last (or the first), and in a machine its win
     /// celebrations and the backdrop it covers. Asked again now and then while a screen stays up, since pictures undrawn for a while are let go.
     /// </summary>
@@ -166,9 +166,12 @@ public sealed class MenuController : Component, IMachineMenu
     {
         _sincePrepared = 0;
         if (!HasHost) return;
+        // what the shown screen and the bar over it bring up in play: chips that fly, a level bar's fill, a button
+        if (MenuRoot(shown) is { } current) Host.PrepareAhead(current, hidden: true);
+        if (PlayerHud != null) Host.PrepareAhead(PlayerHud, hidden: true);
         if (shown != MenuStates.MainMenu && MenuRoot(MenuStates.MainMenu) is { } lobby)
         {
-            Host.PrepareAhead(lobby);
+            Host.PrepareAhead(lobby, hidden: true);
             lobby.GetComponentInChildren<ChooseMachineController>()?.PrepareTileArt();
             if (LaunchPromotionDue && PopupRoot(PopUpStates.PromoSale) is { } promo)
             {

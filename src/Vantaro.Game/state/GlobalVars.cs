@@ -198,11 +198,18 @@ public partial class GlobalVars : Component
     public static bool IsTelevisionModel(string? modelName) =>
         modelName != null && modelName.Contains("aft", StringComparison.OrdinalIgnoreCase);
 
+    private static readonly TimeSpan ExitSaveWait = TimeSpan.FromSeconds(5);
+
     protected override void OnApplicationQuit()
     {
         // Before the game has been set up the records hold creation defaults; saving them would overwrite the
         // saved game with a fresh one.
-        if (_dataSet && SaveData()) _log?.Info($"Saved game at exit: {Player.Chips} chips, {Player.Spins} spins, level {Player.Level}");
+        if (!_dataSet) return;
+        SaveData();
+        // saves may be written behind the game: the last one must be on the disk before the process ends
+        if (!_preferences.Flush(ExitSaveWait)) _log?.Error("Saved game at exit: still being written when the game ended");
+        else if (_preferences.SaveProblem is { } problem) _log?.Error($"Saved game at exit: not written ({problem})");
+        else _log?.Info($"Saved game at exit: {Player.Chips} chips, {Player.Spins} spins, level {Player.Level}");
     }
 
     protected override void OnDestroy()

@@ -40,8 +40,22 @@ public sealed class FilePreferenceStore : IPreferenceStore
     /// <summary>Where the values came from when the store was opened.</summary>
     public PreferenceSource LoadedFrom { get; private set; }
 
-    public string? SaveProblem { get; private set; }
+    public string? SaveProblem => _saveProblem;
+    private volatile string? _saveProblem;
     public string? LoadProblem { get; private set; }
+
+    /// <summary>
+    /// Saves are written on a worker, the newest first when several wait: a durable write waits for the disk twice,
+    /// milliseconds that a spin's frame must not spend. <see cref="Save"/> then reports how the last finished write
+    /// went, and <see cref="Flush"/> waits for the one pending. Otherwise each save is written before it returns.
+    /// </summary>
+    public bool WritesBehind
+    {
+        get => _writer != null;
+        init => _writer = value ? new WriteBehind<byte[]>(file => Write(file)) : null;
+    }
+
+    private readonly WriteBehind<byte[]>? _writer;
 
     public bool HasKey(string key) => _ints.ContainsKey(key) || _texts.ContainsKey(key);
     public int GetInt(string key, int defaultValue = 0) => _ints.TryGetValue(key, out var v) ? v : defaultValue;
@@ -85,19 +99,30 @@ public sealed class FilePreferenceStore : IPreferenceStore
             _log.Error($"Preferences: could not encode the values: {e.Message}");
             return false;
         }
+        if (_writer == null) return Write(file);
+        _writer.Write(file);
+        return _saveProblem == null;
+    }
+
+    /// <summary>Waits until the last save is on the disk, or at most <paramref name="limit"/>; false when it ran out.</summary>
+    public bool Flush(TimeSpan? limit = null) => _writer?.Flush(limit) ?? true;
+
+    private bool Write(byte[] file)
+    {
         try
         {
             Directory.CreateDirectory(Path.GetDirectoryName(FilePath)!);
             // Only a good file may become the backup: a damaged one would replace the last good copy.
             var backup = Decode(TryRead(FilePath)) != null ? BackupPath : null;
             AtomicFile.Write(FilePath, file, backup);
-            SaveProblem = null;
+            _saveProblem = null;
             return true;
         }
         catch (Exception e)
         {
-            SaveProblem = PlainReason(e, FilePath);
-            _log.Error($"Preferences: save to {FilePath} failed ({SaveProblem}), the previous save is kept: {e.Message}");
+            var problem = PlainReason(e, FilePath);
+            _saveProblem = problem;
+            _log.Error($"Preferences: save to {FilePath} failed ({problem}), the previous save is kept: {e.Message}");
             return false;
         }
     }

@@ -14,6 +14,8 @@ public interface IPreferenceStore
     bool Save();
     /// <summary>Why the last save failed, in plain words for the player ("the disk is full"); null after a good save.</summary>
     string? SaveProblem => null;
+    /// <summary>Waits until saves handed in are written, or at most <paramref name="limit"/>; false when it ran out.</summary>
+    bool Flush(TimeSpan? limit = null) => true;
     /// <summary>What the player must know about how the store was opened (a saved game set aside); null when all was well.</summary>
     string? LoadProblem => null;
 }

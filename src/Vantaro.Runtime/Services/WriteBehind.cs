@@ -5,14 +5,14 @@ namespace Vantaro.Runtime.Services;
 /// milliseconds each), which must not hold up a frame; contents handed in while a write runs replace each other,
 /// so only the newest is written next. <see cref="Flush"/> waits for what is pending (before the process ends).
 /// </summary>
-public sealed class WriteBehind(Action<string> write)
+public sealed class WriteBehind<T>(Action<T> write) where T : class
 {
     private readonly object _lock = new();
-    private string? _next;
+    private T? _next;
     private bool _draining;
     private Task _running = Task.CompletedTask;
 
-    public void Write(string contents)
+    public void Write(T contents)
     {
         lock (_lock)
         {
@@ -46,7 +46,7 @@ public sealed class WriteBehind(Action<string> write)
         {
             while (true)
             {
-                string contents;
+                T contents;
                 lock (_lock)
                 {
                     if (_next == null)

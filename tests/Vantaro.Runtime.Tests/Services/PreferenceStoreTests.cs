@@ -144,6 +144,30 @@ public sealed class PreferenceStoreTests : IDisposable
         Assert.DoesNotContain(_log.Lines, l => l.Contains("missing"));
     }
 
+    [Fact]
+    public void Written_behind_the_newest_save_reaches_the_disk_and_a_failed_write_is_reported_by_the_next_save()
+    {
+        var store = new FilePreferenceStore(_dir, _log) { WritesBehind = true };
+        for (int gen = 1; gen <= 20; gen++)
+        {
+            TortureRun.Fill(store, gen);
+            Assert.True(store.Save());
+        }
+        Assert.True(store.Flush(TimeSpan.FromSeconds(10)));
+        Assert.Equal((20, (string?)null), TortureRun.Check(Open()));
+
+        // a file where the data folder should be: the write fails on the worker, and the save after it says so
+        var blocked = Path.Combine(_dir, "blocked");
+        File.WriteAllText(blocked, "not a folder");
+        var failing = new FilePreferenceStore(Path.Combine(blocked, "data"), _log) { WritesBehind = true };
+        TortureRun.Fill(failing, 1);
+        failing.Save();
+        Assert.True(failing.Flush(TimeSpan.FromSeconds(10)));
+        Assert.NotNull(failing.SaveProblem);
+        Assert.False(failing.Save());
+        Assert.Equal(1, failing.GetInt("gen")); // the values in memory are untouched
+    }
+
     [TmpfsFact]
     public void A_full_disk_fails_the_save_and_loses_nothing()
     {

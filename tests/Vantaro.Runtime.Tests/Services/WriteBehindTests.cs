@@ -11,7 +11,7 @@ public sealed class WriteBehindTests
         int running = 0, overlapped = 0;
         using var firstStarted = new ManualResetEventSlim();
         using var release = new ManualResetEventSlim();
-        var writer = new WriteBehind(text =>
+        var writer = new WriteBehind<string>(text =>
         {
             if (Interlocked.Increment(ref running) > 1) Interlocked.Increment(ref overlapped);
             firstStarted.Set();
@@ -34,7 +34,7 @@ public sealed class WriteBehindTests
     public void Flush_returns_at_once_with_nothing_pending_and_writing_goes_on_after_it()
     {
         var written = new List<string>();
-        var writer = new WriteBehind(text => { lock (written) written.Add(text); });
+        var writer = new WriteBehind<string>(text => { lock (written) written.Add(text); });
         writer.Flush();
         writer.Write("a");
         writer.Flush();
@@ -47,7 +47,7 @@ public sealed class WriteBehindTests
     public void A_bounded_flush_gives_up_on_a_stuck_write()
     {
         using var release = new ManualResetEventSlim();
-        var writer = new WriteBehind(_ => release.Wait(TimeSpan.FromSeconds(10)));
+        var writer = new WriteBehind<string>(_ => release.Wait(TimeSpan.FromSeconds(10)));
         writer.Write("x");
         Assert.False(writer.Flush(TimeSpan.FromMilliseconds(50)));
         release.Set();
