@@ -169,12 +169,13 @@ internal sealed class TextureCache(string contentRoot, ILog log) : IDisposable
         var png = texture.Png;
         var path = png == null ? Path.Combine(contentRoot, texture.ContentPath) : "";
         slot.State = State.Decoding;
-        slot.Decoding = DecodeInTurn(slot, path, png);
+        // a picture a frame is waiting for does not queue behind those asked for ahead
+        slot.Decoding = slot.Ahead ? DecodeInTurn(slot, path, png) : Task.Run(() => Decode(slot, path, png));
     }
 
     /// <summary>
-    /// Decodes take their turn, a few at a time: a screen asks for dozens of pictures at once, and a decoder on every
-    /// core leaves the frame's own thread and the renderer's waiting for one.
+    /// Decodes asked for ahead take their turn, a few at a time: a screen asks for dozens of pictures at once, and a
+    /// decoder on every core leaves the frame's own thread and the renderer's waiting for one.
     /// </summary>
     private static readonly SemaphoreSlim DecodeTurns = new(Math.Clamp(Environment.ProcessorCount / 4, 1, 4));
 

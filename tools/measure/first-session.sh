@@ -3,12 +3,21 @@
 # with --stats: peak resident memory, frame work figures with the five longest frames after the loading screen,
 # and the memory breakdown at exit; once offline and once with the local services.
 #   tools/measure/first-session.sh [OUT_DIR]   (VANTARO_DLL=... measures another build)
+# READY_TO_RUN=1 measures the game compiled ahead as the packages ship it (framework-dependent here): a build's
+# code is compiled on first use instead, milliseconds on each screen's first frames.
 set -euo pipefail
 cd "$(dirname "$0")/../.."
-dll=${VANTARO_DLL:-src/Vantaro.App/bin/Release/net10.0/vantaro.dll}
-[ -n "${VANTARO_DLL:-}" ] || dotnet build src/Vantaro.App -c Release -nologo -v q >/dev/null
 out=${1:-$(mktemp -d)}
 mkdir -p "$out"
+dll=${VANTARO_DLL:-src/Vantaro.App/bin/Release/net10.0/vantaro.dll}
+if [ -z "${VANTARO_DLL:-}" ] && [ "${READY_TO_RUN:-}" = 1 ]; then
+  rid=linux-$(case "$(uname -m)" in aarch64|arm64) echo arm64 ;; *) echo x64 ;; esac)
+  dotnet publish src/Vantaro.App -c Release -r "$rid" -p:SelfContained=false -p:PublishSingleFile=false \
+    -p:PublishReadyToRun=true -o "$out/ready-to-run" -nologo -v q >/dev/null
+  dll=$out/ready-to-run/vantaro.dll
+elif [ -z "${VANTARO_DLL:-}" ]; then
+  dotnet build src/Vantaro.App -c Release -nologo -v q >/dev/null
+fi
 for mode in offline services; do
   # offline there is no launch offer to close, and its close button's place is the tournament button's
   script="$out/first-session-$mode.script"

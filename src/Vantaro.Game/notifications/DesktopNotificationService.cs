@@ -17,16 +17,17 @@ public sealed class DesktopNotificationService : ILocalNotificationService
     private readonly ILog _log;
     private List<ScheduledNotification>? _pending;
 
-    private readonly WriteBehind<string> _writer;
+    private readonly WriteBehind<ScheduledNotification[]> _writer;
 
     public DesktopNotificationService(IDataFolder folder, IClock clock, ILog log)
     {
         _folder = folder;
         _clock = clock;
         _log = log;
-        _writer = new WriteBehind<string>(json =>
+        // the JSON is made on the writer too: the serializer's first use costs milliseconds
+        _writer = new WriteBehind<ScheduledNotification[]>(pending =>
         {
-            if (!_folder.WriteText(NotificationFile.FileName, json))
+            if (!_folder.WriteText(NotificationFile.FileName, NotificationFile.Write(pending)))
                 _log.Warning($"Notifications: could not write {NotificationFile.FileName}");
         });
     }
@@ -87,7 +88,7 @@ public sealed class DesktopNotificationService : ILocalNotificationService
     }
 
     /// <summary>The list is written behind the game (a frame schedules several at once); reads use the list in memory.</summary>
-    private void Save(List<ScheduledNotification> list) => _writer.Write(NotificationFile.Write(list));
+    private void Save(List<ScheduledNotification> list) => _writer.Write(list.ToArray());
 
     /// <summary>Waits until the list on disk is the one in memory (at most <paramref name="limit"/>).</summary>
     public void Flush(TimeSpan? limit = null)
