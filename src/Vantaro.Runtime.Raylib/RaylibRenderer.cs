@@ -130,7 +130,7 @@ public sealed class RaylibRenderer : ITextMeasurer, IDisposable
 
     /// <summary>The sprite's rectangle on the texture it was placed on (a picture of its own or an atlas page).</summary>
     private static RectF OnTexture(Sprite sprite, in TextureView view) =>
-        new(sprite.Source.X + view.X, sprite.Source.Y + view.Y, sprite.Source.Width, sprite.Source.Height);
+        new(sprite.Source.X * view.Scale + view.X, sprite.Source.Y * view.Scale + view.Y, sprite.Source.Width * view.Scale, sprite.Source.Height * view.Scale);
 
     private void DrawSprite(in DrawCommand c)
     {
@@ -146,10 +146,10 @@ public sealed class RaylibRenderer : ITextMeasurer, IDisposable
         var info = new NPatchInfo
         {
             Source = ToRl(OnTexture(sprite, view)),
-            Left = (int)b.Left,
-            Top = (int)b.Top,
-            Right = (int)b.Right,
-            Bottom = (int)b.Bottom,
+            Left = (int)(b.Left * view.Scale),
+            Top = (int)(b.Top * view.Scale),
+            Right = (int)(b.Right * view.Scale),
+            Bottom = (int)(b.Bottom * view.Scale),
             Layout = NPatchLayout.NinePatch,
         };
         RL.DrawTextureNPatch(tex, info, AtOrigin(c), c.Origin, c.Rotation, ToRl(c.Color));

@@ -10,7 +10,8 @@ namespace Vantaro.Runtime.Raylib;
 
 /// <summary>Where a picture is on the GPU: its texture and the top-left of the picture on it.</summary>
 /// <param name="Opaque">Every pixel of the picture is opaque (known for pictures with a texture of their own).</param>
-internal readonly record struct TextureView(Texture2D Texture, float X, float Y, bool Opaque = false);
+/// <param name="Scale">Texels per pixel of the picture's file (below 1 for a picture kept smaller than its file).</param>
+internal readonly record struct TextureView(Texture2D Texture, float X, float Y, bool Opaque = false, float Scale = 1);
 
 /// <summary>
 /// GPU textures behind <see cref="TextureRef"/>s. Before a frame is drawn, the pictures it needs that are not on the
@@ -52,7 +53,7 @@ internal sealed class TextureCache(string contentRoot, ILog log) : IDisposable
     /// Pages of the later size made while loading and kept when a group's page is let go. A software renderer zeroes
     /// a new texture's storage, 8 MB of page in about 5 ms of the frame that needs it; a spare costs nothing then.
     /// </summary>
-    public const int SparePages = 4;
+    public const int SparePages = 2;
     /// <summary>Glyph sheets share the pages of pictures of no group; they are let go by their fonts.</summary>
     private const string SheetGroup = "";
 
@@ -69,6 +70,9 @@ internal sealed class TextureCache(string contentRoot, ILog log) : IDisposable
         public string Name = "";
         public string Group = "";
         public int Width, Height;
+        public int MaxSide;
+        /// <summary>The uploaded picture's width over the file's.</summary>
+        public float Scale = 1;
         /// <summary>What the game showed when the picture was first drawn.</summary>
         public string Screen = "";
         public int LastDrawn;
@@ -119,7 +123,7 @@ internal sealed class TextureCache(string contentRoot, ILog log) : IDisposable
     {
         var s = SlotOf(texture);
         s.LastDrawn = _frames;
-        if (s.State == State.Ready) return new TextureView(s.Texture, s.X, s.Y, s.Opaque);
+        if (s.State == State.Ready) return new TextureView(s.Texture, s.X, s.Y, s.Opaque, s.Scale);
         s.Ahead = false;
         if (s.State == State.Idle) Request(s, texture);
         return null;
@@ -145,6 +149,7 @@ internal sealed class TextureCache(string contentRoot, ILog log) : IDisposable
             Group = texture.Group,
             Width = texture.Width,
             Height = texture.Height,
+            MaxSide = texture.MaxSide,
             Screen = ScreenOf?.Invoke() ?? "",
         };
         texture.BackendHandle = s;
@@ -203,6 +208,8 @@ internal sealed class TextureCache(string contentRoot, ILog log) : IDisposable
             else
             {
                 RL.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
+                if (FitWithin(image.Width, image.Height, slot.MaxSide) is var (w, h) && (w, h) != (image.Width, image.Height))
+                    RL.ImageResize(ref image, w, h);
                 slot.Opaque = IsOpaque(image);
                 slot.Image = image;
                 slot.HasImage = true;
@@ -243,6 +250,14 @@ internal sealed class TextureCache(string contentRoot, ILog log) : IDisposable
         {
             NativeMemory.Free(data);
         }
+    }
+
+    /// <summary>A size scaled down, keeping its proportions, so neither side passes <paramref name="maxSide"/> (0: no limit).</summary>
+    internal static (int Width, int Height) FitWithin(int width, int height, int maxSide)
+    {
+        if (maxSide <= 0 || Math.Max(width, height) <= maxSide) return (width, height);
+        float k = maxSide / (float)Math.Max(width, height);
+        return (Math.Max(1, (int)MathF.Round(width * k)), Math.Max(1, (int)MathF.Round(height * k)));
     }
 
     private void Fail(Slot slot, string message)
@@ -341,6 +356,7 @@ internal sealed class TextureCache(string contentRoot, ILog log) : IDisposable
             }
             slot.Width = w;
             slot.Height = h;
+            slot.Scale = owner.Width > 0 ? w / (float)owner.Width : 1;
             if (FitsOnPage(w, h) && PlaceOnPage(slot, rgba, w, h)) return;
             Texture2D tex;
             fixed (byte* data = rgba)

@@ -2,6 +2,16 @@ namespace Vantaro.Runtime.Raylib.Tests;
 
 public class AtlasAndPacingTests
 {
+    [Theory]
+    [InlineData(512, 512, 320, 320, 320)] // a lobby icon kept at the size its tile draws
+    [InlineData(1000, 300, 320, 320, 96)] // proportions kept, the longer side fits
+    [InlineData(300, 1000, 320, 96, 320)]
+    [InlineData(200, 100, 320, 200, 100)] // smaller than the limit: as it is
+    [InlineData(512, 512, 0, 512, 512)]   // no limit
+    [InlineData(4000, 3, 320, 320, 1)]    // never below a pixel
+    public void A_picture_larger_than_it_is_drawn_is_kept_scaled_to_fit(int w, int h, int maxSide, int ew, int eh) =>
+        Assert.Equal((ew, eh), TextureCache.FitWithin(w, h, maxSide));
+
     [Fact]
     public void Shelves_fill_left_to_right_then_start_above_the_tallest_and_refuse_when_full()
     {

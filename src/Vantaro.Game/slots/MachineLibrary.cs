@@ -60,7 +60,7 @@ public static class MachineLibrary
 
         if (checkArt)
         {
-            data.ThemeIcon = LoadSprite(machineDir, file.Slug, file.ThemeIcon, "ThemeIcon", problems);
+            data.ThemeIcon = LoadSprite(machineDir, file.Slug, file.ThemeIcon, "ThemeIcon", problems, maxSide: ThemeIconSide);
             // the machine screen's own pictures go when the machine has not been shown for a while; the icon is the lobby's
             data.Background = LoadSprite(machineDir, file.Slug, file.Background, "Background", problems, grouped: true);
             for (int i = 0; i < file.Symbols.Count; i++)
@@ -90,8 +90,11 @@ public static class MachineLibrary
         }).ToArray(),
     };
 
+    /// <summary>The lobby's tiles draw a machine's icon at 310 pixels; a larger file is kept at this size.</summary>
+    public const int ThemeIconSide = 320;
+
     private static Sprite? LoadSprite(string machineDir, string slug, string relative, string field, List<MachineProblem> problems,
-        bool grouped = false)
+        bool grouped = false, int maxSide = 0)
     {
         if (string.IsNullOrWhiteSpace(relative) || Path.IsPathRooted(relative) || relative.Split('/', '\\').Contains(".."))
         {
@@ -110,7 +113,7 @@ public static class MachineLibrary
             return null;
         }
         var contentPath = $"{Folder}/{slug}/{relative.Replace('\\', '/')}";
-        return new Sprite(new TextureRef(contentPath, w, h) { Group = grouped ? $"{Folder}/{slug}" : "" });
+        return new Sprite(new TextureRef(contentPath, w, h) { Group = grouped ? $"{Folder}/{slug}" : "", MaxSide = maxSide });
     }
 
     /// <summary>Width and height from a PNG's header, without decoding the picture.</summary>

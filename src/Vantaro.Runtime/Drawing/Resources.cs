@@ -53,6 +53,11 @@ public sealed class TextureRef
     /// none of them has been drawn for a while; pictures of no group stay resident once loaded, unless large.
     /// </summary>
     public string Group { get; init; } = "";
+    /// <summary>
+    /// The largest side the picture is drawn at, when the file is larger: the back end keeps it scaled down to fit
+    /// (0: as the file is). Sprites still address it in the file's pixels.
+    /// </summary>
+    public int MaxSide { get; init; }
     /// <summary>Owned by the back end.</summary>
     public object? BackendHandle { get; set; }
     public override string ToString() => ContentPath;
