@@ -7,8 +7,8 @@ namespace Vantaro.Runtime.Raylib;
 public enum ScriptAction { Key, Down, Up, Click, Move, Type, Screenshot, Stats, Wait, Quit, Memory, Unpaced }
 
 /// <summary>One line of an input script: at frame <see cref="Frame"/> (1 = the first frame), do <see cref="Action"/>.
-/// <see cref="When"/>, if set, names a screen the step needs (see <see cref="ScriptedInput.IsShowing"/>); without it the
-/// step is skipped.</summary>
+/// <see cref="When"/>, if set, names a screen the step needs (see <see cref="ScriptedInput.IsShowing"/>): while that
+/// screen is not showing, the step is skipped.</summary>
 public readonly record struct ScriptStep(int Frame, ScriptAction Action, Key Key = Key.None, Vector2 Point = default, string Text = "", string? When = null);
 
 /// <summary>
@@ -16,8 +16,9 @@ public readonly record struct ScriptStep(int Frame, ScriptAction Action, Key Key
 /// (held between them), <c>click X Y</c> and <c>move X Y</c> (canvas pixels; from then on the script owns the
 /// pointer), <c>type TEXT</c>, <c>screenshot PATH</c> (after the frame is drawn), <c>stats</c> (frame statistics
 /// start over from this frame, leaving out what came before, such as loading), <c>wait VIEW</c> (the script's frame
-/// count stands still until the view of that name is the current one, so later steps count from its arrival however
-/// long loading took), <c>memory</c> (prints the resident memory and the frame), <c>unpaced</c> (the window stops
+/// count stands still until the view of that name, or a screen or pop-up of it, is showing, so later steps count
+/// from its arrival however long loading took), <c>memory</c> (prints the resident memory, the frame and the
+/// screen), <c>unpaced</c> (the window stops
 /// holding its frame rate, so a long soak plays as fast as the machine draws; game time still steps a fixed 1/60 s a
 /// frame) and <c>quit</c>. A step written <c>40 if NAME click X Y</c> runs only when NAME is showing then, and is
 /// skipped otherwise: a long script answers a pop-up that may or may not have come up. Blank lines and lines

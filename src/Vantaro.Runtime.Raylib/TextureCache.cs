@@ -597,7 +597,8 @@ internal sealed class TextureCache(string contentRoot, ILog log) : IDisposable
     private const long TrimAfterBytes = 4L << 20;
 
     /// <summary>Takes a picture off the GPU; it is decoded again when next drawn.</summary>
-    /// <returns>The bytes of GPU storage freed (a picture on a page frees none until its page goes).</returns>
+    /// <returns>The bytes freed: decoded pixels still waiting for their upload, and a texture of its own (a picture on a
+    /// page frees none until its page goes).</returns>
     private static long Release(Slot s)
     {
         long freed = s.HasImage ? 4L * s.Image.Width * s.Image.Height : 0;

@@ -76,8 +76,14 @@ public sealed class GameHost
 
     /// <summary>Whether <paramref name="name"/> is the current view or one of the parts its screen is described by
     /// ("InGame", "OutOfChips" in "main/InGame+OutOfChips").</summary>
-    public bool IsShowing(string name) =>
-        Views.Current == name || (DescribeScreen?.Invoke() is { Length: > 0 } screen && screen.Split('+').Contains(name));
+    public bool IsShowing(string name)
+    {
+        if (Views.Current == name) return true;
+        if (DescribeScreen?.Invoke() is not { Length: > 0 } screen) return false;
+        foreach (var part in screen.AsSpan().Split('+'))
+            if (screen.AsSpan(part).SequenceEqual(name)) return true;
+        return false;
+    }
 
     /// <summary>Moves a node into the layer kept across view changes (the long-lived singletons).</summary>
     public void KeepAcrossViews(Node node) => node.SetParent(Persistent);

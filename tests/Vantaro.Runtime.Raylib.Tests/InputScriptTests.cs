@@ -118,15 +118,8 @@ public class InputScriptTests
             3 key Right
             4 quit
             """)) { IsShowing = v => v == current };
-        var frame = new InputFrame();
-        var seen = new List<string>();
-        for (int poll = 1; poll <= 7; poll++)
-        {
-            if (poll == 5) current = "main";
-            frame.ClearTransient();
-            input.Poll(frame);
-            seen.Add($"{input.Frame}{(frame.KeysHeld[(int)Key.Right] ? "R" : "")}{(frame.KeysHeld[(int)Key.Enter] ? "E" : "")}{(input.QuitRequested ? "Q" : "")}");
-        }
+        var seen = PollEach(input, 7, poll => { if (poll == 5) current = "main"; },
+            frame => $"{input.Frame}{(frame.KeysHeld[(int)Key.Right] ? "R" : "")}{(frame.KeysHeld[(int)Key.Enter] ? "E" : "")}{(input.QuitRequested ? "Q" : "")}");
         // held keys stay held through the wait; the step after the wait comes on the poll the view arrives
         Assert.Equal(["1", "2E", "3E", "3E", "3RE", "4EQ", "5EQ"], seen);
     }
@@ -142,16 +135,24 @@ public class InputScriptTests
             3 if InGame key Right
             4 up Space
             """)) { IsShowing = v => v == showing || v == "main" };
-        var frame = new InputFrame();
-        var seen = new List<string>();
-        for (int poll = 1; poll <= 4; poll++)
-        {
-            if (poll == 2) showing = "OutOfChips";
-            frame.ClearTransient();
-            input.Poll(frame);
-            seen.Add($"{(frame.PointerButtonsHeld[0] ? "D" : "")}{(frame.KeysHeld[(int)Key.Space] ? "S" : "")}{(frame.KeysHeld[(int)Key.Right] ? "R" : "")}");
-        }
+        var seen = PollEach(input, 4, poll => { if (poll == 2) showing = "OutOfChips"; },
+            frame => $"{(frame.PointerButtonsHeld[0] ? "D" : "")}{(frame.KeysHeld[(int)Key.Space] ? "S" : "")}{(frame.KeysHeld[(int)Key.Right] ? "R" : "")}");
         // the first click is skipped (its pop-up is not up), the second runs; "InGame" is no longer showing at 3
         Assert.Equal(["", "DS", "S", ""], seen);
+    }
+
+    /// <summary>Polls <paramref name="polls"/> frames, changing the world before each, and describes each frame after it.</summary>
+    private static List<string> PollEach(ScriptedInput input, int polls, Action<int> before, Func<InputFrame, string> describe)
+    {
+        var frame = new InputFrame();
+        var seen = new List<string>();
+        for (int poll = 1; poll <= polls; poll++)
+        {
+            before(poll);
+            frame.ClearTransient();
+            input.Poll(frame);
+            seen.Add(describe(frame));
+        }
+        return seen;
     }
 }

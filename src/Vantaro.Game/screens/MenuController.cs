@@ -158,9 +158,10 @@ public sealed class MenuController : Component, IMachineMenu
 
     /// <summary>
     /// Asks for the pictures of the screens likely next, so they are decoded and on the GPU before they open: what
-    /// the shown screen and the bar over it bring up in play, the lobby with its machine art, locks and buttons (and the launch promotion it opens with) from every other screen, the daily wheel
-    /// from the welcome screen, from the lobby the machine played last (or the first), and in a machine its win
-    /// celebrations and the backdrop it covers. Asked again now and then while a screen stays up, since pictures undrawn for a while are let go.
+    /// the shown screen and the bar over it bring up in play; the lobby with its machine art, locks and buttons (and
+    /// the launch promotion it opens with) from every other screen; the daily wheel from the welcome screen; from the
+    /// lobby the machine played last (or the first); in a machine its win celebrations and the backdrop it covers.
+    /// Asked again now and then while a screen stays up, since pictures undrawn for a while are let go.
     /// </summary>
     private void PrepareLikelyNext(MenuStates shown)
     {
