@@ -11,7 +11,7 @@ namespace Vantaro.Game.Screens;
 /// <summary>
 /// Remote-control focus: keeps the focus on a sensible button whenever a screen or pop-up opens, rewires the
 /// HUD buttons' arrow links per screen and turns the back key (Escape or gamepad B) into the right close or back
-/// action, in the lobby the exit screen. On touch devices it keeps any button from staying focused instead; back
+/// action: in a machine back to the lobby, in the lobby the exit screen. On touch devices it keeps any button from staying focused instead; back
 /// works there too. The main view sets the button references when it is built.
 /// </summary>
 public sealed class ButtonSelectorController : Component, IMachineFocus
@@ -213,8 +213,10 @@ public sealed class ButtonSelectorController : Component, IMachineFocus
                         if (back) menu.GoBack();
                         break;
                     case MenuStates.InGame:
+                        // back closes the machine's own panels, then leaves for the lobby once the spin is settled
+                        if (back) machine?.BackPressed();
                         // the machine's buttons are off while its reels turn: the focus stays on spin
-                        if (tv && machine is { HACK_FOR_FIRETV_NAVIGATION: true }) ButtonSelect(SpinButton);
+                        else if (tv && machine is { HACK_FOR_FIRETV_NAVIGATION: true }) ButtonSelect(SpinButton);
                         break;
                 }
             }

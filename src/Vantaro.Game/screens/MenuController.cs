@@ -303,6 +303,8 @@ public sealed class MenuController : Component, IMachineMenu
 
     public void GotoMainMenu()
     {
+        // a machine left mid-spin settles first and comes back here by itself, so no outcome or chips are lost
+        if (SlotMachine is { ActiveSelf: true } && Machine is { } machine && machine.LeaveWhenSettled()) return;
         DropLevelUpPromotion();
         GotoMenu(MenuStates.MainMenu);
         SlotMachine?.SetActive(false);

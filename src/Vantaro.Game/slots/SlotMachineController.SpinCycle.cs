@@ -27,14 +27,25 @@ public partial class SlotMachineController
     public Node? HugeWinAnim;
     public float HugeWinAnimTime = 4.5f;
     public float RewardAnimTimer;
-    public ulong BigWinAnimTrigger = 3;
-    public ulong HugeWinAnimTrigger = 14;
+    public Node? MegaWinAnim;
+    public float MegaWinAnimTime = 5f;
+    /// <summary>
+    /// A win of at least this many total bets is celebrated as a big win; the huge and mega tiers lie above it. Below
+    /// it a win is presented as a plain win: a few times the bet is what a machine pays every few spins.
+    /// </summary>
+    public ulong BigWinAnimTrigger = 10;
+    public ulong HugeWinAnimTrigger = 25;
+    public ulong MegaWinAnimTrigger = 50;
     public Node? GameOverlays;
     public Node? FreeSpinResultsScreen;
     public Node? LevelUpScreen;
     public Node? PrizeClaimScreen;
     public ChipFly? WinningChipAnim;
     public bool AutoSpin;
+    /// <summary>Paid spins an auto-spin run still plays, counting the one under way; 0 while it runs until stopped.</summary>
+    public int AutoSpinsLeft;
+    /// <summary>Set when the player asked to leave while a spin was under way: the machine leaves once it is settled.</summary>
+    public bool LeaveRequested;
     public float AllLinesAnimationTime = 2f;
     public float LineAnimationTime = 1f;
     public float AllLinesTimer;
@@ -59,6 +70,9 @@ public partial class SlotMachineController
     /// <summary>The machine's own background and title, set when a machine is entered.</summary>
     public Image? BackgroundImage;
     public Label? MachineTitle;
+    /// <summary>The machine's own panels that back closes before it leaves: the pay table and the auto-spin chooser.</summary>
+    public Node? PayTableScreen;
+    public AutoSpinChooser? AutoSpinChooser;
 
     private static GlobalVars Vars => GlobalVars.Instance;
     private static GlobalVars.SlotsPlayer Player => GlobalVars.Instance.Player;
@@ -105,6 +119,7 @@ public partial class SlotMachineController
         ClearAnimations();
         MySlotMachineState = SlotMachineState.Idle;
         AutoSpin = false;
+        LeaveRequested = false;
         SubmitScore();
     }
 
@@ -157,6 +172,7 @@ public partial class SlotMachineController
         if (!HasHost) return;
         if (BigWinAnim != null) Host.PrepareAhead(BigWinAnim);
         if (HugeWinAnim != null) Host.PrepareAhead(HugeWinAnim);
+        if (MegaWinAnim != null) Host.PrepareAhead(MegaWinAnim);
         if (FreeSpinsAnim != null) Host.PrepareAhead(FreeSpinsAnim);
     }
 
@@ -182,12 +198,90 @@ public partial class SlotMachineController
         Vars.ChipsUsedPerSession = ChipMath.SaturatingAdd(Vars.ChipsUsedPerSession, total);
     }
 
+    /// <summary>
+    /// Auto-spin for <paramref name="spins"/> paid spins, or until stopped when it is 0: the first spin starts now and
+    /// each cycle ends with the next. It stops early on a feature (free spins, a big win or above, a level-up).
+    /// </summary>
+    public void StartAutoSpin(int spins)
+    {
+        if (FreeSpinsLeft > 0 || MySlotMachineState is not (SlotMachineState.Idle or SlotMachineState.AnimateEachLine)) return;
+        AutoSpin = true;
+        AutoSpinsLeft = Math.Max(0, spins);
+        SpinPressed();
+    }
+
+    /// <summary>One spin of an auto-spin run is over: false when that was the run's last.</summary>
+    private bool NextAutoSpin()
+    {
+        if (AutoSpinsLeft > 0 && --AutoSpinsLeft == 0) AutoSpin = false;
+        return AutoSpin;
+    }
+
+    // a feature wants the player's eyes: auto-spin hands the machine back
+    private void StopAutoSpinForFeature() => AutoSpin = false;
+
     public void MaxBetPressed()
     {
         var p = Player;
         p.Bet = GetMaxBet(p.Level);
         p.Lines = (ulong)NumBetLines;
         SpinPressed();
+    }
+
+    /// <summary>
+    /// A second press while the reels turn: every reel still turning lands at once, with one stop sound. The
+    /// outcome was drawn when the spin began, so stopping early changes nothing but the wait.
+    /// </summary>
+    public void QuickStop()
+    {
+        if (MySlotMachineState != SlotMachineState.Spinning) return;
+        bool stopped = false;
+        foreach (var wheel in SlotWheels) stopped |= wheel.QuickStop();
+        if (stopped) SlotSounds.Play(1);
+    }
+
+    /// <summary>True while the reels of a spin (paid or free) are turning.</summary>
+    public bool ReelsTurning => MySlotMachineState == SlotMachineState.Spinning;
+
+    /// <summary>Nothing of a spin is outstanding: no reels, presentation, free spins, level-up or auto-spin to come.</summary>
+    public bool AtRest => MySlotMachineState is SlotMachineState.Idle or SlotMachineState.AnimateEachLine
+        && FreeSpinsState == 0 && FreeSpinsLeft == 0 && !PlayerLeveledUp && !AutoSpin;
+
+    /// <summary>
+    /// Asked before the machine is left. Leaving at rest needs nothing (false). Otherwise the machine settles first and
+    /// leaves by itself (true): mid-spin, auto-spin stops, the reels stop at once and the lobby follows when the cycle
+    /// comes to rest, with the win credited; the level-up screen closes paying its bonus; the free-spins results are
+    /// collected. A level-up or free-spins results screen that comes up on the way shows and keeps the player here.
+    /// </summary>
+    public bool LeaveWhenSettled()
+    {
+        switch (MySlotMachineState)
+        {
+            case SlotMachineState.LevelUp:
+                CloseLevelUp(false);
+                return true;
+            case SlotMachineState.FreeSpinsResults:
+                LeaveRequested = true;
+                CloseFreeSpinsResults();
+                return true;
+        }
+        if (AtRest) return false;
+        LeaveRequested = true;
+        AutoSpin = false;
+        QuickStop();
+        return true;
+    }
+
+    /// <summary>
+    /// The back key in the machine: closes the auto-spin chooser, the pay table or the simulator when one is open,
+    /// else goes back to the lobby (once the spin under way is settled, see <see cref="LeaveWhenSettled"/>).
+    /// </summary>
+    public void BackPressed()
+    {
+        if (AutoSpinChooser is { IsOpen: true } chooser) chooser.Close();
+        else if (PayTableScreen is { ActiveSelf: true } payTable) payTable.SetActive(false);
+        else if (DebugSimulator is { ActiveSelf: true } simulator) simulator.SetActive(false);
+        else if (!LeaveWhenSettled()) MenuSystem?.GotoMainMenu();
     }
 
     /// <summary>The home button: back to the lobby, when there is a menu to go back to.</summary>
@@ -200,6 +294,7 @@ public partial class SlotMachineController
 
     public void Spin(bool freeSpin)
     {
+        AutoSpinChooser?.Close();
         EnableButtons(false);
         AudioManager.Instance?.PlaySFXOneShot(0);
         AudioManager.Instance?.ResumeMusic();
@@ -268,6 +363,7 @@ public partial class SlotMachineController
                 break;
             case SlotMachineState.BigWinAnim:
             case SlotMachineState.HugeWinAnim:
+            case SlotMachineState.MegaWinAnim:
                 RewardAnimTimer -= deltaTime;
                 if (RewardAnimTimer <= 0)
                 {
@@ -306,13 +402,15 @@ public partial class SlotMachineController
         switch (DebugWins)
         {
             case 1: c = 3; break;
-            case 2: win = ChipMath.SaturatingMultiply(9, total); break;
-            case 3: win = ChipMath.SaturatingMultiply(15, total); break;
+            // the development overrides show the big and the huge win, wherever their triggers stand
+            case 2: win = ChipMath.SaturatingMultiply(BigWinAnimTrigger, total); break;
+            case 3: win = ChipMath.SaturatingMultiply(HugeWinAnimTrigger, total); break;
         }
 
         if (FreeSpinsState == 2) FreeSpinTotal = ChipMath.SaturatingAdd(FreeSpinTotal, win);
         else if (FreeSpinsState == 0 && c >= 3)
         {
+            StopAutoSpinForFeature();
             FreeSpinsState = 1;
             FreeSpinsEarned = FreeSpinsLeft = FreeSpinsFor(c);
             FreeSpinTotal = 0;
@@ -320,16 +418,32 @@ public partial class SlotMachineController
 
         if (win > 0)
         {
-            if (win > ChipMath.SaturatingMultiply(HugeWinAnimTrigger, total)) ShowHugeWinAnim();
-            else if (win > ChipMath.SaturatingMultiply(BigWinAnimTrigger, total)) ShowBigWinAnim();
-            else
+            switch (WinTier(win, total))
             {
-                AudioManager.Instance?.PlaySFXOneShot(2);
-                AudioManager.Instance?.PlaySFXOneShot(3);
+                case SlotMachineState.MegaWinAnim: ShowMegaWinAnim(); break;
+                case SlotMachineState.HugeWinAnim: ShowHugeWinAnim(); break;
+                case SlotMachineState.BigWinAnim: ShowBigWinAnim(); break;
+                default:
+                    AudioManager.Instance?.PlaySFXOneShot(2);
+                    AudioManager.Instance?.PlaySFXOneShot(3);
+                    break;
             }
             WinningChipAnim?.Launch(false, ChipFlightCount(win, total));
         }
         else AllLinesTimer *= 0.5f;
+    }
+
+    /// <summary>
+    /// The celebration a win of <paramref name="win"/> at a total bet of <paramref name="totalBet"/> earns: the highest
+    /// tier whose trigger it reaches, or <see cref="SlotMachineState.AnimateAllLines"/> for a plain win.
+    /// </summary>
+    public SlotMachineState WinTier(ulong win, ulong totalBet)
+    {
+        if (win == 0) return SlotMachineState.AnimateAllLines;
+        if (win >= ChipMath.SaturatingMultiply(MegaWinAnimTrigger, totalBet)) return SlotMachineState.MegaWinAnim;
+        if (win >= ChipMath.SaturatingMultiply(HugeWinAnimTrigger, totalBet)) return SlotMachineState.HugeWinAnim;
+        if (win >= ChipMath.SaturatingMultiply(BigWinAnimTrigger, totalBet)) return SlotMachineState.BigWinAnim;
+        return SlotMachineState.AnimateAllLines;
     }
 
     /// <summary>Chips flown for a win: 100 per 14 total bets won, from 10 to 150.</summary>
@@ -370,9 +484,11 @@ public partial class SlotMachineController
 
     public void ShowHugeWinAnim() => ShowWinAnim(SlotMachineState.HugeWinAnim, HugeWinAnimTime, HugeWinAnim, 6);
     public void ShowBigWinAnim() => ShowWinAnim(SlotMachineState.BigWinAnim, BigWinAnimTime, BigWinAnim, 5);
+    public void ShowMegaWinAnim() => ShowWinAnim(SlotMachineState.MegaWinAnim, MegaWinAnimTime, MegaWinAnim, 6);
 
     private void ShowWinAnim(SlotMachineState state, float time, Node? anim, int sound)
     {
+        StopAutoSpinForFeature();
         MySlotMachineState = state;
         RewardAnimTimer = time;
         GameAnimations?.SetActive(true);
@@ -394,7 +510,7 @@ public partial class SlotMachineController
         }
         else if (FreeSpinsState == 1) ShowFreeSpinsAnim();
         else if (PlayerLeveledUp) ShowLevelUp();
-        else if (AutoSpin)
+        else if (AutoSpin && NextAutoSpin())
         {
             MySlotMachineState = SlotMachineState.Idle;
             SpinPressed();
@@ -406,6 +522,11 @@ public partial class SlotMachineController
             MySlotMachineState = SlotMachineState.AnimateEachLine;
             EnableButtons(true);
             AudioManager.Instance?.PauseMusic();
+            if (LeaveRequested)
+            {
+                LeaveRequested = false;
+                MenuSystem?.GotoMainMenu();
+            }
         }
     }
 
@@ -423,6 +544,7 @@ public partial class SlotMachineController
     public void ShowFreeSpinsResults()
     {
         FreeSpinsState = 0;
+        LeaveRequested = false;
         FreeSpinResultsScreen?.SetActive(true);
         FreeSpinResultsScreen?.GetComponent<FreeSpinsResultsController>()?.SetInfo(FreeSpinTotal, FreeSpinsEarned);
         MySlotMachineState = SlotMachineState.FreeSpinsResults;
@@ -446,6 +568,8 @@ public partial class SlotMachineController
         AudioManager.Instance?.PlaySFXOneShot(9);
         AudioManager.Instance?.PauseMusic();
         PlayerLeveledUp = false;
+        StopAutoSpinForFeature();
+        LeaveRequested = false;
         LevelUpScreen?.SetActive(true);
         ulong oldMax = GetMaxBet(p.Level - 1);
         ulong newMax = GetMaxBet(p.Level);
@@ -541,6 +665,7 @@ public partial class SlotMachineController
         FreeSpinsAnim?.SetActive(false);
         BigWinAnim?.SetActive(false);
         HugeWinAnim?.SetActive(false);
+        MegaWinAnim?.SetActive(false);
     }
 
     public void ClearWinLineAnims()

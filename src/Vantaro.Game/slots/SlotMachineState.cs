@@ -15,4 +15,6 @@ public enum SlotMachineState
     LevelUp = 8,
     BigWinAnim = 9,
     HugeWinAnim = 10,
+    /// <summary>The celebration above the huge win.</summary>
+    MegaWinAnim = 11,
 }

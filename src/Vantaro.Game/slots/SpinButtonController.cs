@@ -1,3 +1,4 @@
+using System.Collections;
 using System.Globalization;
 using System.Numerics;
 using Vantaro.Game.State;
@@ -49,8 +50,9 @@ public sealed class HoldButton : Button
 
 /// <summary>
 /// The spin button: a short press spins once, a press held for <see cref="AutoSpinTriggerTime"/> switches
-/// auto-spin on, a press while auto-spin runs switches it off. During free spins it shows the spins left and
-/// ignores presses. In television mode the remote's select key works as the press; on the desktop, so does Space.
+/// auto-spin on until stopped, a press while auto-spin runs switches it off, and a press while the reels turn stops
+/// them at once. During free spins it shows the spins left; while auto-spin runs, the spins it has left. In
+/// television mode the remote's select key works as the press; on the desktop, so does Space.
 /// </summary>
 public sealed class SpinButtonController : Component
 {
@@ -69,6 +71,11 @@ public sealed class SpinButtonController : Component
     public SpinModes Spinmode = SpinModes.SPIN;
     public bool FireTVPressed;
     public int PrevFreeSpins = -1;
+    /// <summary>The spins an auto-spin run has left, shown under "STOP".</summary>
+    public Label? AutoSpinCountText;
+    private int _shownAutoSpins = -1;
+    // the press stopped the reels: its release starts nothing
+    private bool _stopPress;
 
     /// <summary>Whether Space holds the button (the desktop's spin key).</summary>
     public bool SpaceKeySpins = true;
@@ -90,7 +97,14 @@ public sealed class SpinButtonController : Component
     public void OnPointerDown()
     {
         var m = Machine;
-        if (m.FreeSpinsLeft > 0 || m.AutoSpin) return;
+        if (m.AutoSpin) return;
+        if (m.ReelsTurning)
+        {
+            m.QuickStop();
+            _stopPress = true;
+            return;
+        }
+        if (m.FreeSpinsLeft > 0) return;
         ClickDown = true;
         PressedTimer = 0;
     }
@@ -98,11 +112,21 @@ public sealed class SpinButtonController : Component
     public void OnPointerUp()
     {
         var m = Machine;
+        if (_stopPress)
+        {
+            _stopPress = false;
+            return;
+        }
         if (m.FreeSpinsLeft > 0) return;
         ClickDown = false;
         if (!m.AutoSpin)
         {
-            if (PressedTimer >= AutoSpinTriggerTime) m.AutoSpin = true;
+            if (PressedTimer >= AutoSpinTriggerTime)
+            {
+                // held: auto-spin until stopped
+                m.AutoSpin = true;
+                m.AutoSpinsLeft = 0;
+            }
             m.SpinPressed();
         }
         else m.AutoSpin = false;
@@ -122,6 +146,7 @@ public sealed class SpinButtonController : Component
         ClickDown = false;
         FireTVPressed = false;
         _spaceHeld = false;
+        _stopPress = false;
     }
 
     protected override void Update() => Tick(Time.DeltaTime);
@@ -133,7 +158,11 @@ public sealed class SpinButtonController : Component
         var m = Machine;
         if (m.FreeSpinsLeft <= 0)
         {
-            if (!ClickDown) SetSpinMode(m.AutoSpin ? SpinModes.STOP : SpinModes.SPIN);
+            if (!ClickDown)
+            {
+                SetSpinMode(m.AutoSpin ? SpinModes.STOP : SpinModes.SPIN);
+                if (m.AutoSpin) ShowAutoSpinsLeft(m.AutoSpinsLeft);
+            }
             else
             {
                 SetSpinMode(SpinModes.AUTO);
@@ -172,12 +201,7 @@ public sealed class SpinButtonController : Component
         else if (input.GetKeyDown(Key.JoystickButton0) || input.GetKeyDown(Key.Enter))
         {
             FireTVPressed = true;
-            var m = Machine;
-            if (m.FreeSpinsLeft <= 0 && !m.AutoSpin)
-            {
-                ClickDown = true;
-                PressedTimer = 0;
-            }
+            OnPointerDown();
         }
     }
 
@@ -196,10 +220,18 @@ public sealed class SpinButtonController : Component
         }
     }
 
+    private void ShowAutoSpinsLeft(int left)
+    {
+        if (left == _shownAutoSpins || AutoSpinCountText == null) return;
+        _shownAutoSpins = left;
+        AutoSpinCountText.Text = left > 0 ? left.ToString(CultureInfo.InvariantCulture) + " LEFT" : "AUTO";
+    }
+
     public void SetSpinMode(SpinModes spinMode)
     {
         if (spinMode == Spinmode) return;
         Spinmode = spinMode;
+        AutoSpinCountText?.Node.SetActive(spinMode == SpinModes.STOP);
         switch (spinMode)
         {
             case SpinModes.AUTO:
@@ -241,5 +273,64 @@ public sealed class SpinButtonController : Component
         if (ButtonText == null) return;
         ButtonText.Node.SetActive(true);
         ButtonText.Text = text;
+    }
+}
+
+/// <summary>
+/// The auto-spin chooser opened by the AUTO button above the spin button: a column of run lengths (by default 10,
+/// 25, 50 and 100 spins, or until stopped). A choice closes it and starts the run; the AUTO button again, back, or a
+/// spin starting close it. It opens only while the machine is at rest.
+/// </summary>
+public sealed class AutoSpinChooser : Component
+{
+    public SlotMachineController? SlotMachine;
+    public Node? Panel;
+    public Button? OpenButton;
+    public Button[] Choices = [];
+    /// <summary>Spins of each choice, in order; 0 runs until stopped.</summary>
+    public int[] Counts = [10, 25, 50, 100, 0];
+
+    public bool IsOpen => Panel is { ActiveSelf: true };
+
+    private static bool FireTV => GlobalVars.HasInstance && GlobalVars.Instance.FIRETV;
+
+    // leaving the machine closes it
+    protected override void OnDisable() => Panel?.SetActive(false);
+
+    public void Toggle()
+    {
+        if (IsOpen) Close();
+        else Open();
+    }
+
+    public void Open()
+    {
+        if (Panel == null || SlotMachine is not { AtRest: true }) return;
+        Panel.SetActive(true);
+        if (FireTV && Choices.Length > 0) Choices[0].Select();
+    }
+
+    public void Close()
+    {
+        if (!IsOpen) return;
+        Panel!.SetActive(false);
+        if (FireTV) OpenButton?.Select();
+    }
+
+    /// <summary>Starts the run of choice <paramref name="index"/>.</summary>
+    public void Choose(int index)
+    {
+        if (index < 0 || index >= Counts.Length || SlotMachine is not { } machine) return;
+        Panel?.SetActive(false);
+        machine.StartAutoSpin(Counts[index]);
+        // the focus goes back to spin a frame later: the select key that chose is down in this frame, and the spin
+        // button would take it as a press that stops the run
+        if (FireTV && IsActiveAndEnabled) StartRoutine(FocusSpinNextFrame(machine));
+    }
+
+    private static IEnumerator FocusSpinNextFrame(SlotMachineController machine)
+    {
+        yield return null;
+        machine.Focus?.SelectSpinButton();
     }
 }

@@ -127,6 +127,20 @@ public sealed class WheelController : Component
 
     public bool IsFinished() => MySpinState == SpinState.Stopped;
 
+    /// <summary>
+    /// Lands the turning column at once on the window drawn when the spin began (a quick stop): the result is the
+    /// same, only the scroll is cut short. True if the reel was turning; it makes no sound, the caller plays one for all.
+    /// </summary>
+    public bool QuickStop()
+    {
+        if (MySpinState is not (SpinState.Spinning or SpinState.Stopping)) return false;
+        StopTimer = SpinStopTime;
+        SpinLocation = SpinDistance;
+        MySpinState = SpinState.Stopped;
+        SetIconLocations();
+        return true;
+    }
+
     /// <summary>Symbol shown in visible row <paramref name="location"/> (0 to 2), else −1.</summary>
     public int GetSymbol(int location) =>
         location is >= 0 and <= 2 ? ReelSymbols[ReelSymbols.Length - 4 + location] : -1;

@@ -33,6 +33,7 @@ public sealed class MachineParts
     public required Button LinesDownButton { get; init; }
     public required Button LinesUpButton { get; init; }
     public required Button SimulatorButton { get; init; }
+    public required AutoSpinChooser AutoSpin { get; init; }
     public required Node PayTable { get; init; }
     public required Button FreeSpinResultsCloseButton { get; init; }
     public required Button LevelUpCloseButton { get; init; }
@@ -88,6 +89,7 @@ public static class SlotMachineView
         var top = CreateTopBar(overlays);
         var bottom = CreateControls(overlays);
         var spin = CreateSpinButton(overlays);
+        var auto = CreateAutoSpinChooser(overlays);
         var animations = CreateAnimations(root);
         var results = CreateFreeSpinsResults(root);
         var levelUp = CreateLevelUp(root);
@@ -111,8 +113,11 @@ public static class SlotMachineView
             BigWinAnimTime = 3.2f,
             HugeWinAnim = animations.HugeWin,
             HugeWinAnimTime = 4.6f,
-            BigWinAnimTrigger = 3,
-            HugeWinAnimTrigger = 14,
+            MegaWinAnim = animations.MegaWin,
+            MegaWinAnimTime = 5.4f,
+            BigWinAnimTrigger = 10,
+            HugeWinAnimTrigger = 25,
+            MegaWinAnimTrigger = 50,
             GameOverlays = overlays,
             FreeSpinResultsScreen = results.Screen,
             LevelUpScreen = levelUp.Screen,
@@ -126,8 +131,10 @@ public static class SlotMachineView
             ButtonsToDisable =
             [
                 bottom.LinesDown, bottom.LinesUp, bottom.BetDown, bottom.BetUp, bottom.MaxBet,
-                top.Home, top.Pays, top.Simulator,
+                top.Home, top.Pays, top.Simulator, auto.OpenButton!,
             ],
+            PayTableScreen = payTable.Screen,
+            AutoSpinChooser = auto,
         });
         controller.Focus = new MachineFocus
         {
@@ -141,6 +148,7 @@ public static class SlotMachineView
         root.AddComponent<MachineMusicRamping>();
 
         spin.Controller.SlotMachine = controller;
+        auto.SlotMachine = controller;
         bottom.LinesDown.OnClick.AddListener(controller.LinesDecrease);
         bottom.LinesUp.OnClick.AddListener(controller.LinesIncrease);
         bottom.BetDown.OnClick.AddListener(controller.BetDecrease);
@@ -160,7 +168,7 @@ public static class SlotMachineView
         results.Close.OnClick.AddListener(controller.CloseFreeSpinsResults);
         levelUp.Close.OnClick.AddListener(() => controller.CloseLevelUp(true));
         levelUp.Unlock.OnClick.AddListener(() => controller.CloseLevelUp(false));
-        WireNavigation(bottom, spin.Widget, top);
+        WireNavigation(bottom, spin.Widget, top, auto);
 
         if (ChipFly.Instance is { } fly)
         {
@@ -191,6 +199,7 @@ public static class SlotMachineView
             LinesDownButton = bottom.LinesDown,
             LinesUpButton = bottom.LinesUp,
             SimulatorButton = top.Simulator,
+            AutoSpin = auto,
             PayTable = payTable.Screen,
             FreeSpinResultsCloseButton = results.Close,
             LevelUpCloseButton = levelUp.Close,
@@ -397,6 +406,8 @@ public static class SlotMachineView
         overlay.Node.SetActive(false);
         var caption = Ui.Text(n, "Caption", new Vector2(0, -6), size, "SPIN", UiFonts.Display, 92, Color.White, outline: 4);
         var hint = Ui.Text(n, "AutoSpinHint", new Vector2(0, 62), new Vector2(200, 30), "HOLD FOR AUTO", UiFonts.Display, 26, new Color(230, 255, 230), outline: 2);
+        var left = Ui.Text(n, "AutoSpinsLeft", new Vector2(0, 62), new Vector2(200, 34), "", UiFonts.Display, 32, new Color(200, 235, 255), outline: 2);
+        left.Node.SetActive(false);
         var free = Ui.Text(n, "FreeSpins", Vector2.Zero, size, "", UiFonts.Display, 52, Color.White, outline: 3);
         free.Wrap = true;
         free.Node.SetActive(false);
@@ -407,6 +418,7 @@ public static class SlotMachineView
             ButtonText = caption,
             AutoSpinText = hint.Node,
             FreeSpinsText = free,
+            AutoSpinCountText = left,
             Overlay = overlay,
             AutoSpinColor = new Color(40, 150, 255, 170),
             FreeSpinColor = new Color(235, 40, 70, 180),
@@ -415,7 +427,40 @@ public static class SlotMachineView
         return new Spin(widget, controller);
     }
 
-    private static void WireNavigation(Controls c, Button spin, TopBar top)
+    /// <summary>
+    /// The AUTO button above the spin button and the column of run lengths it opens above itself. Its choices follow
+    /// the chooser's counts; 0 reads "UNTIL STOPPED".
+    /// </summary>
+    private static AutoSpinChooser CreateAutoSpinChooser(Node overlays)
+    {
+        var group = Ui.Child(overlays, "AutoSpin", Vector2.Zero, GameHost.CanvasSize);
+        var open = Ui.Glossy(group, "AutoSpinButton", new Vector2(790, 165), new Vector2(210, 84), UiColors.Blue, "AUTO", 48, art: UiArt.Button("blue"));
+        var panel = Ui.Panel(group, "AutoSpinChooser", new Vector2(790, -160), new Vector2(330, 500));
+        Ui.Text(panel, "Caption", new Vector2(0, -205), new Vector2(300, 56), "AUTO-SPIN", UiFonts.Display, 50, UiColors.Gold, outline: 3);
+        int[] counts = [10, 25, 50, 100, 0];
+        var choices = new Button[counts.Length];
+        for (int i = 0; i < counts.Length; i++)
+        {
+            var caption = counts[i] > 0 ? counts[i].ToString(System.Globalization.CultureInfo.InvariantCulture) + " SPINS" : "UNTIL STOPPED";
+            choices[i] = Ui.Glossy(panel, $"Choice{i}", new Vector2(0, -125 + i * 82), new Vector2(280, 72), UiColors.Green, caption, 40, art: UiArt.Button(i < counts.Length - 1 ? "green" : "gold"));
+        }
+        for (int i = 0; i < choices.Length; i++)
+        {
+            choices[i].Navigation.SelectOnUp = i > 0 ? choices[i - 1] : null;
+            choices[i].Navigation.SelectOnDown = i < choices.Length - 1 ? choices[i + 1] : open;
+        }
+        var chooser = group.AddComponent(new AutoSpinChooser { Panel = panel, OpenButton = open, Choices = choices, Counts = counts });
+        open.OnClick.AddListener(chooser.Toggle);
+        for (int i = 0; i < choices.Length; i++)
+        {
+            int choice = i;
+            choices[i].OnClick.AddListener(() => chooser.Choose(choice));
+        }
+        panel.SetActive(false);
+        return chooser;
+    }
+
+    private static void WireNavigation(Controls c, Button spin, TopBar top, AutoSpinChooser auto)
     {
         static void Row(params Selectable[] row)
         {
@@ -431,11 +476,17 @@ public static class SlotMachineView
             s.Navigation.SelectOnUp = top.Pays;
         foreach (var s in new Selectable[] { top.Home, top.Pays, top.Simulator })
             s.Navigation.SelectOnDown = spin;
+        // the AUTO button stands above the spin button, between it and the pay table
+        var open = auto.OpenButton!;
+        spin.Navigation.SelectOnUp = open;
+        open.Navigation.SelectOnDown = spin;
+        open.Navigation.SelectOnUp = top.Pays;
+        open.Navigation.SelectOnLeft = c.MaxBet;
     }
 
     // ---- celebrations and the free-spins intro ----
 
-    private sealed record Animations(Node Root, Node FreeSpins, Node BigWin, Node HugeWin);
+    private sealed record Animations(Node Root, Node FreeSpins, Node BigWin, Node HugeWin, Node MegaWin);
 
     private static Animations CreateAnimations(Node root)
     {
@@ -443,6 +494,7 @@ public static class SlotMachineView
         Ui.Rect(Ui.Child(layer, "Dim", Vector2.Zero, GameHost.CanvasSize), new Color(0, 0, 0, 120));
         var big = Celebration(layer, "BigWinAnim", UiArt.TitleBigWin, new Color(255, 200, 60, 200), 36, 25f);
         var huge = Celebration(layer, "HugeWinAnim", UiArt.TitleHugeWin, new Color(230, 110, 255, 220), 60, 45f);
+        var mega = Celebration(layer, "MegaWinAnim", null, new Color(90, 220, 255, 230), 84, 60f, titleText: "MEGA WIN");
         var free = Celebration(layer, "FreeSpinsAnim", UiArt.TitleFreeSpins, new Color(80, 190, 255, 200), 40, 20f, withAmount: false);
         // one number for every award the window can give: up to all fifteen symbols free-spins symbols
         var numbers = new Node[SlotMachineController.FreeSpinsFor(Reels * Rows) / 5];
@@ -454,10 +506,12 @@ public static class SlotMachineView
             label.Node.SetActive(false);
         }
         free.AddComponent(new FreeSpinsAnimController { SpinsNumbers = numbers });
-        return new Animations(layer, free, big, huge);
+        return new Animations(layer, free, big, huge, mega);
     }
 
-    private static Node Celebration(Node layer, string name, Sprite title, Color glow, int sparks, float raySpeed, bool withAmount = true)
+    /// <summary>A celebration with its title from a picture, or lettered at run time from <paramref name="titleText"/>.</summary>
+    private static Node Celebration(Node layer, string name, Sprite? title, Color glow, int sparks, float raySpeed, bool withAmount = true,
+        string? titleText = null)
     {
         var n = Ui.Child(layer, name, ReelCentre, new Vector2(1200, 700));
         var rays = Ui.Child(n, "Rays", Vector2.Zero, new Vector2(1300, 1300));
@@ -471,7 +525,13 @@ public static class SlotMachineView
             sparkNodes[i] = s;
         }
         var titleNode = Ui.Child(n, "Title", new Vector2(0, withAmount ? -90 : -110), new Vector2(1000, 300));
-        titleNode.AddComponent(new Image { Sprite = title, PreserveAspect = true });
+        if (title != null) titleNode.AddComponent(new Image { Sprite = title, PreserveAspect = true });
+        else
+        {
+            // a drop shadow under gold lettering with a deep outline, the look of the pictured titles
+            Ui.Text(titleNode, "Shadow", new Vector2(0, 12), new Vector2(1000, 300), titleText ?? "", UiFonts.Display, 250, new Color(20, 0, 40, 190), outline: 14, outlineColor: new Color(20, 0, 40, 190));
+            Ui.Text(titleNode, "Letters", Vector2.Zero, new Vector2(1000, 300), titleText ?? "", UiFonts.Display, 250, new Color(255, 228, 92), outline: 12, outlineColor: new Color(120, 30, 170));
+        }
         Label? amount = null;
         if (withAmount)
             amount = Ui.Text(n, "Amount", new Vector2(0, 110), new Vector2(1000, 160), "0", UiFonts.Display, 150, Color.White, outline: 6);

@@ -47,13 +47,16 @@ public sealed class SpinCycleTests
     }
 
     [Theory]
-    // at a total bet of 9: above 3 total bets is big, above 14 huge; a win of n launches 100n / 126 chips, 10 to 150
+    // at a total bet of 9: from 10 total bets a big win, from 25 huge, from 50 mega; below 10 a plain win (4.3 total
+    // bets among them); a win of n launches 100n / 126 chips, 10 to 150
     [InlineData(9, SlotMachineState.AnimateAllLines, 10)]
-    [InlineData(27, SlotMachineState.AnimateAllLines, 21)]
-    [InlineData(28, SlotMachineState.BigWinAnim, 22)]
-    [InlineData(126, SlotMachineState.BigWinAnim, 100)]
-    [InlineData(127, SlotMachineState.HugeWinAnim, 100)]
-    [InlineData(189, SlotMachineState.HugeWinAnim, 150)]
+    [InlineData(39, SlotMachineState.AnimateAllLines, 30)]
+    [InlineData(89, SlotMachineState.AnimateAllLines, 70)]
+    [InlineData(90, SlotMachineState.BigWinAnim, 71)]
+    [InlineData(224, SlotMachineState.BigWinAnim, 150)]
+    [InlineData(225, SlotMachineState.HugeWinAnim, 150)]
+    [InlineData(449, SlotMachineState.HugeWinAnim, 150)]
+    [InlineData(450, SlotMachineState.MegaWinAnim, 150)]
     public void The_win_decides_the_celebration_and_the_chip_flight(int win, SlotMachineState presentation, int chipsFlown)
     {
         var rig = MachineRig.Start(machines: Make(threeOfA: win));
@@ -65,6 +68,7 @@ public sealed class SpinCycleTests
         Assert.Equal(chipsFlown, ChipFly.Instance!.FlyingCount);
         Assert.Equal(presentation == SlotMachineState.BigWinAnim, rig.M.BigWinAnim!.ActiveSelf);
         Assert.Equal(presentation == SlotMachineState.HugeWinAnim, rig.M.HugeWinAnim!.ActiveSelf);
+        Assert.Equal(presentation == SlotMachineState.MegaWinAnim, rig.M.MegaWinAnim!.ActiveSelf);
         Assert.True(rig.M.WinLines!.BetLines[0].ActiveSelf, "the middle line is drawn");
         Assert.Equal(((ulong)win).ToString(), rig.M.LastWinText!.Text);
         Assert.Equal("1", rig.Store.GetString("Spins") is { Length: > 0 } s ? s : "?");
