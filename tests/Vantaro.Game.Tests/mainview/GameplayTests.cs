@@ -62,7 +62,9 @@ public sealed class GameplayTests : MainViewTests
         rig.Step(2);
         Assert.Same(machine.SpinButton, rig.Focused);
 
-        // up to the pay-table button, up again to the HUD's home button, select
+        // up to the AUTO button, the pay-table button, up again to the HUD's home button, select
+        rig.Press(Key.Up);
+        Assert.Equal("AutoSpinButton", rig.Focused?.Node.Name);
         rig.Press(Key.Up);
         Assert.Equal("PayTableButton", rig.Focused?.Node.Name);
         rig.Press(Key.Up);
