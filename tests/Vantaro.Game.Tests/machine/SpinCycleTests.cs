@@ -57,6 +57,7 @@ public sealed class SpinCycleTests
     [InlineData(225, SlotMachineState.HugeWinAnim, 150)]
     [InlineData(449, SlotMachineState.HugeWinAnim, 150)]
     [InlineData(450, SlotMachineState.MegaWinAnim, 150)]
+    [InlineData(1125, SlotMachineState.MegaWinAnim, 150)]
     public void The_win_decides_the_celebration_and_the_chip_flight(int win, SlotMachineState presentation, int chipsFlown)
     {
         var rig = MachineRig.Start(machines: Make(threeOfA: win));
@@ -70,7 +71,7 @@ public sealed class SpinCycleTests
         Assert.Equal(presentation == SlotMachineState.HugeWinAnim, rig.M.HugeWinAnim!.ActiveSelf);
         Assert.Equal(presentation == SlotMachineState.MegaWinAnim, rig.M.MegaWinAnim!.ActiveSelf);
         Assert.True(rig.M.WinLines!.BetLines[0].ActiveSelf, "the middle line is drawn");
-        Assert.Equal(((ulong)win).ToString(), rig.M.LastWinText!.Text);
+        Assert.Equal(((ulong)win).ToString("N0", System.Globalization.CultureInfo.InvariantCulture), rig.M.LastWinText!.Text);
         Assert.Equal("1", rig.Store.GetString("Spins") is { Length: > 0 } s ? s : "?");
     }
 
