@@ -21,11 +21,13 @@ script="$out/soak.script"
   echo "1100 down Space"      # held past a second: auto-spin
   echo "1180 up Space"
   # pop-ups are answered as a player would: the level-up's Keep playing, the close of an offer shown over it and
-  # the free spins' Collect (each lands on nothing when its pop-up is not up); auto-spin goes on after them. Out of
-  # chips, the player buys the offer (BUY NOW, the store's BUY, the thanks' OK) and holds the spin key again, as
-  # auto-spin stopped there
+  # the free spins' Collect (each lands on nothing when its pop-up is not up). Auto-spin hands the machine back on a
+  # level-up, free spins or a big win: AUTO and its UNTIL STOPPED start it again (AUTO cannot be pressed while a run
+  # goes on, and the second click then lands beside the reels on nothing). Out of chips, the player buys the offer
+  # (BUY NOW, the store's BUY, the thanks' OK) and holds the spin key again, as auto-spin stopped there
   for ((f = 1300; f <= frames; f += 150)); do
     echo "$f click 1180 822"; echo "$((f + 20)) click 1590 148"; echo "$((f + 40)) click 960 725"
+    echo "$((f + 50)) click 1750 705"; echo "$((f + 55)) click 1750 583"
     echo "$((f + 60)) if OutOfChips click 960 810"; echo "$((f + 80)) if OutOfChips click 779 719"
     echo "$((f + 100)) if ConfirmedSale click 960 669"; echo "$((f + 100)) if ConfirmedSale down Space"
     echo "$((f + 175)) up Space"
