@@ -44,6 +44,7 @@ public static class StartCheck
     /// <param name="searchFolders">Where the runtime looks for native libraries besides the program's folder.</param>
     public static string? Problem(string programFolder, HostOs os, IEnumerable<string> searchFolders)
     {
+        programFolder = Path.TrimEndingDirectorySeparator(programFolder);
         var folders = new[] { programFolder }.Concat(searchFolders).ToList();
         foreach (var library in NativeLibraries)
         {
@@ -55,7 +56,11 @@ public static class StartCheck
                 return $"{file} cannot be loaded: {why}\n{SystemNeeds.Of(os)}";
         }
         if (ContentFolder.Find(programFolder) == null)
-            return $"The game's content folder is missing (looked in {string.Join(" and ", ContentFolder.Places(programFolder))}). {WholeFolder(os)}";
+        {
+            // a bundle keeps it in Resources; elsewhere it lies beside the program
+            var expected = ContentFolder.Places(programFolder)[os == HostOs.MacOS ? 1 : 0];
+            return $"The game's content folder is missing: there is no {expected}. {WholeFolder(os)}";
+        }
         return null;
     }
 

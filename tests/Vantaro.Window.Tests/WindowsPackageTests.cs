@@ -24,7 +24,7 @@ public sealed class WindowsPackageTests(Display display, ITestOutputHelper log) 
         var names = zip.Entries.Select(e => e.FullName).ToHashSet();
         Assert.All(names, n => Assert.StartsWith("Vantaro/", n));
         // a folder of files, not a single-file bundle: the managed game beside the executable
-        foreach (var file in new[] { "Vantaro.exe", "Vantaro.dll", "Vantaro.deps.json", "coreclr.dll", "raylib.dll", "e_sqlite3.dll", "content/LICENSES/README.md", "content/icon/vantaro.ico" })
+        foreach (var file in new[] { "Vantaro.exe", "Vantaro.dll", "Vantaro.deps.json", "coreclr.dll", "raylib.dll", "e_sqlite3.dll", "content/LICENSES/README.md", "content/icon/vantaro-64.png" })
             Assert.Contains("Vantaro/" + file, names);
         Assert.Contains(names, n => n.StartsWith("Vantaro/content/machines/", StringComparison.Ordinal));
         Assert.DoesNotContain(names, n => Unused.IsMatch(Path.GetFileName(n)));
