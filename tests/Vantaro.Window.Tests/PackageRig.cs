@@ -91,19 +91,27 @@ public abstract class PackageRig : IDisposable
             1001 quit
             """;
 
-    /// <summary>The lobby, not a blank or dark window: the HUD's gold chip balance and the lit machine tiles.</summary>
+    /// <summary>
+    /// The lobby, not a blank or dark window: the HUD's gold chip balance, the purple behind the title, and the
+    /// lit machine tiles.
+    /// </summary>
     public static void AssertLobby(string png)
     {
         using var lobby = new Shot(png);
         static bool IsGold(Color c) => c.R > 190 && c.G > 130 && c.B < 110;
-        int gold = 0, lit = 0;
+        static bool IsPurple(Color c) => c.B > 100 && c.R > 60 && c.G + 30 < c.R && c.G + 30 < c.B;
+        int gold = 0, purple = 0, lit = 0;
         for (int y = 25; y < 85; y += 2)
             for (int x = 560; x < 800; x += 2)
                 if (IsGold(lobby[x, y])) gold++;
+        for (int y = 110; y < 250; y += 10)
+            for (int x = 20; x < 700; x += 10)
+                if (IsPurple(lobby[x, y])) purple++;
         for (int y = 200; y < 900; y += 10)
             for (int x = 100; x < 1820; x += 10)
                 if (lobby[x, y].R + lobby[x, y].G + lobby[x, y].B > 240) lit++;
         Assert.True(gold > 150, $"no chips in the HUD ({gold} gold samples)");
+        Assert.True(purple > 400, $"not the lobby's purple behind the title ({purple} of 952 samples)");
         Assert.True(lit > 2000, $"the lobby is dark ({lit} bright samples)");
     }
 }
