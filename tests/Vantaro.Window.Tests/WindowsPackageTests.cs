@@ -111,17 +111,9 @@ public sealed class WindowsPackageTests(Display display, ITestOutputHelper log) 
     [WineFact]
     public void The_windows_package_runs_under_wine_its_commands_and_a_first_session_into_the_lobby()
     {
+        var (exe, env) = UnpackUnderWine();
         var package = Package("win-x64.zip");
-        var unpacked = PathIn("windows");
-        ZipFile.ExtractToDirectory(package, unpacked);
-        var exe = Path.Combine(unpacked, "Vantaro", "Vantaro.exe");
-        _prefix = PathIn("prefix");
-        Directory.CreateDirectory(PathIn("home"));
-        var env = WineEnvironment();
-
-        // the prefix, once: no Mono or Gecko to offer (their installers would wait on a dialog)
-        var boot = Run("wineboot", ["-i"], new Dictionary<string, string>(env) { ["WINEDLLOVERRIDES"] = "mscoree,mshtml=d" });
-        Assert.True(boot.Code == 0, $"wineboot: {boot.Output}");
+        var unpacked = Path.GetDirectoryName(Path.GetDirectoryName(exe))!;
 
         var version = Run("wine", [exe, "--version"], env, cwd: unpacked);
         Assert.True(version.Code == 0, $"--version: exit {version.Code}\n{version.Output}");
@@ -146,17 +138,39 @@ public sealed class WindowsPackageTests(Display display, ITestOutputHelper log) 
         AssertLobby(shot);
         log.WriteLine($"wine Vantaro.exe --offline first session: lobby screenshot checked ({shot})");
 
-        var saves = Directory.GetFiles(Path.Combine(_prefix, "drive_c", "users"), "prefs.dat", SearchOption.AllDirectories);
+        var saves = Directory.GetFiles(Path.Combine(_prefix!, "drive_c", "users"), "prefs.dat", SearchOption.AllDirectories);
         var save = Assert.Single(saves);
         Assert.EndsWith(Path.Combine("AppData", "Local", "Vantaro", "prefs.dat"), save);
         Assert.True(new FileInfo(save).Length > 0, "the save is empty");
-        log.WriteLine($"save file found: {Path.GetRelativePath(_prefix, save)} ({new FileInfo(save).Length} bytes)");
+        log.WriteLine($"save file found: {Path.GetRelativePath(_prefix!, save)} ({new FileInfo(save).Length} bytes)");
+    }
+
+    /// <summary>The zip unpacked as shipped and a Wine prefix of its own, made once; the executable and the environment to run it in.</summary>
+    private (string Exe, Dictionary<string, string> Env) UnpackUnderWine()
+    {
+        var unpacked = PathIn("windows");
+        ZipFile.ExtractToDirectory(Package("win-x64.zip"), unpacked);
+        _prefix = PathIn("prefix");
+        Directory.CreateDirectory(PathIn("home"));
+        var env = WineEnvironment();
+        // no Mono or Gecko to offer: their installers would wait on a dialog
+        var boot = Run("wineboot", ["-i"], new Dictionary<string, string>(env) { ["WINEDLLOVERRIDES"] = "mscoree,mshtml=d" });
+        Assert.True(boot.Code == 0, $"wineboot: {boot.Output}");
+        return (Path.Combine(unpacked, "Vantaro", "Vantaro.exe"), env);
     }
 
     [Fact(Skip = "Wine 8 cannot do the RSA the tournament service's key needs (\"Unknown error (0xc1000002)\"), so under Wine "
         + "the game is run --offline; on Windows the local services start with it")]
-    public void The_windows_package_under_wine_starts_its_local_services()
+    public void The_windows_package_under_wine_starts_its_local_services_with_a_first_session()
     {
+        var (exe, env) = UnpackUnderWine();
+        var shot = PathIn("wine-services-lobby.png");
+        File.WriteAllText(PathIn("script.txt"), LobbyScript(WinePath(shot), offer: true));
+        var play = Run("wine", [exe, "--seed", "2", "--script", WinePath(PathIn("script.txt"))], env, cwd: Path.GetDirectoryName(exe));
+        Assert.True(play.Code == 0, $"first session: exit {play.Code}\n{play.Output}");
+        AssertLobby(shot);
+        var logs = Directory.GetFiles(Path.Combine(_prefix!, "drive_c", "users"), "vantaro-*.log", SearchOption.AllDirectories);
+        Assert.DoesNotContain("did not start", File.ReadAllText(Assert.Single(logs)));
     }
 }
 
