@@ -25,12 +25,16 @@ ensure_dir() {
 put() { # source, destination
   ensure_dir "$(dirname "$2")"
   cp "$1" "$2"
+  chmod u+w "$2"
   printf 'file %s\n' "$2" >> "$list"
 }
 
 ensure_dir "$lib"
 cp -R "$here/game/." "$lib/"
 cp "$here/uninstall.sh" "$lib/uninstall.sh"
+# copies keep the modes of what they came from: a read-only unpack (a CD, a locked folder) would leave an
+# installed copy that nobody can remove, so the installed copy is its owner's to change
+chmod -R u+w "$lib"
 chmod 755 "$lib/vantaro" "$lib/uninstall.sh"
 
 ensure_dir "$prefix/bin"
@@ -42,12 +46,12 @@ else
 fi
 
 for size in 16 24 32 48 64 128 256 512; do
-  put "$here/icons/vantaro-$size.png" "$data/icons/hicolor/${size}x${size}/apps/vantaro.png"
+  put "$here/share/icons/vantaro-$size.png" "$data/icons/hicolor/${size}x${size}/apps/vantaro.png"
 done
 
 ensure_dir "$data/applications"
 # the Exec path is quoted, so a home folder with spaces works
-sed "s|@EXEC@|\"$lib/vantaro\"|" "$here/vantaro.desktop" > "$data/applications/vantaro.desktop"
+sed "s|@EXEC@|\"$lib/vantaro\"|" "$here/share/vantaro.desktop" > "$data/applications/vantaro.desktop"
 printf 'file %s\n' "$data/applications/vantaro.desktop" >> "$list"
 
 cp "$list" "$manifest"

@@ -12,6 +12,8 @@ while IFS= read -r line; do
     "dir "*) printf '%s\n' "$path" >> "$dirs" ;;
   esac
 done < "$manifest"
+# an install made before the installed copy was owner-writable may hold read-only folders
+chmod -R u+w "$lib"
 rm -rf "$lib"
 # folders the install made, deepest first, removed only when nothing else lives in them
 sort -r "$dirs" | while IFS= read -r d; do rmdir "$d" 2>/dev/null || true; done

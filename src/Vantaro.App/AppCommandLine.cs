@@ -24,13 +24,16 @@ public static class AppCommandLine
         return root;
     }
 
-    public static int Invoke(string[] args, TextWriter? output = null, TextWriter? error = null)
+    public static int Invoke(string[] args, TextWriter? output = null, TextWriter? error = null) => Invoke(Build().Parse(args), output, error);
+
+    /// <summary>Runs a parsed line; an exception the command does not handle goes to the caller.</summary>
+    public static int Invoke(ParseResult result, TextWriter? output = null, TextWriter? error = null)
     {
-        var result = Build().Parse(args);
         // the game handles the termination signals itself: it saves and flushes before it goes
         var invocation = new InvocationConfiguration
         {
             ProcessTerminationTimeout = null,
+            EnableDefaultExceptionHandler = false,
             Output = output ?? Console.Out,
             Error = error ?? Console.Error,
         };

@@ -36,7 +36,7 @@ public sealed class ParCommand : IAppCommand
     {
         try
         {
-            var content = SlotsTooling.FindContentRoot();
+            var content = ContentFolder.Find() ?? SlotsTooling.FindContentRoot();
             var machines = MachineLibrary.LoadAll(content, checkArt: false);
             if (all)
             {

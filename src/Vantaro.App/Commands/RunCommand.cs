@@ -57,7 +57,7 @@ public sealed class RunCommand : IAppCommand
             Console.Error.WriteLine($"vantaro: the data folder '{dataDir}' cannot be made: {e.Message}");
             return 2;
         }
-        var contentRoot = Path.Combine(AppContext.BaseDirectory, "content");
+        var contentRoot = ContentFolder.Find() ?? Path.Combine(AppContext.BaseDirectory, ContentFolder.Name);
 
         using var app = AppServices.Create(options, dataDir, contentRoot);
         var log = app.Services.Log;

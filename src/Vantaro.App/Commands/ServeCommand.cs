@@ -15,7 +15,7 @@ public sealed class ServeCommand : IAppCommand
         {
             HelpName = "DIR",
             Description = "content folder whose server/ folder is served (default: the game's own)",
-            DefaultValueFactory = _ => Path.Combine(AppContext.BaseDirectory, "content"),
+            DefaultValueFactory = _ => ContentFolder.Find() ?? Path.Combine(AppContext.BaseDirectory, ContentFolder.Name),
         };
         var port = new Option<int>("--port") { HelpName = "N", Description = "port on 127.0.0.1 (default: a free port)" };
         port.Validators.Add(r =>

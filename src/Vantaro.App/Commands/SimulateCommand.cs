@@ -35,7 +35,7 @@ public sealed class SimulateCommand : IAppCommand
     {
         try
         {
-            var content = SlotsTooling.FindContentRoot();
+            var content = ContentFolder.Find() ?? SlotsTooling.FindContentRoot();
             var machines = MachineLibrary.LoadAll(content, checkArt: false);
             if (id < 0 || id >= machines.Length) throw new ArgumentException($"--machine must be 0 to {machines.Length - 1}");
             var data = machines[id];

@@ -7,7 +7,7 @@ namespace Vantaro.Authoring.Commands;
 public sealed class IconCommand : IAuthoringCommand
 {
     public string Name => "icon";
-    public string Summary => "the game's icon under content/icon/: PNG 16-512 px, vantaro.ico and vantaro.icns";
+    public string Summary => "the game's icon under content/icon/: PNG 16-512 px, vantaro.ico and vantaro.icns (with 1024 px)";
 
     public int Run(string[] args)
     {
@@ -22,7 +22,9 @@ public sealed class IconCommand : IAuthoringCommand
             pngs.Add((size, File.ReadAllBytes(path)));
         }
         File.WriteAllBytes(Path.Combine(folder, "vantaro.ico"), IconFiles.Ico(pngs.Where(p => p.Size <= 256).ToList()));
-        File.WriteAllBytes(Path.Combine(folder, "vantaro.icns"), IconFiles.Icns(pngs.Where(p => p.Size is 16 or 32 or 64 or 128 or 256 or 512).ToList()));
+        // macOS draws the 512 pt Retina icon from a 1024 px image; it lives only in the .icns
+        using (var large = AppIcon.Render(1024, root)) pngs.Add((1024, Png.Encode(large)));
+        File.WriteAllBytes(Path.Combine(folder, "vantaro.icns"), IconFiles.Icns(pngs.Where(p => p.Size is 16 or 32 or 64 or 128 or 256 or 512 or 1024).ToList()));
         Console.WriteLine($"icon: {pngs.Count} sizes, vantaro.ico and vantaro.icns in {folder}");
         return 0;
     }

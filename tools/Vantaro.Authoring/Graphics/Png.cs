@@ -5,12 +5,14 @@ namespace Vantaro.Authoring.Graphics;
 /// <summary>PNG output without timestamps or text chunks, so re-running writes identical bytes.</summary>
 public static class Png
 {
-    public static void Save(SKBitmap bitmap, string path)
+    public static void Save(SKBitmap bitmap, string path) => File.WriteAllBytes(Paths.Ensure(path), Encode(bitmap, path));
+
+    public static byte[] Encode(SKBitmap bitmap, string what = "an image")
     {
         using var pixmap = bitmap.PeekPixels();
         var options = new SKPngEncoderOptions(SKPngEncoderFilterFlags.AllFilters, 9);
-        using var data = pixmap.Encode(options) ?? throw new InvalidOperationException($"PNG encoding failed for {path}");
-        File.WriteAllBytes(Paths.Ensure(path), data.ToArray());
+        using var data = pixmap.Encode(options) ?? throw new InvalidOperationException($"PNG encoding failed for {what}");
+        return data.ToArray();
     }
 
     /// <summary>Renders into a fresh transparent premultiplied bitmap.</summary>
