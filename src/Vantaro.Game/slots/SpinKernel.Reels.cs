@@ -145,13 +145,22 @@ public sealed partial class SpinKernel
         [MethodImpl(MethodImplOptions.AggressiveInlining)]
         public ulong Spin(SpinKernel k, int set, Vector128<byte> played, out int scatters)
         {
-            uint r0 = TRows.Rows(k, ref _random, set, 0);
-            uint r1 = TRows.Rows(k, ref _random, set, 1);
-            uint r2 = TRows.Rows(k, ref _random, set, 2);
-            uint r3 = TRows.Rows(k, ref _random, set, 3);
-            uint r4 = TRows.Rows(k, ref _random, set, 4);
-            scatters = CountBytes(ScatterBytes(r0) + ScatterBytes(r1) + ScatterBytes(r2) + ScatterBytes(r3) + ScatterBytes(r4));
-            return k.Evaluate(k.Lines(r0, 0), k.Lines(r1, 1), k.Lines(r2, 2), k.Lines(r3, 3), k.Lines(r4, 4), played);
+            uint flags = 0;
+            var s0 = Reel(k, ref _random, set, 0, ref flags);
+            var s1 = Reel(k, ref _random, set, 1, ref flags);
+            var s2 = Reel(k, ref _random, set, 2, ref flags);
+            var s3 = Reel(k, ref _random, set, 3, ref flags);
+            var s4 = Reel(k, ref _random, set, 4, ref flags);
+            scatters = CountBytes(flags);
+            return k.Evaluate(s0, s1, s2, s3, s4, played);
+        }
+
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        private static Vector128<byte> Reel(SpinKernel k, ref Draws random, int set, int r, ref uint flags)
+        {
+            uint rows = TRows.Rows(k, ref random, set, r);
+            flags += ScatterBytes(rows);
+            return k.Lines(rows, r);
         }
     }
 
