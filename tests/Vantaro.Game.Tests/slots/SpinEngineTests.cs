@@ -65,7 +65,7 @@ public class SpinEngineTests
     [InlineData(new[] { W, W, W, W, W }, W, 5, 1000UL)]
     [InlineData(new[] { C, B, C, C, C }, C, 1, 0UL)]
     [InlineData(new[] { F, F, F, A, B }, F, 3, 0UL)]
-    public void A_spin_reports_each_paying_line_with_its_symbol_and_run(int[] middle, int symbol, int count, ulong payout)
+    public void A_line_is_priced_for_its_symbol_and_run_and_the_evaluation_marks_that_run(int[] middle, int symbol, int count, ulong payout)
     {
         var machine = Window(Machine(), [[A, B, C, A, B], middle, [C, A, B, C, A]]);
         Assert.Equal(payout, machine.GetPayout(0));
