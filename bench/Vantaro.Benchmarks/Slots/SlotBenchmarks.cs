@@ -15,7 +15,7 @@ public class SlotBenchmarks
 {
     private const int Spins = 1_000_000;
 
-    private SlotMachineController _strip = null!, _weight = null!;
+    private SpinEngine _strip = null!, _weight = null!;
     private SpinKernel _stripKernel = null!, _weightKernel = null!;
     private SharedRandom _random = null!;
     private int _stripLength;
@@ -26,11 +26,11 @@ public class SlotBenchmarks
     {
         var machines = MachineLibrary.LoadAll(SlotsTooling.FindContentRoot(), checkArt: false);
         _random = new SharedRandom(1);
-        _strip = HeadlessMachine.Create(machines[0], _random);       // Lucky Sevens: strip, no duplicates
-        _weight = HeadlessMachine.Create(machines[2], _random);      // Pirate's Plunder: weight, no duplicates
+        _strip = new SpinEngine(machines[0], _random);       // Lucky Sevens: strip, no duplicates
+        _weight = new SpinEngine(machines[2], _random);      // Pirate's Plunder: weight, no duplicates
         _stripKernel = new SpinKernel(_strip);
         _weightKernel = new SpinKernel(_weight);
-        _stripLength = _strip.SlotWheels[0].TotalOdds;
+        _stripLength = _strip.Reels[0].TotalOdds;
         _seeds = Enumerable.Range(0, 8).Select(t => 1000 * t).ToArray();
     }
 
@@ -85,11 +85,11 @@ public class SlotBenchmarks
         return sum.Won;
     }
 
-    [Benchmark(OperationsPerInvoke = 100_000, Description = "plain path: DebugRunSimulationSpin")]
+    [Benchmark(OperationsPerInvoke = 100_000, Description = "plain path: the engine's spin")]
     public ulong PlainSpin()
     {
         ulong sum = 0;
-        for (int i = 0; i < 100_000; i++) sum += _strip.DebugRunSimulationSpin(1, 9);
+        for (int i = 0; i < 100_000; i++) sum += _strip.SpinPayout(9, false, out _);
         return sum;
     }
 

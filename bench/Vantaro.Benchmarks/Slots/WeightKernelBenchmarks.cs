@@ -30,7 +30,7 @@ public class WeightKernelBenchmarks
     {
         var data = MachineLibrary.LoadAll(SlotsTooling.FindContentRoot(), checkArt: false)[Machine];
         _random = new SharedRandom(1);
-        _kernel = new SpinKernel(HeadlessMachine.Create(data, _random));
+        _kernel = new SpinKernel(new SpinEngine(data, _random));
     }
 
     [Benchmark(OperationsPerInvoke = Spins, Baseline = true, Description = "game's draws, 1 thread")]

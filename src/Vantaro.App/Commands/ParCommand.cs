@@ -61,7 +61,7 @@ public sealed class ParCommand : IAppCommand
         double sum = 0, min = double.MaxValue, max = double.MinValue;
         for (int s = 1; s <= arrangements; s++)
         {
-            var r = ReturnCalculator.Compute(HeadlessMachine.Create(data, new SharedRandom(s))).TotalReturn(9);
+            var r = ReturnCalculator.Compute(new SpinEngine(data, new SharedRandom(s))).TotalReturn(9);
             sum += r;
             min = Math.Min(min, r);
             max = Math.Max(max, r);
@@ -72,8 +72,8 @@ public sealed class ParCommand : IAppCommand
     private static string Sheet(int id, SlotMachineData data, int seed, long sim, int threads, int arrangements)
     {
         var random = new SharedRandom(seed);
-        var machine = HeadlessMachine.Create(data, random);
-        var exact = ReturnCalculator.Compute(machine);
+        var engine = new SpinEngine(data, random);
+        var exact = ReturnCalculator.Compute(engine);
         var sb = new StringBuilder();
         sb.AppendLine(C, $"{data.ThemeName} (machine {id}, {data.Slug})");
         sb.AppendLine(C, $"Reels: {SlotsTooling.ReelMode(data)}; {data.Symbols.Length} symbols; five reels of three rows; 9 pay lines");
@@ -94,7 +94,7 @@ public sealed class ParCommand : IAppCommand
         sb.AppendLine(C, $"  triggered on {100 * exact.TriggerRate:F3}% of paid spins (1 in {1 / exact.TriggerRate:F0}), {exact.FreeSpinsPerSpin:F4} free spins per paid spin (exact)");
         if (sim > 0)
         {
-            var (t, _) = SlotsTooling.RunPlayed(machine, random, seed, sim, threads, 9);
+            var (t, _) = SlotsTooling.RunPlayed(engine, random, seed, sim, threads, 9);
             var (rtp, half) = SlotsTooling.Return(t, 9);
             sb.AppendLine(C, $"Simulated, {sim:N0} paid spins at 9 lines (sim): return {100 * rtp:F3}% ± {100 * half:F3}%, hit frequency {100.0 * t.WinningPaidSpins / t.PaidSpins:F2}%,");
             sb.AppendLine(C, $"  volatility {SlotsTooling.Volatility(t, 9):F2} total bets per paid spin (standard deviation), free spins 1 in {(t.FreeSpinTriggers == 0 ? 0 : (double)t.PaidSpins / t.FreeSpinTriggers):F0}");
@@ -134,8 +134,8 @@ public sealed class ParCommand : IAppCommand
         {
             var data = machines[id];
             var random = new SharedRandom(seed);
-            var machine = HeadlessMachine.Create(data, random);
-            var exact = ReturnCalculator.Compute(machine);
+            var engine = new SpinEngine(data, random);
+            var exact = ReturnCalculator.Compute(engine);
             var spread = "same (no strips)";
             if (data.UseReelStrip)
             {
@@ -145,7 +145,7 @@ public sealed class ParCommand : IAppCommand
             string simulated = "—", hit = "—", vol = "—";
             if (sim > 0)
             {
-                var (t, _) = SlotsTooling.RunPlayed(machine, random, seed, sim, threads, 9);
+                var (t, _) = SlotsTooling.RunPlayed(engine, random, seed, sim, threads, 9);
                 var (rtp, half) = SlotsTooling.Return(t, 9);
                 simulated = string.Create(C, $"{100 * rtp:F3}% ± {100 * half:F3}%");
                 hit = string.Create(C, $"{100.0 * t.WinningPaidSpins / t.PaidSpins:F2}%");

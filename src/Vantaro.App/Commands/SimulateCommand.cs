@@ -41,13 +41,12 @@ public sealed class SimulateCommand : IAppCommand
             var data = machines[id];
             var levels = SlotsTooling.LoadLevels(content);
             var random = new SharedRandom(seed);
-            var machine = HeadlessMachine.Create(data, random);
-            machine.LevelSystem = levels;
+            var engine = new SpinEngine(data, random);
             Console.WriteLine($"{data.ThemeName} (machine {id}, {data.Slug}): {SlotsTooling.ReelMode(data)} reels, {data.Symbols.Length} symbols, seed {seed}");
             Console.WriteLine("Model: as played (free spins show no free-spins symbol). The in-game simulator panel instead keeps the free-spin flag of the last real spin.");
             return budget is { } start
-                ? Budget(machine, random, start, spinsPerDay, coinsPerDay, (ulong)Math.Max(0, spins ?? 1_000_000))
-                : Unlimited(machine, random, seed, spins ?? 10_000_000, threads, lines, levels.GetMaxBet(1));
+                ? Budget(engine, random, levels, start, spinsPerDay, coinsPerDay, (ulong)Math.Max(0, spins ?? 1_000_000))
+                : Unlimited(engine, random, seed, spins ?? 10_000_000, threads, lines, levels.GetMaxBet(1));
         }
         catch (Exception e) when (e is ArgumentException or FormatException or MachineDataException or IOException)
         {
@@ -74,15 +73,15 @@ public sealed class SimulateCommand : IAppCommand
         },
     };
 
-    private static int Unlimited(SlotMachineController machine, SharedRandom random, int seed, long spins, int threads, int lines, ulong bet)
+    private static int Unlimited(SpinEngine engine, SharedRandom random, int seed, long spins, int threads, int lines, ulong bet)
     {
         if (spins < 1) throw new ArgumentException("--spins must be at least 1");
-        var (t, elapsed) = SlotsTooling.RunPlayed(machine, random, seed, spins, threads, lines);
+        var (t, elapsed) = SlotsTooling.RunPlayed(engine, random, seed, spins, threads, lines);
         var (rtp, half) = SlotsTooling.Return(t, lines);
         long all = t.PaidSpins + t.FreeSpins;
         var c = CultureInfo.InvariantCulture;
         Console.WriteLine(string.Create(c, $"Bet per line {bet}, lines {lines}, threads {threads}"));
-        Console.WriteLine(SlotsTooling.Draws(machine.MachineData!));
+        Console.WriteLine(SlotsTooling.Draws(engine.Machine));
         Console.WriteLine(string.Create(c, $"Spins            {all:N0} ({t.PaidSpins:N0} paid, {t.FreeSpins:N0} free)"));
         Console.WriteLine(string.Create(c, $"Chips bet        {(ulong)t.PaidSpins * (ulong)lines * bet:N0}"));
         Console.WriteLine(string.Create(c, $"Chips won        {t.Won * bet:N0} (base {t.BaseWon * bet:N0}, free spins {t.FreeWon * bet:N0})"));
@@ -94,11 +93,15 @@ public sealed class SimulateCommand : IAppCommand
         return 0;
     }
 
-    private static int Budget(SlotMachineController machine, SharedRandom random, ulong start, ulong spinsPerDay, ulong coinsPerDay, ulong maxSpins)
+    private static int Budget(SpinEngine engine, SharedRandom random, VIPLevelController levels, ulong start, ulong spinsPerDay, ulong coinsPerDay, ulong maxSpins)
     {
+        // the panel reads its level table and line count from a machine; the spins come from the kernel
+        var machine = new Node(engine.Machine.DisplayName).AddComponent<SlotMachineController>();
+        machine.MachineData = engine.Machine;
+        machine.LevelSystem = levels;
         var panel = new Node("Simulator").AddComponent<SimulatorController>();
         panel.SMTest = machine;
-        panel.Spins = new KernelSpins(new SpinKernel(machine), random);
+        panel.Spins = new KernelSpins(new SpinKernel(engine), random);
         panel.StartingCoinsInput = new Typed(start.ToString(CultureInfo.InvariantCulture));
         panel.SpinsDayInput = new Typed(spinsPerDay.ToString(CultureInfo.InvariantCulture));
         panel.CoinsDayInput = new Typed(coinsPerDay.ToString(CultureInfo.InvariantCulture));

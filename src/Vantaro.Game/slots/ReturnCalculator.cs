@@ -38,9 +38,17 @@ public sealed class ExactReturn
 /// </summary>
 public static class ReturnCalculator
 {
-    public static ExactReturn Compute(SlotMachineController machine)
+    /// <summary>The return of the machine entered on <paramref name="engine"/>, for its strips.</summary>
+    public static ExactReturn Compute(SpinEngine engine) =>
+        Compute(engine.Machine, engine.Reels.Select(r => (r.Strip, r.TotalOdds)).ToArray(), engine.PayoutLines);
+
+    /// <summary>The return of the machine in play on <paramref name="machine"/>'s reels.</summary>
+    public static ExactReturn Compute(SlotMachineController machine) =>
+        Compute(machine.MachineData ?? throw new ArgumentException("machine has no data", nameof(machine)),
+            machine.SlotWheels.Select(w => (w.ReelStrip, w.TotalOdds)).ToArray(), machine.PayoutLines);
+
+    private static ExactReturn Compute(SlotMachineData data, (int[] Strip, int TotalOdds)[] reels, int[,] payoutLines)
     {
-        var data = machine.MachineData ?? throw new ArgumentException("machine has no data", nameof(machine));
         int n = data.Symbols.Length;
         var isWild = data.Symbols.Select(s => s.SymbolType == SlotMachineController.WILD_SYMBOL).ToArray();
         var isScatter = data.Symbols.Select(s => s.SymbolType == SlotMachineController.FREE_SPINS_SYMBOL).ToArray();
@@ -54,16 +62,16 @@ public static class ReturnCalculator
         var counts = new double[5][];
         for (int r = 0; r < 5; r++)
         {
-            var wheel = machine.SlotWheels[r];
+            var (strip, totalOdds) = reels[r];
             if (data.UseReelStrip)
             {
-                rowsBase[r] = StripRows(wheel.ReelStrip, n, isScatter, free: false, out counts[r]);
-                rowsFree[r] = StripRows(wheel.ReelStrip, n, isScatter, free: true, out _);
+                rowsBase[r] = StripRows(strip, n, isScatter, free: false, out counts[r]);
+                rowsFree[r] = StripRows(strip, n, isScatter, free: true, out _);
             }
             else
             {
-                var q = DrawDistribution(data, wheel.TotalOdds, isScatter, free: false);
-                var qFree = DrawDistribution(data, wheel.TotalOdds, isScatter, free: true);
+                var q = DrawDistribution(data, totalOdds, isScatter, free: false);
+                var qFree = DrawDistribution(data, totalOdds, isScatter, free: true);
                 rowsBase[r] = WeightRows(q, data.AllowDuplicates, isScatter, out counts[r]);
                 rowsFree[r] = WeightRows(qFree, data.AllowDuplicates, isScatter, out _);
             }
@@ -72,8 +80,8 @@ public static class ReturnCalculator
         var result = new ExactReturn();
         for (int line = 0; line < 9; line++)
         {
-            result.BaseLine[line] = LineExpectation(machine.PayoutLines, line, rowsBase, isWild, pay);
-            result.FreeLine[line] = LineExpectation(machine.PayoutLines, line, rowsFree, isWild, pay);
+            result.BaseLine[line] = LineExpectation(payoutLines, line, rowsBase, isWild, pay);
+            result.FreeLine[line] = LineExpectation(payoutLines, line, rowsFree, isWild, pay);
         }
         var total = new double[16];
         total[0] = 1;

@@ -15,18 +15,7 @@ public partial class SlotMachineController : Component
     public int PAYING_ICONS_ON_WHEEL = 3;
 
     /// <summary><c>PayoutLines[line, reel]</c>: the visible row pay line <c>line</c> takes on reel <c>reel</c>.</summary>
-    public int[,] PayoutLines =
-    {
-        { 1, 1, 1, 1, 1 },
-        { 2, 2, 2, 2, 2 },
-        { 0, 0, 0, 0, 0 },
-        { 2, 1, 0, 1, 2 },
-        { 0, 1, 2, 1, 0 },
-        { 2, 2, 1, 0, 0 },
-        { 0, 0, 1, 2, 2 },
-        { 1, 2, 1, 0, 1 },
-        { 1, 0, 1, 2, 1 },
-    };
+    public int[,] PayoutLines = SpinEngine.PayLines();
 
     public WinningLines[] MyWinningLines = CreateWinningLines(9);
 
@@ -55,55 +44,22 @@ public partial class SlotMachineController : Component
     internal int GetSymbolFromWheel(int wheel, int location) =>
         wheel >= 0 && wheel < SlotWheels.Length ? SlotWheels[wheel].GetSymbol(location) : -1;
 
-    internal bool IsSymbolWild(int symbol) => HasType(symbol, WILD_SYMBOL);
-    internal bool IsSymbolScatter(int symbol) => HasType(symbol, FREE_SPINS_SYMBOL);
-    internal bool IsSymbolBonus(int symbol) => HasType(symbol, BONUS_SYMBOL);
+    private SymbolInfo[] SymbolTable => MachineData?.Symbols ?? [];
 
-    private bool HasType(int symbol, int type)
-    {
-        var symbols = MachineData?.Symbols;
-        return symbols != null && symbol >= 0 && symbol < symbols.Length && symbols[symbol].SymbolType == type;
-    }
+    internal bool IsSymbolWild(int symbol) => SpinEngine.IsWild(SymbolTable, symbol);
+    internal bool IsSymbolScatter(int symbol) => SpinEngine.IsScatter(SymbolTable, symbol);
+    internal bool IsSymbolBonus(int symbol) => SpinEngine.HasType(SymbolTable, symbol, BONUS_SYMBOL);
 
-    internal ulong GetPayoutFromSymbol(int matching, int symbol)
-    {
-        var symbols = MachineData?.Symbols;
-        if (symbols == null || symbol < 0 || matching <= 0 || symbol >= symbols.Length) return 0;
-        var payouts = symbols[symbol].Payouts;
-        if (payouts == null || payouts.Length < matching) return 0;
-        // the loader rejects negative payouts; never let one wrap to a huge unsigned win
-        return (ulong)Math.Max(payouts[matching - 1], 0);
-    }
+    internal ulong GetPayoutFromSymbol(int matching, int symbol) => SpinEngine.Pay(SymbolTable, matching, symbol);
 
     /// <summary>Evaluates pay line <paramref name="line"/> from the left and records it in <see cref="MyWinningLines"/>.</summary>
     internal ulong GetPayout(int line)
     {
         Span<int> s = stackalloc int[5];
-        int wilds = 0;
-        int x = -1;
-        for (int r = 0; r < 5; r++)
-        {
-            s[r] = GetSymbolFromWheel(r, PayoutLines[line, r]);
-            if (IsSymbolWild(s[r])) wilds++;
-            else if (x < 0) x = s[r];
-        }
-        if (wilds == 5) x = s[0];
-
+        for (int r = 0; r < 5; r++) s[r] = GetSymbolFromWheel(r, PayoutLines[line, r]);
+        ulong p = SpinEngine.PriceLine(SymbolTable, s, out _, out int count);
         var record = MyWinningLines[line];
-        int matching = 1;
-        if (s[1] == x || IsSymbolWild(s[0]) || IsSymbolWild(s[1]))
-        {
-            record.Icons[0] = true;
-            record.Icons[1] = true;
-            matching = 2;
-            for (int r = 2; r < 5; r++)
-            {
-                if (s[r] != x && !IsSymbolWild(s[r])) break;
-                record.Icons[r] = true;
-                matching = r + 1;
-            }
-        }
-        ulong p = GetPayoutFromSymbol(matching, x);
+        for (int r = 0; r < SpinEngine.MarkedReels(count); r++) record.Icons[r] = true;
         record.Payout = p;
         return p;
     }
@@ -128,7 +84,7 @@ public partial class SlotMachineController : Component
     }
 
     /// <summary>Free spins awarded for <paramref name="scatters"/> free-spins symbols: 5 per symbol beyond two.</summary>
-    public static int FreeSpinsFor(int scatters) => scatters >= 3 ? 5 * scatters - 10 : 0;
+    public static int FreeSpinsFor(int scatters) => SpinEngine.FreeSpinsFor(scatters);
 
     /// <summary>Free spins the current window would award.</summary>
     public int DebugCheckFreeSpins() => FreeSpinsFor(CheckScatter());

@@ -38,15 +38,15 @@ public static class SlotsTooling
     /// <summary>
     /// Plays <paramref name="paidSpins"/> paid spins as the game plays them on <paramref name="threads"/> threads, each
     /// with its own generator and totals. Thread 0 continues the generator the machine was entered with, so a
-    /// one-thread run is the plain path's run on the same seed, except on weight machines without duplicates:
+    /// one-thread run is the engine's own run on the same seed, except on weight machines without duplicates:
     /// there the run makes each redraw in one draw from side streams seeded by the generator
     /// (<see cref="SpinKernel.RunPlayedFast"/>), the same distribution by another sequence, unless
-    /// <paramref name="sameDraws"/> asks for the plain path's sequence.
+    /// <paramref name="sameDraws"/> asks for the engine's sequence.
     /// </summary>
-    public static (KernelTotals Totals, TimeSpan Elapsed) RunPlayed(SlotMachineController machine, SharedRandom random, int seed,
+    public static (KernelTotals Totals, TimeSpan Elapsed) RunPlayed(SpinEngine engine, SharedRandom random, int seed,
         long paidSpins, int threads, int lines, bool sameDraws = false)
     {
-        var kernel = new SpinKernel(machine);
+        var kernel = new SpinKernel(engine);
         threads = Math.Max(1, threads);
         var totals = new KernelTotals[threads];
         var watch = Stopwatch.StartNew();

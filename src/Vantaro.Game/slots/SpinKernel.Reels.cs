@@ -20,7 +20,7 @@ public sealed partial class SpinKernel
     private byte[] _without = [];
     private ulong[] _withoutPlace = [];
 
-    private void BuildStops(SlotMachineController machine)
+    private void BuildStops(SpinEngine engine)
     {
         var stops = new List<Vector128<byte>>();
         Span<byte> lanes = stackalloc byte[16];
@@ -28,7 +28,7 @@ public sealed partial class SpinKernel
         {
             for (int r = 0; r < 5; r++)
             {
-                var strip = machine.SlotWheels[r].ReelStrip;
+                var strip = engine.Reels[r].Strip;
                 int n = strip.Length;
                 _stopStart[set * 5 + r] = stops.Count;
                 for (int p = 0; p < n; p++)
@@ -36,7 +36,7 @@ public sealed partial class SpinKernel
                     lanes.Clear();
                     for (int l = 0; l < 9; l++)
                     {
-                        byte code = _code[strip[(p + 1 + machine.PayoutLines[l, r]) % n]];
+                        byte code = _code[strip[(p + 1 + engine.PayoutLines[l, r]) % n]];
                         lanes[l] = set == 1 ? InFreeSpins(code) : code;
                     }
                     if (set == 0)
@@ -48,7 +48,7 @@ public sealed partial class SpinKernel
         _stops = stops.ToArray();
     }
 
-    private void BuildDraws(SlotMachineController machine, SymbolInfo[] symbols)
+    private void BuildDraws(SymbolInfo[] symbols)
     {
         var draws = new List<byte>();
         for (int set = 0; set < 2; set++)
@@ -57,7 +57,7 @@ public sealed partial class SpinKernel
             {
                 // the weighted draw walks the whole table, whatever the reel's total leaves out; a reel with nothing
                 // to draw reads the first symbol
-                int total = machine.SlotWheels[r].TotalOdds;
+                int total = _length[r];
                 _drawStart[set * 5 + r] = draws.Count;
                 for (int v = 0; v < Math.Max(total, 1); v++)
                 {
@@ -127,12 +127,19 @@ public sealed partial class SpinKernel
         }
     }
 
-    /// <summary>Weight mode with duplicates, as the game draws it: five draws per reel, of which the three visible count.</summary>
-    private struct DuplicateReels(SharedRandom random) : IReels<DuplicateReels>
+    /// <summary>How a weight-mode reel draws its window in the game's own sequence of draws.</summary>
+    private interface IWeightRows
+    {
+        /// <summary>The three visible rows of reel <paramref name="r"/>, packed as for <see cref="Lines"/>.</summary>
+        static abstract uint Rows(SpinKernel k, ref Draws random, int set, int r);
+    }
+
+    /// <summary>Weight mode as the game draws it: five draws or more per reel, of which the three visible count.</summary>
+    private struct WeightReels<TRows>(SharedRandom random) : IReels<WeightReels<TRows>> where TRows : struct, IWeightRows
     {
         private Draws _random = new(random);
 
-        public static DuplicateReels Start(SharedRandom random) => new(random);
+        public static WeightReels<TRows> Start(SharedRandom random) => new(random);
         public readonly void HandBack(SharedRandom random) => _random.HandBack(random);
 
         [MethodImpl(MethodImplOptions.AggressiveInlining)]
@@ -150,6 +157,18 @@ public sealed partial class SpinKernel
 
         [MethodImpl(MethodImplOptions.AggressiveInlining)]
         private static Vector128<byte> Reel(SpinKernel k, ref Draws random, int set, int r, ref uint flags)
+        {
+            uint rows = TRows.Rows(k, ref random, set, r);
+            flags += ScatterBytes(rows);
+            return k.Lines(rows, r);
+        }
+    }
+
+    /// <summary>With duplicates: each of the five entries one draw.</summary>
+    private struct DuplicateRows : IWeightRows
+    {
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        public static uint Rows(SpinKernel k, ref Draws random, int set, int r)
         {
             ref byte d = ref Unsafe.Add(ref MemoryMarshal.GetArrayDataReference(k._draws), Unsafe.Add(ref MemoryMarshal.GetArrayDataReference(k._drawStart), set * 5 + r));
             int n = Unsafe.Add(ref MemoryMarshal.GetArrayDataReference(k._length), r);
@@ -159,34 +178,14 @@ public sealed partial class SpinKernel
             uint e2 = Unsafe.Add(ref d, random.Below(n));
             uint e3 = Unsafe.Add(ref d, random.Below(n));
             random.Skip(n);
-            uint rows = e1 | e2 << 8 | e3 << 16;
-            flags += ScatterBytes(rows);
-            return k.Lines(rows, r);
+            return e1 | e2 << 8 | e3 << 16;
         }
     }
 
-    /// <summary>Weight mode without duplicates, as the game draws it: each row drawn again until it differs from the one above.</summary>
-    private struct RedrawReels(SharedRandom random) : IReels<RedrawReels>
+    /// <summary>Without duplicates: each entry drawn again until it differs from the one above.</summary>
+    private struct RedrawRows : IWeightRows
     {
-        private Draws _random = new(random);
-
-        public static RedrawReels Start(SharedRandom random) => new(random);
-        public readonly void HandBack(SharedRandom random) => _random.HandBack(random);
-
-        [MethodImpl(MethodImplOptions.AggressiveInlining)]
-        public ulong Spin(SpinKernel k, int set, Vector128<byte> played, out int scatters)
-        {
-            uint flags = 0;
-            var s0 = Reel(k, ref _random, set, 0, ref flags);
-            var s1 = Reel(k, ref _random, set, 1, ref flags);
-            var s2 = Reel(k, ref _random, set, 2, ref flags);
-            var s3 = Reel(k, ref _random, set, 3, ref flags);
-            var s4 = Reel(k, ref _random, set, 4, ref flags);
-            scatters = CountBytes(flags);
-            return k.Evaluate(s0, s1, s2, s3, s4, played);
-        }
-
-        private static Vector128<byte> Reel(SpinKernel k, ref Draws random, int set, int r, ref uint flags)
+        public static uint Rows(SpinKernel k, ref Draws random, int set, int r)
         {
             ref byte d = ref Unsafe.Add(ref MemoryMarshal.GetArrayDataReference(k._draws), k._drawStart[set * 5 + r]);
             int n = k._length[r];
@@ -199,9 +198,7 @@ public sealed partial class SpinKernel
             while (e3 == e2) e3 = Unsafe.Add(ref d, random.Below(n));
             uint e4 = Unsafe.Add(ref d, random.Below(n));
             while (e4 == e3) e4 = Unsafe.Add(ref d, random.Below(n));
-            uint rows = e1 | e2 << 8 | e3 << 16;
-            flags += ScatterBytes(rows);
-            return k.Lines(rows, r);
+            return e1 | e2 << 8 | e3 << 16;
         }
     }
 

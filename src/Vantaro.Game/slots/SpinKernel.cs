@@ -38,8 +38,8 @@ public struct KernelTotals
 /// <summary>
 /// The payout simulator's fast path. It takes the reels of an entered machine (their strips and weights) and
 /// precomputes, per reel and stop, the symbol each pay line reads there; a spin is then five draws and a vector
-/// evaluation of all nine lines at once. It consumes the random generator exactly as
-/// <see cref="SlotMachineController.DebugRunSimulationSpin"/> does and gives the same wins. A run keeps the
+/// evaluation of all nine lines at once. It consumes the random generator exactly as <see cref="SpinEngine"/> does
+/// and gives the same wins. A run keeps the
 /// generator's state in locals for its whole length and hands it back at the end, so the draws cost a few
 /// register operations each instead of loads and stores through the generator object.
 /// </summary>
@@ -69,9 +69,9 @@ public sealed partial class SpinKernel
     // which row each line reads on each reel, as a shuffle of the reel's three rows
     private readonly Vector128<byte>[] _rowPick = new Vector128<byte>[5];
 
-    public SpinKernel(SlotMachineController machine)
+    public SpinKernel(SpinEngine engine)
     {
-        var data = machine.MachineData ?? throw new ArgumentException("machine has no data", nameof(machine));
+        var data = engine.Machine;
         var symbols = data.Symbols;
         if (symbols.Length > MaxKernelSymbols) throw new NotSupportedException($"the kernel handles up to {MaxKernelSymbols} symbols");
         _strip = data.UseReelStrip;
@@ -104,14 +104,13 @@ public sealed partial class SpinKernel
         var pick = new byte[16];
         for (int r = 0; r < 5; r++)
         {
-            var wheel = machine.SlotWheels[r];
-            _length[r] = wheel.TotalOdds;
+            _length[r] = engine.Reels[r].TotalOdds;
             Array.Fill(pick, (byte)0x80);
-            for (int l = 0; l < 9; l++) pick[l] = (byte)machine.PayoutLines[l, r];
+            for (int l = 0; l < 9; l++) pick[l] = (byte)engine.PayoutLines[l, r];
             _rowPick[r] = Vector128.Create(pick);
         }
-        if (_strip) BuildStops(machine);
-        else BuildDraws(machine, symbols);
+        if (_strip) BuildStops(engine);
+        else BuildDraws(symbols);
     }
 
     private bool IsScatter(int code) => (code & 0xC0) == ScatterCode;
@@ -183,8 +182,8 @@ public sealed partial class SpinKernel
     /// <summary>One spin: payout multiplier summed over the first <paramref name="lines"/> lines, and the scatters seen.</summary>
     public ulong Spin(SharedRandom random, bool freeSpin, int lines, out int scatters) =>
         _strip ? SpinOnce<StripReels>(random, freeSpin, lines, out scatters)
-        : _duplicates ? SpinOnce<DuplicateReels>(random, freeSpin, lines, out scatters)
-        : SpinOnce<RedrawReels>(random, freeSpin, lines, out scatters);
+        : _duplicates ? SpinOnce<WeightReels<DuplicateRows>>(random, freeSpin, lines, out scatters)
+        : SpinOnce<WeightReels<RedrawRows>>(random, freeSpin, lines, out scatters);
 
     private ulong SpinOnce<TReels>(SharedRandom random, bool freeSpin, int lines, out int scatters) where TReels : struct, IReels<TReels>
     {
@@ -263,8 +262,8 @@ public sealed partial class SpinKernel
     public void RunPlayed(SharedRandom random, long paidSpins, int lines, ref KernelTotals t)
     {
         if (_strip) Run<StripReels>(random, paidSpins, lines, ref t);
-        else if (_duplicates) Run<DuplicateReels>(random, paidSpins, lines, ref t);
-        else Run<RedrawReels>(random, paidSpins, lines, ref t);
+        else if (_duplicates) Run<WeightReels<DuplicateRows>>(random, paidSpins, lines, ref t);
+        else Run<WeightReels<RedrawRows>>(random, paidSpins, lines, ref t);
     }
 
     /// <summary>
@@ -351,34 +350,5 @@ public sealed partial class SpinKernel
         sum.FreeWon += won;
         reels = r;
         return won;
-    }
-
-    /// <summary>The same run through the reels and the line evaluation themselves, one spin at a time.</summary>
-    public static void RunPlayedPlain(SlotMachineController machine, long paidSpins, int lines, ref KernelTotals t)
-    {
-        for (long i = 0; i < paidSpins; i++)
-        {
-            HeadlessMachine.SetFreeSpin(machine, false);
-            ulong win = machine.DebugRunSimulationSpin(1, (ulong)lines);
-            ulong round = win;
-            t.BaseWon += win;
-            if (win > 0) { t.WinningSpins++; t.WinningPaidSpins++; }
-            int award = machine.DebugCheckFreeSpins();
-            if (award > 0)
-            {
-                t.FreeSpinTriggers++;
-                t.FreeSpins += award;
-                HeadlessMachine.SetFreeSpin(machine, true);
-                for (int k = 0; k < award; k++)
-                {
-                    ulong free = machine.DebugRunSimulationSpin(1, (ulong)lines);
-                    if (free > 0) t.WinningSpins++;
-                    t.FreeWon += free;
-                    round += free;
-                }
-            }
-            t.SumSquares += (double)round * round;
-        }
-        t.PaidSpins += paidSpins;
     }
 }

@@ -38,10 +38,30 @@ internal static class Fixtures
         return wheel;
     }
 
+    /// <summary>
+    /// A machine's controller and five reel components without icons or host, entered as the game enters a machine:
+    /// each reel lays out its strip and draws its first window from <paramref name="random"/>, reel 0 first.
+    /// </summary>
+    public static SlotMachineController Reels(SlotMachineData data, IRandom random)
+    {
+        var root = new Node(data.DisplayName);
+        var controller = root.AddComponent<SlotMachineController>();
+        controller.MachineData = data;
+        controller.SlotWheels = new WheelController[5];
+        for (int i = 0; i < 5; i++)
+        {
+            var wheel = root.CreateChild($"Reel{i}").AddComponent<WheelController>();
+            wheel.Random = random;
+            wheel.Init(data, 1f, i == 4);
+            controller.SlotWheels[i] = wheel;
+        }
+        return controller;
+    }
+
     /// <summary>A machine whose reels show exactly <paramref name="rows"/>: rows[row][reel], row 0 the lowest visible row.</summary>
     public static SlotMachineController Window(SlotMachineData data, int[][] rows)
     {
-        var machine = HeadlessMachine.Create(data, new SharedRandom(1));
+        var machine = Reels(data, new SharedRandom(1));
         for (int r = 0; r < 5; r++)
         {
             var wheel = machine.SlotWheels[r];

@@ -21,21 +21,14 @@ public class MachineContentTests
         {
             int bonus = Array.FindIndex(data.Symbols, s => s.SymbolType == SlotMachineController.BONUS_SYMBOL);
             Assert.True(bonus >= 0, $"{data.Slug} promises a bonus it does not have");
-            var machine = HeadlessMachine.Create(data, new SharedRandom(21));
+            var engine = new SpinEngine(data, new SharedRandom(21));
             const int spins = 20_000;
             int paid = 0;
             for (int spin = 0; spin < spins; spin++)
             {
-                machine.DebugRunSimulationSpin(1, 9);
-                for (int line = 0; line < 9; line++)
-                {
-                    // the bonus on the last reel belongs to a paying run only when the line pays the bonus
-                    var record = machine.MyWinningLines[line];
-                    if (record.Payout == 0 || !record.Icons[4]) continue;
-                    if (machine.SlotWheels[4].GetSymbol(machine.PayoutLines[line, 4]) != bonus) continue;
-                    paid++;
-                    break;
-                }
+                var result = engine.Spin(1, 9, freeSpin: false);
+                // the bonus on the last reel belongs to a paying run only when the line pays the bonus
+                if (result.LineWins.Any(w => w.Marked == 5 && result.Symbol(4, engine.PayoutLines[w.Line, 4]) == bonus)) paid++;
             }
             // a session of a few hundred spins
             Console.WriteLine($"{data.Slug}: the bonus paid on {paid} of {spins} spins");

@@ -116,18 +116,17 @@ public class SimulatorTests
     }
 
     [Fact]
-    public void Fast_kernel_matches_the_plain_path_bit_for_bit()
+    public void Fast_kernel_matches_the_engine_bit_for_bit()
     {
         foreach (var data in MachineLibrary.LoadAll(ContentRoot(), checkArt: false))
         {
-            var plain = HeadlessMachine.Create(data, new SharedRandom(42));
+            var plain = new SpinEngine(data, new SharedRandom(42));
             var random = new SharedRandom(42);
-            var fast = HeadlessMachine.Create(data, random);
-            var kernel = new SpinKernel(fast);
+            var kernel = new SpinKernel(new SpinEngine(data, random));
             foreach (int lines in new[] { 9, 4 })
             {
                 KernelTotals a = default, b = default;
-                SpinKernel.RunPlayedPlain(plain, 20_000, lines, ref a);
+                plain.RunPlayed(20_000, lines, ref a);
                 kernel.RunPlayed(random, 20_000, lines, ref b);
                 Assert.Equal(a, b);
                 Assert.True(a.FreeSpinTriggers > 0, data.Slug);
@@ -141,9 +140,9 @@ public class SimulatorTests
         foreach (var data in MachineLibrary.LoadAll(ContentRoot(), checkArt: false))
         {
             var random = new SharedRandom(5);
-            var machine = HeadlessMachine.Create(data, random);
-            var exact = ReturnCalculator.Compute(machine);
-            var (t, _) = SlotsTooling.RunPlayed(machine, random, 5, 400_000, 1, 9);
+            var engine = new SpinEngine(data, random);
+            var exact = ReturnCalculator.Compute(engine);
+            var (t, _) = SlotsTooling.RunPlayed(engine, random, 5, 400_000, 1, 9);
             var (rtp, half) = SlotsTooling.Return(t, 9);
             // a fixed seed and a 99.9% interval: a real disagreement, not chance, fails this
             double wide = half * 3.29 / 1.96;
@@ -183,15 +182,15 @@ public class SimulatorTests
     [InlineData(0, 16, true)]    // several wilds and free-spins symbols
     [InlineData(2, 16, true)]
     [InlineData(4, 16, true)]
-    public void Machines_of_up_to_the_checks_limit_of_symbols_run_in_the_kernel_as_on_the_plain_path(int machine, int symbols, bool specials)
+    public void Machines_of_up_to_the_checks_limit_of_symbols_run_in_the_kernel_as_in_the_engine(int machine, int symbols, bool specials)
     {
         var data = Widened(MachineLibrary.LoadAll(ContentRoot(), checkArt: false)[machine], symbols, specials);
         Assert.Empty(MachineChecks.Check(data));
-        var plain = HeadlessMachine.Create(data, new SharedRandom(3));
+        var plain = new SpinEngine(data, new SharedRandom(3));
         var random = new SharedRandom(3);
-        var kernel = new SpinKernel(HeadlessMachine.Create(data, random));
+        var kernel = new SpinKernel(new SpinEngine(data, random));
         KernelTotals a = default, b = default;
-        SpinKernel.RunPlayedPlain(plain, 20_000, 9, ref a);
+        plain.RunPlayed(20_000, 9, ref a);
         kernel.RunPlayed(random, 20_000, 9, ref b);
         Assert.Equal(a, b);
         Assert.True(a.Won > 0);
@@ -208,8 +207,8 @@ public class SimulatorTests
         foreach (var data in MachineLibrary.LoadAll(ContentRoot(), checkArt: false).Where(d => !d.UseReelStrip && !d.AllowDuplicates))
         {
             var random = new SharedRandom(11);
-            var machine = HeadlessMachine.Create(data, random);
-            var kernel = new SpinKernel(machine);
+            var engine = new SpinEngine(data, random);
+            var kernel = new SpinKernel(engine);
             Assert.True(kernel.FastDrawsDiffer);
             foreach (bool free in new[] { false, true })
             {
@@ -218,7 +217,7 @@ public class SimulatorTests
                 var counts = kernel.CountVisibleFast(random, free, spins);
                 for (int r = 0; r < 5; r++)
                 {
-                    var q = Weights(data, machine.SlotWheels[r].TotalOdds, free);
+                    var q = Weights(data, engine.Reels[r].TotalOdds, free);
                     var row = q;
                     for (int k = 0; k < 3; k++)
                     {
