@@ -99,6 +99,11 @@ public static class WindowRunner
 
         var settings = options.SettingsPath != null ? WindowSettings.Load(options.SettingsPath, log) : new WindowSettings();
         if (options.Fullscreen ?? settings.Fullscreen) RL.ToggleBorderlessWindowed();
+        // the game asks for fullscreen through the device and reads it back there
+        var system = host.Services.Device;
+        var borderless = RL.IsWindowState(ConfigFlags.BorderlessWindowMode);
+        system.Fullscreen = borderless;
+        if (system is Services.SystemDevice sd) sd.HasWindow = true;
 
         var canvasSize = GameHost.CanvasSize;
         var canvasFrame = Letterbox.Fit(canvasSize, canvasSize);
@@ -143,10 +148,12 @@ public static class WindowRunner
                 host.Step(dt);
                 frame++;
                 if (scripted is { StatsRestartRequested: true }) stats.Restart();
-                if (windowKeys.TakeToggle())
+                if (windowKeys.TakeToggle()) system.Fullscreen = !system.Fullscreen;
+                if (system.Fullscreen != borderless)
                 {
                     RL.ToggleBorderlessWindowed();
-                    settings.Fullscreen = RL.IsWindowState(ConfigFlags.BorderlessWindowMode);
+                    borderless = !borderless;
+                    settings.Fullscreen = borderless;
                     log.Info(settings.Fullscreen ? "Fullscreen" : "Windowed");
                     if (options.SettingsPath != null) settings.Save(options.SettingsPath, log);
                 }
@@ -191,6 +198,7 @@ public static class WindowRunner
         {
             if (options.Stats) memory = MemoryAtExit(host, renderer);
             host.Quit();
+            if (system is Services.SystemDevice open) open.HasWindow = false;
             host.TextMeasurer = measurer; // the fonts go with the window
             renderer.Dispose();
             if (canvas is { } c) RL.UnloadRenderTexture(c);

@@ -42,7 +42,7 @@ public static class MainView
         var hud = HudView.Build(root, menu);
         menu.PlayerHud = hud.Hud.Node;
         lobby.Lobby.SettingsButton = hud.Settings;
-        var popups = PopupViews.Build(root, menu);
+        var popups = PopupViews.Build(root, menu, machines);
         var tournaments = TournamentViews.BuildLobby(lobby.Root, menu);
         var tournamentPopups = TournamentViews.BuildPopups(menu.Popups[(int)PopUpStates.TournamentDetails]!,
             menu.Popups[(int)PopUpStates.PrizeRedeem]!, menu);
