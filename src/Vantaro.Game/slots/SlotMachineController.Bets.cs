@@ -22,15 +22,15 @@ public partial class SlotMachineController
     /// <summary>Bet label handler, subscribed while the machine is active.</summary>
     public void OnBetChanged(ulong bet)
     {
-        if (BetText != null) BetText.Text = bet.ToString(CultureInfo.InvariantCulture);
-        if (TotalBetText != null) TotalBetText.Text = (bet * PlayerInPlay.Lines).ToString(CultureInfo.InvariantCulture);
+        if (BetText != null) BetText.Text = bet.ToString("N0", CultureInfo.InvariantCulture);
+        if (TotalBetText != null) TotalBetText.Text = (bet * PlayerInPlay.Lines).ToString("N0", CultureInfo.InvariantCulture);
     }
 
     /// <summary>Lines label handler, subscribed while the machine is active.</summary>
     public void OnLinesChanged(ulong lines)
     {
         if (LinesText != null) LinesText.Text = lines.ToString(CultureInfo.InvariantCulture);
-        if (TotalBetText != null) TotalBetText.Text = (lines * PlayerInPlay.Bet).ToString(CultureInfo.InvariantCulture);
+        if (TotalBetText != null) TotalBetText.Text = (lines * PlayerInPlay.Bet).ToString("N0", CultureInfo.InvariantCulture);
     }
 
     private VIPLevelController Levels => LevelSystem ?? throw new InvalidOperationException("the machine has no level table");

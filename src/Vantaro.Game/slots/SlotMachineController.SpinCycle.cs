@@ -567,6 +567,6 @@ public partial class SlotMachineController
 
     public void OnLastWinChanged(ulong lastWin)
     {
-        if (LastWinText != null) LastWinText.Text = lastWin.ToString(CultureInfo.InvariantCulture);
+        if (LastWinText != null) LastWinText.Text = lastWin.ToString("N0", CultureInfo.InvariantCulture);
     }
 }

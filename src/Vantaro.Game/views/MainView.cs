@@ -49,6 +49,7 @@ public static class MainView
         StoreView.Build(host, store, menu, hud.Back, hud.Settings);
         var offers = CreateOffers(host, menu);
         menu.ButtonsToDeactivateOnNetworkError.Add(lobby.MoreGames.Node);
+        lobby.FreeChips.Node.AddComponent(new FreeChipsLook { Button = lobby.FreeChips, Caption = lobby.FreeChipsCaption });
         root.CreateChild("FocusGlow").AddComponent<FocusGlow>().Ring = UiArt.Find("focus_ring.png", 72);
 
         WireChipFlight(root, machine, hud, welcome, wheel);

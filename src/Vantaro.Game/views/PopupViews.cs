@@ -39,6 +39,7 @@ internal static class PopupViews
         menu.SuccessText = success;
         var errorOk = CreateSaleResult(menu.Popups[(int)PopUpStates.ErrorSale]!, menu, "PURCHASE FAILED", UiColors.Red, out var error);
         error.Text = "Your purchase could not be completed.\nNo chips were charged.";
+        CreateMachineUnlocked(menu.Popups[(int)PopUpStates.MachineUnlocked]!, menu);
         var notice = Ui.Fill(group, nameof(PopUpStates.PopUpNotice));
         menu.Popups[(int)PopUpStates.PopUpNotice] = notice;
         var noticeOk = CreateNotice(notice, menu);
@@ -178,6 +179,24 @@ internal static class PopupViews
         toggle.OffGraphic = off;
         toggle.OnValueChanged.AddListener(_ => changed());
         return toggle;
+    }
+
+    // The new machine's moment: rays behind its icon, its name, and the way into it.
+    private static void CreateMachineUnlocked(Node root, MenuController menu)
+    {
+        var controller = root.AddComponent(new MachineUnlockedController { MenuSystem = menu });
+        var card = Ui.Panel(root, "Card", Vector2.Zero, new Vector2(1000, 820));
+        Ui.Text(card, "Headline", new Vector2(0, -320), new Vector2(940, 100), MachineUnlockedController.Headline, UiFonts.Display, 88,
+            UiColors.Gold, outline: 4, outlineColor: UiColors.TitleShadow);
+        var rays = Ui.Child(card, "Rays", new Vector2(0, -40), new Vector2(560, 560));
+        rays.AddComponent(new Image { Sprite = UiArt.Sunburst, Color = new Color(255, 210, 60, 170) });
+        controller.Rays = rays;
+        controller.Icon = Ui.Child(card, "Icon", new Vector2(0, -40), new Vector2(340, 340)).AddComponent(new Image { PreserveAspect = true });
+        controller.MachineName = Ui.Text(card, "MachineName", new Vector2(0, 180), new Vector2(900, 80), "", UiFonts.Script, 66, Color.White, outline: 4);
+        var play = Ui.Button(card, "PlayButton", new Vector2(-180, 300), new Vector2(320, 100), "PLAY NOW", UiColors.Green, controller.PlayNow, 52);
+        var later = Ui.Button(card, "LaterButton", new Vector2(180, 300), new Vector2(320, 100), "LATER", UiColors.Blue, controller.Later, 52);
+        Row(play, later);
+        controller.PlayButton = play;
     }
 
     private static Button CreateSaleResult(Node root, MenuController menu, string title, Color color, out Label message)

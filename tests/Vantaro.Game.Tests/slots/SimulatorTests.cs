@@ -82,7 +82,7 @@ public class SimulatorTests
         p.RunFrame();
         var pl = p.SimulationPlayer;
         Assert.Equal((10UL, 900UL, 400UL, 0UL), (pl.Spins, pl.TotalBet, pl.TotalChipsWon, pl.TotalFreeSpins));
-        Assert.Equal(((float)(100.0 * 400 / 900)).ToString(System.Globalization.CultureInfo.InvariantCulture), p.RTPText.Text);
+        Assert.Equal("44.44", p.RTPText.Text);
     }
 
     [Fact]
