@@ -71,7 +71,7 @@ public sealed class WinCelebration : Component
         if (Glow != null)
         {
             float pulse = 0.65f + flash * 0.35f * MathF.Sin(_t * 5f);
-            Glow.Color = GlowColor.WithAlpha(pulse * Math.Clamp(_t * (1 + 2 * flash), 0f, 1f));
+            Glow.Color = GlowColor.WithAlpha(pulse * Math.Clamp(_t * 3f, 0f, 1f));
             Glow.Node.Scale = new Vector2(0.6f + 0.4f * grow + flash * 0.06f * MathF.Sin(_t * 3f));
         }
         if (Rays != null) Rays.Rotation = _t * RaySpeed * (0.25f + 0.75f * flash);

@@ -1,0 +1,63 @@
+using Vantaro.Game.Screens;
+using Vantaro.Game.Tests.Boot;
+using Vantaro.Runtime.UI;
+
+namespace Vantaro.Game.Tests.MainView;
+
+[Collection(SingletonCollection.Name)]
+public sealed class UnlockAndLooksTests : MainViewTests
+{
+    private static (MainRig Rig, int Locked) LobbyWithAnUnlock(MainRig rig, int promoOn)
+    {
+        rig.Menu.GotoMainMenu();
+        rig.Menu.HidePopUps();
+        MainRig.Vars.PromoMachine.PromoOn = promoOn;
+        MainRig.Vars.Player.MachinesToUnlock = 1;
+        rig.Step(3);
+        var locked = Enumerable.Range(0, rig.Lobby.MachinePrefabs!.Count).First(id => !MainRig.Vars.Player.UnlockedMachines!.Contains(id));
+        rig.Click(rig.Lobby.MachinePrefabs[locked].GetComponent<Button>()!);
+        return (rig, locked);
+    }
+
+    [Theory]
+    [InlineData("PlayButton", 1, MenuStates.InGame, PopUpStates.None)]
+    [InlineData("LaterButton", 1, MenuStates.MainMenu, PopUpStates.PromoMachineSale)]   // the offer only after the celebration
+    [InlineData("LaterButton", 0, MenuStates.MainMenu, PopUpStates.None)]
+    public void An_unlocked_machine_is_celebrated_with_its_icon_before_any_offer(string button, int promoOn, MenuStates menu, PopUpStates popup)
+    {
+        var (rig, locked) = LobbyWithAnUnlock(Launch().Boot(), promoOn);
+        using var _ = rig;
+        Assert.Equal(PopUpStates.MachineUnlocked, rig.Menu.CurrentPopUp);
+        var celebration = rig.Find("MachineUnlocked").GetComponent<MachineUnlockedController>()!;
+        var data = rig.Machine.MachinesObject!.MachinesData[locked];
+        Assert.Equal(data.ThemeName, celebration.MachineName!.Text);
+        Assert.Same(data.ThemeIcon, celebration.Icon!.Sprite);
+        Assert.Equal(MachineUnlockedController.Headline, rig.Find("MachineUnlocked").FindDeep("Headline")!.GetComponent<Label>()!.Text);
+
+        rig.Click(rig.Find("MachineUnlocked").FindDeep(button)!.GetComponent<Button>()!);
+        Assert.Equal((menu, popup), (rig.Menu.CurrentMenu, rig.Menu.CurrentPopUp));
+        if (menu == MenuStates.InGame) Assert.Equal(locked, MainRig.Vars.Player.SelectedMachine);
+    }
+
+    [Fact]
+    public void The_free_chips_button_greys_while_it_counts_down_and_brightens_when_the_chips_are_due()
+    {
+        using var rig = Launch().Boot();
+        rig.Menu.GotoMainMenu();
+        rig.Menu.HidePopUps();
+        rig.Step(2);
+        var button = rig.Find("FreeChipsButton").GetComponent<Button>()!;
+        var look = button.Node.GetComponent<FreeChipsLook>()!;
+        Assert.False(look.Waiting); // a new player's first free chips are due at once
+        var ready = button.Looks.Normal;
+        rig.Click(button);
+        rig.Step();
+        Assert.True(look.Waiting);
+        Assert.StartsWith(MenuController.NextFreeChipsCaption, rig.Menu.dailyBonusText!.Text);
+        Assert.True(button.CurrentTint.R < ready.R - 60, $"{button.CurrentTint} is not greyed against {ready}");
+        rig.Clock.Advance(TimeSpan.FromMinutes(MainRig.Vars.DailyBonusMinutes + 1));
+        rig.Step(2);
+        Assert.False(look.Waiting);
+        Assert.Equal(ready, button.Looks.Normal);
+    }
+}
