@@ -103,7 +103,7 @@ internal static class PopupViews
     private static VolumeSlider Slider(Node card, string name, string caption, Vector2 pos, Action<int> changed, Action committed)
     {
         var row = Ui.Child(card, name + "Row", pos, new Vector2(760, 80));
-        Ui.Text(row, "Caption", new Vector2(-200, 0), new Vector2(360, 70), caption, 34, UiColors.Cream, TextAlign.Left);
+        Ui.Text(row, "Caption", new Vector2(-200, 0), new Vector2(360, 70), caption, 38, UiColors.Cream, TextAlign.Left);
         var node = Ui.Child(row, name, new Vector2(150, 0), new Vector2(300, 64));
         Ui.Box(node, "Track", Vector2.Zero, new Vector2(300, 20), Color.FromHex("#4A3A5A"), 10);
         var fill = Ui.Box(node, "Fill", Vector2.Zero, new Vector2(300, 20), UiColors.Green, 10);
@@ -126,36 +126,37 @@ internal static class PopupViews
     /// <summary>The statistics page, shown in the settings pop-up in place of the settings card.</summary>
     private static void CreateStatistics(Node root, MenuController menu, SettingsController settings, Machines machines)
     {
-        var card = Ui.Panel(root, "StatisticsCard", Vector2.Zero, new Vector2(1840, 880));
+        var card = Ui.Panel(root, "StatisticsCard", Vector2.Zero, new Vector2(1760, 910));
         var controller = card.AddComponent(new StatisticsController { MachinesObject = machines });
-        Ui.Title(card, "Title", new Vector2(0, -370), new Vector2(800, 90), "Statistics", 72);
-        var columns = new (string Caption, float X, float Width, TextAlign Align)[]
+        Ui.Title(card, "Title", new Vector2(0, -385), new Vector2(800, 90), "Statistics", 72);
+        // figures right-aligned on their column's right edge
+        var columns = new (string Caption, float Right, float Width, TextAlign Align)[]
         {
-            ("MACHINE", -640, 340, TextAlign.Left),
-            ("SPINS", -400, 140, TextAlign.Right),
-            ("CHIPS BET", -220, 200, TextAlign.Right),
-            ("CHIPS WON", -10, 200, TextAlign.Right),
-            ("BIGGEST WIN", 190, 180, TextAlign.Right),
-            ("FREE SPINS", 340, 130, TextAlign.Right),
-            ("YOUR RETURN SO FAR", 590, 330, TextAlign.Right),
-            ("MACHINE'S RETURN", 815, 200, TextAlign.Right),
+            ("MACHINE", -490, 340, TextAlign.Left),
+            ("SPINS", -420, 130, TextAlign.Right),
+            ("CHIPS BET", -240, 170, TextAlign.Right),
+            ("CHIPS WON", -60, 170, TextAlign.Right),
+            ("BIGGEST WIN", 120, 170, TextAlign.Right),
+            ("FREE SPINS", 250, 125, TextAlign.Right),
+            ("YOUR RETURN SO FAR", 570, 310, TextAlign.Right),
+            ("RETURN TO PLAYER", 830, 250, TextAlign.Right),
         };
-        const float top = -290, step = 40;
-        foreach (var (caption, x, width, align) in columns)
-            Ui.Text(card, "Head" + caption, new Vector2(x, top), new Vector2(width, 40), caption, 22, UiColors.Gold, align);
+        const float top = -300, step = 46;
+        foreach (var (caption, right, width, align) in columns)
+            Ui.Text(card, "Head" + caption, new Vector2(right - width / 2, top), new Vector2(width, 40), caption, 22, UiColors.Gold, align);
         var rows = new Label[machines.MachinesData.Length + 1][];
         for (int r = 0; r < rows.Length; r++)
         {
             rows[r] = columns.Select((c, i) =>
-                Ui.Text(card, $"Row{r}.{(StatisticsController.Column)i}", new Vector2(c.X, top + step * (r + 1)), new Vector2(c.Width, 40), "", 26,
+                Ui.Text(card, $"Row{r}.{(StatisticsController.Column)i}", new Vector2(c.Right - c.Width / 2, top + step * (r + 1)), new Vector2(c.Width, 44), "", 28,
                     Color.White, c.Align)).ToArray();
         }
         controller.Rows = rows;
         controller.Empty = Ui.Text(card, "Empty", new Vector2(0, -100), new Vector2(1400, 60), StatisticsController.NoSpins, 36, UiColors.Cream);
-        Ui.Text(card, "Note", new Vector2(0, 300), new Vector2(1700, 40),
-            "Your return: chips won per chip bet, over the paid spins counted. The machine's return: its exact long-run figure at 9 lines.", 22, UiColors.Cream);
-        var back = Ui.Button(card, "BackButton", new Vector2(-170, 370), new Vector2(280, 86), "BACK", UiColors.Blue, settings.HideStatistics, 44);
-        var close = Ui.Button(card, "CloseButton", new Vector2(170, 370), new Vector2(280, 86), "CLOSE", UiColors.Red, menu.HidePopUps, 44);
+        Ui.Text(card, "Note", new Vector2(0, 345), new Vector2(1700, 40),
+            "Your return: chips won per chip bet, over the paid spins counted. Return to player: the machine's exact long-run figure at 9 lines.", 22, UiColors.Cream);
+        var back = Ui.Button(card, "BackButton", new Vector2(-170, 400), new Vector2(280, 80), "BACK", UiColors.Blue, settings.HideStatistics, 44);
+        var close = Ui.Button(card, "CloseButton", new Vector2(170, 400), new Vector2(280, 80), "CLOSE", UiColors.Red, menu.HidePopUps, 44);
         Row(back, close);
         settings.Statistics = controller;
         settings.StatisticsBack = back;
@@ -166,7 +167,7 @@ internal static class PopupViews
     private static Toggle Switch(Node card, string name, string caption, Vector2 pos, Action changed)
     {
         var row = Ui.Child(card, name + "Row", pos, new Vector2(600, 90));
-        Ui.Text(row, "Caption", new Vector2(-110, 0), new Vector2(360, 80), caption, 40, UiColors.Cream, TextAlign.Left);
+        Ui.Text(row, "Caption", new Vector2(-200, 0), new Vector2(360, 80), caption, 38, UiColors.Cream, TextAlign.Left);
         var track = Ui.Box(row, name, new Vector2(200, 0), new Vector2(150, 66), Color.FromHex("#4A3A5A"), 33);
         var toggle = track.Node.AddComponent<Toggle>();
         toggle.TargetImage = track;
