@@ -103,7 +103,6 @@ public static class WindowRunner
         var system = host.Services.Device;
         var borderless = RL.IsWindowState(ConfigFlags.BorderlessWindowMode);
         system.Fullscreen = borderless;
-        if (system is Services.SystemDevice sd) sd.HasWindow = true;
 
         var canvasSize = GameHost.CanvasSize;
         var canvasFrame = Letterbox.Fit(canvasSize, canvasSize);
@@ -198,7 +197,6 @@ public static class WindowRunner
         {
             if (options.Stats) memory = MemoryAtExit(host, renderer);
             host.Quit();
-            if (system is Services.SystemDevice open) open.HasWindow = false;
             host.TextMeasurer = measurer; // the fonts go with the window
             renderer.Dispose();
             if (canvas is { } c) RL.UnloadRenderTexture(c);

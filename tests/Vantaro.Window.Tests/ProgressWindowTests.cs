@@ -112,6 +112,25 @@ public sealed class ProgressWindowTests(Display display) : IDisposable
     }
 
     [WindowFact]
+    public void The_settings_show_the_loudness_sliders_and_switch_the_window_to_fullscreen()
+    {
+        // the settings button on the HUD, then the fullscreen switch (its row 70 px below the card's middle)
+        Play("""
+            1 wait main
+            30 click 1840 59
+            70 click 1160 610
+            110 screenshot SETTINGS
+            111 quit
+            """.Replace("SETTINGS", PathIn("settings.png")));
+        using var json = System.Text.Json.JsonDocument.Parse(File.ReadAllText(PathIn("data/window.json")));
+        Assert.True(json.RootElement.GetProperty("fullscreen").GetBoolean(), "the switch did not reach the window");
+        using var shot = new Shot(PathIn("settings.png"));
+        // the music slider's track runs from 960 to 1,260 at 370 down, filled at full volume; the switch is lit
+        Assert.True(CountWhere(shot, new RectF(970, 364, 270, 12), IsGreen) > 2500, "no filled music slider");
+        Assert.True(CountWhere(shot, new RectF(1100, 595, 120, 30), IsGreen) > 1000, "the fullscreen switch is not on");
+    }
+
+    [WindowFact]
     public void Keep_playing_sits_in_the_middle_of_the_level_up_panel()
     {
         // every paid spin levels up with this switch: machine 0, one spin, the panel

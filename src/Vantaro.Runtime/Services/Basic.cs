@@ -128,7 +128,6 @@ public sealed class HeadlessDevice : IDevice
     public bool KeepScreenAwake { get; set; }
     public bool QuitRequested { get; private set; }
     public bool Fullscreen { get; set; }
-    public bool HasWindow { get; set; }
 
     public bool OpenUrl(string url)
     {

@@ -16,6 +16,4 @@ public interface IDevice
     /// window sets it too when the player switches with its own keys. Without a window it only holds the value.
     /// </summary>
     bool Fullscreen { get; set; }
-    /// <summary>Whether a window is there to follow <see cref="Fullscreen"/>.</summary>
-    bool HasWindow { get; }
 }

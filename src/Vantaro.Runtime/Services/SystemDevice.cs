@@ -26,8 +26,6 @@ public sealed class SystemDevice : IDevice
     public string AppVersion { get; set; }
     public bool KeepScreenAwake { get; set; }
     public bool Fullscreen { get; set; }
-    /// <summary>Set by the window runner while its window is open.</summary>
-    public bool HasWindow { get; set; }
     // asked from a signal handler's thread, read by the frame loop
     private volatile bool _quitRequested;
 
