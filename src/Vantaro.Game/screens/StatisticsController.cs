@@ -29,7 +29,7 @@ public sealed class StatisticsController : Component
     public const string NoSpins = "No spins yet: play a machine and your figures appear here.";
 
     // arrangements of a strip machine's reels averaged for its return: each entry builds its strips afresh
-    private const int StripArrangements = 4;
+    private const int StripArrangements = 16;
     private static readonly Dictionary<SlotMachineData, double> ReturnCache = new();
 
     public void Refresh()
