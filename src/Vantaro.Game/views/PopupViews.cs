@@ -115,7 +115,7 @@ internal static class PopupViews
         {
             Fill = fill,
             Knob = knob,
-            Figure = Ui.Text(row, "Figure", new Vector2(350, 0), new Vector2(110, 60), "", 34, UiColors.Gold),
+            Figure = Ui.Text(row, "Figure", new Vector2(385, 0), new Vector2(100, 60), "", 34, UiColors.Gold),
         });
         slider.TargetImage = fill;
         slider.OnValueChanged.AddListener(v => changed(v));
@@ -153,7 +153,7 @@ internal static class PopupViews
         }
         controller.Rows = rows;
         controller.Empty = Ui.Text(card, "Empty", new Vector2(0, -100), new Vector2(1400, 60), StatisticsController.NoSpins, 36, UiColors.Cream);
-        Ui.Text(card, "Note", new Vector2(0, 345), new Vector2(1700, 40),
+        Ui.Text(card, "Note", new Vector2(0, 318), new Vector2(1700, 40),
             "Your return: chips won per chip bet, over the paid spins counted. Return to player: the machine's exact long-run figure at 9 lines.", 22, UiColors.Cream);
         var back = Ui.Button(card, "BackButton", new Vector2(-170, 400), new Vector2(280, 80), "BACK", UiColors.Blue, settings.HideStatistics, 44);
         var close = Ui.Button(card, "CloseButton", new Vector2(170, 400), new Vector2(280, 80), "CLOSE", UiColors.Red, menu.HidePopUps, 44);
