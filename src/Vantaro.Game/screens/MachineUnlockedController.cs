@@ -2,6 +2,7 @@ using System.Numerics;
 using Vantaro.Game.State;
 using Vantaro.Runtime;
 using Vantaro.Runtime.Animation;
+using Vantaro.Runtime.Drawing;
 using Vantaro.Runtime.UI;
 
 namespace Vantaro.Game.Screens;
@@ -26,7 +27,7 @@ public sealed class MachineUnlockedController : Component
 
     private float _t;
 
-    public void Show(int id, string name, Runtime.Drawing.Sprite? icon)
+    public void Show(int id, string name, Sprite? icon)
     {
         MachineId = id;
         if (MachineName != null) MachineName.Text = name;

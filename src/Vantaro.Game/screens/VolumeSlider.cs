@@ -35,7 +35,6 @@ public sealed class VolumeSlider : Selectable
     private void Set(int value, bool notify)
     {
         value = Math.Clamp(value, 0, 100);
-        if (value == _value && !notify) { ApplyLooks(); return; }
         bool changed = value != _value;
         _value = value;
         ApplyLooks();
