@@ -40,6 +40,31 @@ public sealed class UnlockAndLooksTests : MainViewTests
     }
 
     [Fact]
+    public void With_reduced_flashing_a_level_change_leaves_the_hud_star_still_and_the_wheel_bulbs_lit()
+    {
+        using var rig = Launch().Boot();
+        MainRig.Vars.GameData.ReduceFlashing = true;
+        var hud = rig.Find("PlayerHud").GetComponent<PlayerHudController>()!;
+        MainRig.Vars.Player.Level = 7;
+        Assert.Equal("Level: 7", hud.LevelText!.Text);
+        Assert.NotEqual("XPFlash", hud.XPStarAnimator!.CurrentStateName);
+        Assert.Equal(8, rig.Audio.Sounds[^1]); // the sound still tells of it
+
+        rig.Menu.GotoDailyBonus();
+        var bulbs = new List<Vantaro.Runtime.UI.ShapeCircle>();
+        rig.Find("Lights").GetComponentsInChildren(bulbs);
+        rig.Step(20); // past the first change of the lights
+        var seen = new HashSet<Vantaro.Runtime.Drawing.Color>();
+        for (int i = 0; i < 60; i++)
+        {
+            rig.Step();
+            seen.Add(bulbs[0].Color);
+            seen.Add(bulbs[1].Color);
+        }
+        Assert.Single(seen);
+    }
+
+    [Fact]
     public void The_free_chips_button_greys_while_it_counts_down_and_brightens_when_the_chips_are_due()
     {
         using var rig = Launch().Boot();
