@@ -99,6 +99,10 @@ public static class WindowRunner
 
         var settings = options.SettingsPath != null ? WindowSettings.Load(options.SettingsPath, log) : new WindowSettings();
         if (options.Fullscreen ?? settings.Fullscreen) RL.ToggleBorderlessWindowed();
+        // the game asks for fullscreen through the device and reads it back there
+        var system = host.Services.Device;
+        var borderless = RL.IsWindowState(ConfigFlags.BorderlessWindowMode);
+        system.Fullscreen = borderless;
 
         var canvasSize = GameHost.CanvasSize;
         var canvasFrame = Letterbox.Fit(canvasSize, canvasSize);
@@ -143,10 +147,12 @@ public static class WindowRunner
                 host.Step(dt);
                 frame++;
                 if (scripted is { StatsRestartRequested: true }) stats.Restart();
-                if (windowKeys.TakeToggle())
+                if (windowKeys.TakeToggle()) system.Fullscreen = !system.Fullscreen;
+                if (system.Fullscreen != borderless)
                 {
                     RL.ToggleBorderlessWindowed();
-                    settings.Fullscreen = RL.IsWindowState(ConfigFlags.BorderlessWindowMode);
+                    borderless = !borderless;
+                    settings.Fullscreen = borderless;
                     log.Info(settings.Fullscreen ? "Fullscreen" : "Windowed");
                     if (options.SettingsPath != null) settings.Save(options.SettingsPath, log);
                 }

@@ -80,16 +80,16 @@ public sealed class SimulateCommand : IAppCommand
         var (rtp, half) = SlotsTooling.Return(t, lines);
         long all = t.PaidSpins + t.FreeSpins;
         var c = CultureInfo.InvariantCulture;
-        Console.WriteLine(string.Create(c, $"Bet per line {bet}, lines {lines}, threads {threads}"));
+        Console.WriteLine(string.Create(c, $"Bet per line {bet:N0}, lines {lines}, threads {threads}"));
         Console.WriteLine(SlotsTooling.Draws(engine.Machine));
         Console.WriteLine(string.Create(c, $"Spins            {all:N0} ({t.PaidSpins:N0} paid, {t.FreeSpins:N0} free)"));
         Console.WriteLine(string.Create(c, $"Chips bet        {(ulong)t.PaidSpins * (ulong)lines * bet:N0}"));
         Console.WriteLine(string.Create(c, $"Chips won        {t.Won * bet:N0} (base {t.BaseWon * bet:N0}, free spins {t.FreeWon * bet:N0})"));
         Console.WriteLine(string.Create(c, $"Return to player {100 * rtp:F3}% ± {100 * half:F3}% (95% interval)"));
         Console.WriteLine(string.Create(c, $"Winning spins    {100.0 * t.WinningSpins / all:F2}% of all spins; paid spins that pay {100.0 * t.WinningPaidSpins / t.PaidSpins:F2}%"));
-        Console.WriteLine(string.Create(c, $"Free spins       triggered on {100.0 * t.FreeSpinTriggers / t.PaidSpins:F3}% of paid spins (1 in {(t.FreeSpinTriggers == 0 ? 0 : (double)t.PaidSpins / t.FreeSpinTriggers):F0})"));
+        Console.WriteLine(string.Create(c, $"Free spins       triggered on {100.0 * t.FreeSpinTriggers / t.PaidSpins:F3}% of paid spins (1 in {(t.FreeSpinTriggers == 0 ? 0 : (double)t.PaidSpins / t.FreeSpinTriggers):N0})"));
         Console.WriteLine(string.Create(c, $"Volatility       {SlotsTooling.Volatility(t, lines):F2} total bets (standard deviation of a paid spin with its free spins)"));
-        Console.WriteLine(string.Create(c, $"Speed            {t.PaidSpins / elapsed.TotalSeconds / 1e6:F1} million paid spins per second ({elapsed.TotalMilliseconds:F0} ms)"));
+        Console.WriteLine(string.Create(c, $"Speed            {t.PaidSpins / elapsed.TotalSeconds / 1e6:F1} million paid spins per second ({elapsed.TotalMilliseconds:N0} ms)"));
         return 0;
     }
 
@@ -119,8 +119,8 @@ public sealed class SimulateCommand : IAppCommand
         Console.WriteLine(string.Create(c, $"Chips won        {p.TotalChipsWon:N0}"));
         Console.WriteLine(string.Create(c, $"Return to player {(p.TotalBet == 0 ? 0 : 100.0 * p.TotalChipsWon / p.TotalBet):F3}%"));
         Console.WriteLine(string.Create(c, $"Winning spins    {(p.Spins == 0 ? 0 : 100.0 * p.TotalSpinsWon / p.Spins):F2}%"));
-        Console.WriteLine(string.Create(c, $"Level reached    {p.Level}, chips left {p.Chips:N0}"));
-        Console.WriteLine(string.Create(c, $"Days             {panel.Days} ({(p.Spins >= maxSpins ? "spin limit reached" : "chips ran out")}) in {watch.ElapsedMilliseconds} ms"));
+        Console.WriteLine(string.Create(c, $"Level reached    {p.Level:N0}, chips left {p.Chips:N0}"));
+        Console.WriteLine(string.Create(c, $"Days             {panel.Days:N0} ({(p.Spins >= maxSpins ? "spin limit reached" : "chips ran out")}) in {watch.ElapsedMilliseconds:N0} ms"));
         return 0;
     }
 

@@ -85,6 +85,9 @@ public sealed class AudioManager : Component
     private static GlobalVars.SlotsGameData? Settings => GlobalVars.HasInstance ? GlobalVars.Instance.GameData : null;
     private static bool SFXMuted => Settings?.SFXMute ?? false;
     private static bool MusicMuted => Settings?.MusicMute ?? false;
+    /// <summary>The player's loudness settings as player volumes (0 to 1).</summary>
+    private static float MusicLevel => Math.Clamp(Settings?.MusicVolume ?? 100, 0, 100) / 100f;
+    private static float SFXLevel => Math.Clamp(Settings?.SFXVolume ?? 100, 0, 100) / 100f;
 
     private ISoundPlayer? MusicPlayer => MusicSources.Count > 0 ? MusicSources[0] : null;
 
@@ -100,7 +103,7 @@ public sealed class AudioManager : Component
         if (soundIndex < 0 || soundIndex >= Sounds.Length || Sounds[soundIndex] is not { } clip) return;
         free.Clip = clip;
         free.Loop = false;
-        free.Volume = 1f;
+        free.Volume = SFXLevel;
         free.Play();
     }
 
@@ -114,7 +117,7 @@ public sealed class AudioManager : Component
         CurrentMusicIndex = musicIndex;
         player.Clip = clip;
         player.Loop = loop;
-        player.Volume = 1f;
+        player.Volume = MusicLevel;
         player.Play();
     }
 
@@ -126,6 +129,17 @@ public sealed class AudioManager : Component
         IsRampingDown = false;
         foreach (var p in MusicSources)
             if (p.IsPlaying) p.Stop();
+    }
+
+    /// <summary>
+    /// Takes the loudness settings at once: the music and the effects still sounding change volume. Music in a
+    /// fade is left to it (a fade-in ends at the new level).
+    /// </summary>
+    public void ApplyVolumes()
+    {
+        if (MusicPlayer is { } music && _fades.TrueForAll(f => f.IsDone)) music.Volume = MusicLevel;
+        foreach (var p in SFXSources)
+            if (p.IsPlaying) p.Volume = SFXLevel;
     }
 
     public bool IsMusicPlaying(int musicIndex)
@@ -170,13 +184,17 @@ public sealed class AudioManager : Component
     {
         if (!DoRamping || MusicMuted || MusicPlayer is not { IsPlaying: false }) return;
         IsRampingDown = false;
-        Fade(1f, RampUpTime, ResumeFinished);
+        Fade(MusicLevel, RampUpTime, ResumeFinished);
     }
 
     private void ResumeFinished()
     {
         var player = MusicPlayer;
-        if (!MusicMuted && player is { IsPlaying: false }) player.Resume();
+        if (!MusicMuted && player is { IsPlaying: false })
+        {
+            player.Volume = MusicLevel;
+            player.Resume();
+        }
     }
 
     private void Fade(float targetVolume, float time, VolumeRampDone rampDone)

@@ -155,11 +155,8 @@ public sealed class ChooseMachineController : Component
         vars.SaveData();
         AudioManager.Instance?.PlaySFXOneShot(10);
         GoogleAnalyticsController.reportThemeUnlockedEvent(id);
-        if (vars.PromoMachine.PromoOn == 1)
-        {
-            vars.CurrentPromo = PromoType.SelectMachine;
-            MenuSystem?.ShowPromoMachineSale();
-        }
+        // the new machine is celebrated first; its offer, when switched on, follows the celebration
+        MenuSystem?.ShowMachineUnlocked(id);
     }
 
     public void ShowMachinesToUnlock(int num)

@@ -65,14 +65,15 @@ public sealed class DailyBonusController : Component
             if (WinTexts[i] != null) WinTexts[i]!.Text = Caption(WheelWinAmounts[i]);
     }
 
-    /// <summary>A segment caption: thousands with one decimal when needed, then "k" (5000 → "5k", 2500 → "2.5k").</summary>
+    /// <summary>
+    /// A segment caption, short and exact: thousands with a "k" when they are whole or tenths (5000 → "5k", 2500 →
+    /// "2.5k"), anything else in full with its digits grouped (500 → "500", 1250 → "1,250").
+    /// </summary>
     public static string Caption(int amount)
     {
-        var thousands = amount / 1000f;
-        var text = amount % 1000 != 0
-            ? thousands.ToString("0.0", CultureInfo.InvariantCulture)
-            : thousands.ToString(CultureInfo.InvariantCulture);
-        return text + "k";
+        if (amount >= 1000 && amount % 100 == 0)
+            return (amount / 1000m).ToString("0.#", CultureInfo.InvariantCulture) + "k";
+        return Amounts.Chips(amount);
     }
 
     /// <summary>

@@ -41,7 +41,8 @@ public enum PopUpStates
     OutOfChips = 12,
     PromoMachineSale = 13,
     PromoThanks = 14,
-    None = 15,
+    MachineUnlocked = 15,
+    None = 16,
 }
 
 /// <summary>Continuation handed in with the level-up promotion.</summary>
@@ -66,7 +67,7 @@ public sealed class MenuController : Component, IMachineMenu
     /// <summary>One screen root per menu state (entries 0 to 4); <see cref="MenuStates.InGame"/> shows through <see cref="SlotMachine"/>.</summary>
     public Node?[] Menus = new Node?[(int)MenuStates.None];
     public Node? PopUpGroup;
-    /// <summary>One root per pop-up (0 to 14).</summary>
+    /// <summary>One root per pop-up (0 to 15).</summary>
     public Node?[] Popups = new Node?[(int)PopUpStates.None];
     public MenuStates CurrentMenu = MenuStates.None;
     public PopUpStates CurrentPopUp = PopUpStates.None;
@@ -413,6 +414,35 @@ public sealed class MenuController : Component, IMachineMenu
         ShowPopUp(PopUpStates.PromoMachineSale);
         Focus?.SelectPromoMachineButton();
         GoogleAnalyticsController.reportPromoMachineScreen();
+    }
+
+    /// <summary>
+    /// A machine was just unlocked in the lobby: it is celebrated first; the unlock offer can only follow when the
+    /// player closes the celebration (<see cref="CloseMachineUnlocked"/>).
+    /// </summary>
+    public void ShowMachineUnlocked(int id)
+    {
+        var root = PopupRoot(PopUpStates.MachineUnlocked);
+        if (root?.GetComponent<MachineUnlockedController>() is not { } celebration)
+        {
+            CloseMachineUnlocked();
+            return;
+        }
+        var machines = Machine?.MachinesObject?.MachinesData ?? [];
+        var data = id >= 0 && id < machines.Length ? machines[id] : null;
+        ShowPopUp(PopUpStates.MachineUnlocked);
+        celebration.Show(id, data?.ThemeName ?? "", data?.ThemeIcon);
+        Focus?.ButtonSelect(celebration.PlayButton);
+    }
+
+    /// <summary>The celebration closed in the lobby: the machine-unlock offer when the server switches it on.</summary>
+    public void CloseMachineUnlocked()
+    {
+        HidePopUps();
+        var vars = Vars;
+        if (vars.PromoMachine.PromoOn != 1) return;
+        vars.CurrentPromo = PromoType.SelectMachine;
+        ShowPromoMachineSale();
     }
 
     public void ShowPromoBSale(InternalPromoCallback? callback)

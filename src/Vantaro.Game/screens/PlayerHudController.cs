@@ -73,7 +73,8 @@ public sealed class PlayerHudController : Component
     public void OnLevelChanged(int level)
     {
         if (LevelText != null) LevelText.Text = "Level: " + level.ToString(CultureInfo.InvariantCulture);
-        XPStarAnimator?.Play("XPFlash");
+        // the star's swell and spin is a flash; reduced flashing leaves it still
+        if (!GlobalVars.Instance.GameData.ReduceFlashing) XPStarAnimator?.Play("XPFlash");
         AudioManager.Instance?.PlaySFXOneShot(8);
     }
 

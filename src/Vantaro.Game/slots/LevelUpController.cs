@@ -17,6 +17,10 @@ public sealed class LevelUpController : Component
     /// <summary>0 = new maximum bet, 1 = new machine, 2 = bonus chips; 0 and 2 hold a label.</summary>
     public Node[] Rewards = [];
     public Node? MachineButtons;
+    /// <summary>The keep-playing button: beside the machine buttons when they show, else alone in the middle.</summary>
+    public Node? CloseButton;
+
+    private System.Numerics.Vector2? _closeBeside;
 
     public void ShowVIPLevelUp(int newLevel, int newMaxBet, bool newMachine, int bonusChips)
     {
@@ -36,6 +40,11 @@ public sealed class LevelUpController : Component
         }
         if (bonusChips > 0 && Rewards.Length > 2)
             Reward(Rewards[2], bonusChips.ToString("N0", CultureInfo.InvariantCulture) + "\nBonus chips!");
+        if (CloseButton != null)
+        {
+            _closeBeside ??= CloseButton.LocalPosition;
+            CloseButton.LocalPosition = newMachine ? _closeBeside.Value : _closeBeside.Value with { X = 0 };
+        }
     }
 
     private void Reward(Node reward, string? text)

@@ -48,7 +48,7 @@ public sealed class PayoutsScreenController : Component
                 int position = 4 - j;
                 if (position >= row.PayoutTexts.Count) continue;
                 row.PayoutTexts[position].Text = amount != 0
-                    ? (j + 1).ToString(C) + " - " + amount.ToString(C)
+                    ? (j + 1).ToString(C) + " - " + amount.ToString("N0", C)
                     : "";
             }
             row.Node.SetActive(true);

@@ -199,7 +199,7 @@ public sealed class SimulatorController : Component
     {
         var p = SimulationPlayer;
         static void Put(Label? label, string text) { if (label != null) label.Text = text; }
-        static string D(ulong v) => v.ToString(CultureInfo.InvariantCulture);
+        static string D(ulong v) => v.ToString("N0", CultureInfo.InvariantCulture);
         Put(PlayerLevelText, p.Level.ToString(CultureInfo.InvariantCulture));
         Put(TotalSpinsText, D(p.Spins));
         Put(TotalFreeSpinsText, D(p.TotalFreeSpins));
@@ -211,9 +211,13 @@ public sealed class SimulatorController : Component
         if (MaxBetText != null) MaxBetText.Text = D(LevelTable.GetMaxBet(p.Level));
         Put(LinesText, D(p.Lines));
         Put(BetPerSpinText, D(p.Bet * p.Lines));
-        Put(PercentWinningText, ((float)(100.0 * p.TotalSpinsWon / p.Spins)).ToString(CultureInfo.InvariantCulture));
-        Put(RTPText, ((float)(100.0 * p.TotalChipsWon / p.TotalBet)).ToString(CultureInfo.InvariantCulture));
+        Put(PercentWinningText, Percent(p.TotalSpinsWon, p.Spins));
+        Put(RTPText, Percent(p.TotalChipsWon, p.TotalBet));
     }
+
+    /// <summary>A share in percent to two places ("44.44"); a dash before there is anything to divide by.</summary>
+    public static string Percent(ulong part, ulong whole) =>
+        whole == 0 ? "–" : (100.0 * part / whole).ToString("0.00", CultureInfo.InvariantCulture);
 
     /// <summary>The panel's spins: the entered machine's reels, left with whatever free-spin flag they have.</summary>
     private sealed class MachineSpins(SlotMachineController machine) : ISimulationSpins

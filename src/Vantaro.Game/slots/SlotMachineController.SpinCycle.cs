@@ -382,6 +382,8 @@ public partial class SlotMachineController
         p.LastWin = win;
         p.AddChips(win);
         vars.ChipsWonPerSession = ChipMath.SaturatingAdd(vars.ChipsWonPerSession, win);
+        // the spin is settled here: its bet was taken at the press, a free spin's took nothing
+        vars.RecordSpin(p.SelectedMachine, ChipMath.SaturatingMultiply(p.Bet, p.Lines), win, freeSpin: FreeSpinsState == 2);
         if (win > 0)
         {
             vars.GameOnScore = ChipMath.SaturatingAdd(vars.GameOnScore, win);

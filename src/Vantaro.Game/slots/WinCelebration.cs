@@ -61,18 +61,20 @@ public sealed class WinCelebration : Component
     private void Apply()
     {
         float grow = Easing.OutBack(Math.Clamp(_t / 0.7f, 0f, 1f));
+        // reduced flashing: a steady glow, no throb, slow rays
+        float flash = GlobalVars.HasInstance && GlobalVars.Instance.GameData.ReduceFlashing ? 0f : 1f;
         if (Title != null)
         {
-            float throb = 1f + 0.05f * MathF.Sin(_t * 7f) * Math.Clamp(_t - 0.7f, 0f, 1f);
+            float throb = 1f + flash * 0.05f * MathF.Sin(_t * 7f) * Math.Clamp(_t - 0.7f, 0f, 1f);
             Title.Scale = new Vector2(grow * throb);
         }
         if (Glow != null)
         {
-            float pulse = 0.65f + 0.35f * MathF.Sin(_t * 5f);
+            float pulse = 0.65f + flash * 0.35f * MathF.Sin(_t * 5f);
             Glow.Color = GlowColor.WithAlpha(pulse * Math.Clamp(_t * 3f, 0f, 1f));
-            Glow.Node.Scale = new Vector2(0.6f + 0.4f * grow + 0.06f * MathF.Sin(_t * 3f));
+            Glow.Node.Scale = new Vector2(0.6f + 0.4f * grow + flash * 0.06f * MathF.Sin(_t * 3f));
         }
-        if (Rays != null) Rays.Rotation = _t * RaySpeed;
+        if (Rays != null) Rays.Rotation = _t * RaySpeed * (0.25f + 0.75f * flash);
         for (int i = 0; i < Sparks.Length; i++)
         {
             float life = (_t + _sparkDelay[i]) % SparkLife / SparkLife;

@@ -133,6 +133,11 @@ public partial class GlobalVars
         public int TotalLaunches;
         public bool SFXMute;
         public bool MusicMute;
+        /// <summary>Loudness of the music and of the effects, in percent (0 to 100).</summary>
+        public int MusicVolume = 100;
+        public int SFXVolume = 100;
+        /// <summary>Celebrations without flashing glows, throbs and turning rays.</summary>
+        public bool ReduceFlashing;
         public DateTime LastLogin;
         public DateTime LastBonus;
 

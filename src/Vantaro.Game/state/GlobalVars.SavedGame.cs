@@ -73,6 +73,11 @@ public partial class GlobalVars
 
         GameData.SFXMute = GetFlag(SaveKeys.SFXMute);
         GameData.MusicMute = GetFlag(SaveKeys.MusicMute);
+        GameData.MusicVolume = Math.Clamp(p.GetInt(SaveKeys.MusicVolume, 100), 0, 100);
+        GameData.SFXVolume = Math.Clamp(p.GetInt(SaveKeys.SFXVolume, 100), 0, 100);
+        GameData.ReduceFlashing = GetFlag(SaveKeys.ReduceFlashing);
+        Statistics = PlayStatistics.Parse(p.GetString(SaveKeys.MachineStats), out var skipped);
+        if (skipped > 0) _log?.Warning($"Saved game: {skipped} unreadable entries of \"{SaveKeys.MachineStats}\" were left out.");
         FirstPurchaseMade = GetFlag(SaveKeys.FirstPurchaseMade);
         DogUnlockGiven = GetFlag(SaveKeys.DogUnlockGiven);
         CatUnlockGiven = GetFlag(SaveKeys.CatUnlockGiven);
@@ -142,6 +147,10 @@ public partial class GlobalVars
         p.SetString(SaveKeys.LastDailyBonusString, lastDailyBonusString ?? StoredForms.FormatDate(DailyBonusDay));
         SetFlag(SaveKeys.SFXMute, GameData.SFXMute);
         SetFlag(SaveKeys.MusicMute, GameData.MusicMute);
+        p.SetInt(SaveKeys.MusicVolume, GameData.MusicVolume);
+        p.SetInt(SaveKeys.SFXVolume, GameData.SFXVolume);
+        SetFlag(SaveKeys.ReduceFlashing, GameData.ReduceFlashing);
+        p.SetString(SaveKeys.MachineStats, Statistics.Format());
         SetFlag(SaveKeys.FirstPurchaseMade, FirstPurchaseMade);
         p.SetInt(SaveKeys.VersionNumber, GameData.VersionNumber);
         SetFlag(SaveKeys.DogUnlockGiven, DogUnlockGiven);
@@ -152,6 +161,20 @@ public partial class GlobalVars
         p.SetInt(SaveKeys.FirstBonusGiven, firstBonusGiven);
         p.SetInt(SaveKeys.ReadjustedCatMachine, ReadjustedCatMachine);
         return SaveStore();
+    }
+
+    /// <summary>
+    /// Counts one settled spin of machine <paramref name="machine"/> in the player's totals and the machine's
+    /// figures. <paramref name="bet"/> is what a paid spin cost; a free spin costs nothing.
+    /// </summary>
+    public void RecordSpin(int machine, ulong bet, ulong win, bool freeSpin)
+    {
+        var player = Player;
+        if (freeSpin) player.TotalFreeSpins = ChipMath.SaturatingAdd(player.TotalFreeSpins, 1);
+        else player.TotalBet = ChipMath.SaturatingAdd(player.TotalBet, bet);
+        player.TotalChipsWon = ChipMath.SaturatingAdd(player.TotalChipsWon, win);
+        if (win > 0) player.TotalSpinsWon = ChipMath.SaturatingAdd(player.TotalSpinsWon, 1);
+        Statistics.Record(machine, freeSpin ? 0 : bet, win, freeSpin);
     }
 
     /// <summary>Sets the tournament display name and saves it at once.</summary>

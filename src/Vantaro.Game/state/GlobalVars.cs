@@ -68,6 +68,8 @@ public partial class GlobalVars : Component
     public List<Codes>? CodeList;
     public List<string>? GoogleSkus;
     public List<TournmamentDetail>? TournamentDetails;
+    /// <summary>The player's figures per machine (the statistics page).</summary>
+    public PlayStatistics Statistics = new();
     public List<Prizes>? PrizeList;
 
     // Device and configuration.

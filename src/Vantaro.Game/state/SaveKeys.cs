@@ -31,6 +31,10 @@ public static class SaveKeys
     public const string AquaUnlockGiven = "AquaUnlockGiven";
     public const string FirstBonusGiven = "firstBonusGiven";
     public const string ReadjustedCatMachine = "ReadjustedCatMachine";
+    public const string MusicVolume = "MusicVolume";
+    public const string SFXVolume = "SFXVolume";
+    public const string ReduceFlashing = "ReduceFlashing";
+    public const string MachineStats = "MachineStats";
     public const string PlayerName = "PlayerName";
     public const string StopShowingFirstTourneyPopup = "StopShowingFirstTourneyPopup";
     public const string PopUpNoticeVersion = "PopUpNoticeVersion";

@@ -145,16 +145,8 @@ internal static class HelpView
     private static void DrawBonuses(Node art)
     {
         var wheel = Ui.Child(art, "MiniWheel", new Vector2(-330, 0), new Vector2(320, 320));
-        for (int i = 0; i < 8; i++)
-        {
-            var pie = Ui.Child(wheel, "Slice" + i, Vector2.Zero, new Vector2(300, 300));
-            pie.Rotation = i * 45;
-            var image = pie.AddComponent<Image>();
-            image.Type = ImageType.Filled;
-            image.FillMethod = FillMethod.Radial360;
-            image.FillAmount = 1 / 8f;
-            image.Color = SymbolColors[i % SymbolColors.Length];
-        }
+        // wedges that end at the rim (square pictures filled round would poke out past it at the corners)
+        for (int i = 0; i < 8; i++) WheelView.Wedge(wheel, "Slice" + i, 150, i * 45, 45, SymbolColors[i % SymbolColors.Length]);
         Ui.Circle(wheel, "Rim", Vector2.Zero, 158, UiColors.Gold, 12);
         Ui.Circle(wheel, "Hub", Vector2.Zero, 40, UiColors.Gold);
         var free = Ui.Box(art, "FreeChips", new Vector2(250, -60), new Vector2(380, 120), UiColors.Green, 34).Node;

@@ -54,13 +54,14 @@ internal static class HudView
         var group = Ui.Child(bar, "Level", new Vector2(300, 0), new Vector2(560, 90));
         Ui.Box(group, "BarEdge", new Vector2(30, 14), new Vector2(470, 44), UiColors.DeepGold, 22);
         Ui.Box(group, "BarBack", new Vector2(30, 14), new Vector2(462, 36), Color.FromHex("#12061F"), 18);
+        // the frame picture is the bar's dark body: the fill goes over it, inside its rim
+        Ui.Picture(group, "BarFrame", new Vector2(30, 14), new Vector2(474, 48), "xp_bar_frame.png", 24);
         var fill = Ui.Box(group, "LevelFill", new Vector2(30, 14), new Vector2(456, 30), UiColors.Green, 15);
         if (UiArt.Find("xp_bar_fill.png") is { } fillSprite)
         {
             fill.Sprite = fillSprite;
             fill.Node.Size = new Vector2(470, 44);
         }
-        Ui.Picture(group, "BarFrame", new Vector2(30, 14), new Vector2(474, 48), "xp_bar_frame.png", 24);
         fill.Type = ImageType.Filled;
         fill.FillMethod = FillMethod.Horizontal;
         fill.FillAmount = 0;

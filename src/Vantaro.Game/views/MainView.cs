@@ -42,13 +42,14 @@ public static class MainView
         var hud = HudView.Build(root, menu);
         menu.PlayerHud = hud.Hud.Node;
         lobby.Lobby.SettingsButton = hud.Settings;
-        var popups = PopupViews.Build(root, menu);
+        var popups = PopupViews.Build(root, menu, machines);
         var tournaments = TournamentViews.BuildLobby(lobby.Root, menu);
         var tournamentPopups = TournamentViews.BuildPopups(menu.Popups[(int)PopUpStates.TournamentDetails]!,
             menu.Popups[(int)PopUpStates.PrizeRedeem]!, menu);
         StoreView.Build(host, store, menu, hud.Back, hud.Settings);
         var offers = CreateOffers(host, menu);
         menu.ButtonsToDeactivateOnNetworkError.Add(lobby.MoreGames.Node);
+        lobby.FreeChips.Node.AddComponent(new FreeChipsLook { Button = lobby.FreeChips, Caption = lobby.FreeChipsCaption });
         root.CreateChild("FocusGlow").AddComponent<FocusGlow>().Ring = UiArt.Find("focus_ring.png", 72);
 
         WireChipFlight(root, machine, hud, welcome, wheel);

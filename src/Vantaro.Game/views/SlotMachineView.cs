@@ -577,8 +577,8 @@ public static class SlotMachineView
         panel.Anchor = Vector2.Zero;
         panel.LocalPosition = GameHost.CanvasSize / 2;
         Ui.Child(panel, "Title", new Vector2(0, -330), new Vector2(800, 240)).AddComponent(new Image { Sprite = UiArt.TitleLevelUp, PreserveAspect = true });
-        Ui.Text(panel, "Caption", new Vector2(-90, -170), new Vector2(400, 90), "VIP LEVEL", UiFonts.Display, 80, new Color(220, 210, 255), outline: 3);
-        var number = Ui.Text(panel, "Number", new Vector2(150, -176), new Vector2(260, 140), "", UiFonts.Display, 150, Color.White, outline: 5);
+        Ui.Text(panel, "Caption", new Vector2(-50, -170), new Vector2(400, 90), "LEVEL", UiFonts.Display, 80, new Color(220, 210, 255), outline: 3);
+        var number = Ui.Text(panel, "Number", new Vector2(100, -176), new Vector2(260, 140), "", UiFonts.Display, 150, Color.White, outline: 5);
         var rewards = Ui.Child(panel, "Rewards", new Vector2(0, 40), new Vector2(1180, 240));
         rewards.AddComponent(new RowLayout { Spacing = 36 });
         var hidden = Ui.Child(panel, "NotRewarded", Vector2.Zero, Vector2.Zero);
@@ -601,6 +601,7 @@ public static class SlotMachineView
             NotRewardedParent = hidden,
             Rewards = cards,
             MachineButtons = buttons,
+            CloseButton = close.Node,
         });
         return new LevelUpParts(screen, close, unlock);
     }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Vantaro.Game.Screens;
+using Vantaro.Game.State;
 using Vantaro.Runtime;
 using Vantaro.Runtime.Drawing;
 using Vantaro.Runtime.UI;
@@ -74,18 +75,7 @@ internal static class WheelView
         for (int i = 0; i < n; i++)
         {
             var centre = -i * segment;
-            // a wedge as a fan of thick spokes: the pie shape the wheel needs, with nothing outside the rim
-            var fan = Ui.Child(wheel, "Segment" + i, Vector2.Zero, new Vector2(Radius * 2));
-            const int spokes = 36;
-            for (int k = 0; k <= spokes; k++)
-            {
-                var deg = centre - segment / 2 + segment * k / spokes;
-                var r = (deg - 90) * MathF.PI / 180;
-                var spoke = fan.AddComponent<ShapeLine>();
-                spoke.SetPoints(new Vector2(Radius, Radius), new Vector2(Radius + Radius * MathF.Cos(r), Radius + Radius * MathF.Sin(r)));
-                spoke.Color = data.Colors[i];
-                spoke.Thickness = 2 * MathF.PI * Radius * segment / 360 / spokes + 3;
-            }
+            Wedge(wheel, "Segment" + i, Radius, centre - segment / 2, segment, data.Colors[i]);
 
             var holder = Ui.Child(wheel, "Caption" + i, Vector2.Zero, new Vector2(220, 80));
             var rad = (centre - 90) * MathF.PI / 180;
@@ -112,6 +102,25 @@ internal static class WheelView
         Ui.Circle(wheel, "Hub", Vector2.Zero, 96, UiColors.DeepGold);
         controller.WinTexts = captions;
         return wheel;
+    }
+
+    /// <summary>
+    /// A pie wedge of <paramref name="radius"/> from <paramref name="fromDegrees"/> (clockwise from the top) over
+    /// <paramref name="spanDegrees"/>, as a fan of thick spokes: nothing of it lies outside the circle.
+    /// </summary>
+    public static Node Wedge(Node parent, string name, float radius, float fromDegrees, float spanDegrees, Color color)
+    {
+        var fan = Ui.Child(parent, name, Vector2.Zero, new Vector2(radius * 2));
+        const int spokes = 36;
+        for (int k = 0; k <= spokes; k++)
+        {
+            var r = (fromDegrees + spanDegrees * k / spokes - 90) * MathF.PI / 180;
+            var spoke = fan.AddComponent<ShapeLine>();
+            spoke.SetPoints(new Vector2(radius, radius), new Vector2(radius + radius * MathF.Cos(r), radius + radius * MathF.Sin(r)));
+            spoke.Color = color;
+            spoke.Thickness = 2 * MathF.PI * radius * spanDegrees / 360 / spokes + 3;
+        }
+        return fan;
     }
 
     private static void CreateLights(Node stand)
@@ -179,7 +188,9 @@ internal sealed class WheelLights : Component
         _timer += Time.DeltaTime;
         if (_timer < Interval) return;
         _timer = 0;
+        // reduced flashing keeps every bulb lit instead of chasing
+        bool steady = GlobalVars.HasInstance && GlobalVars.Instance.GameData.ReduceFlashing;
         _phase = (_phase + 1) % 2;
-        for (int i = 0; i < Bulbs.Count; i++) Bulbs[i].Color = (i + _phase) % 2 == 0 ? On : Off;
+        for (int i = 0; i < Bulbs.Count; i++) Bulbs[i].Color = steady || (i + _phase) % 2 == 0 ? On : Off;
     }
 }

@@ -127,6 +127,7 @@ public sealed class HeadlessDevice : IDevice
     public List<string> OpenedUrls { get; } = new();
     public bool KeepScreenAwake { get; set; }
     public bool QuitRequested { get; private set; }
+    public bool Fullscreen { get; set; }
 
     public bool OpenUrl(string url)
     {

@@ -25,6 +25,7 @@ public sealed class SystemDevice : IDevice
     public string ModelName { get; set; }
     public string AppVersion { get; set; }
     public bool KeepScreenAwake { get; set; }
+    public bool Fullscreen { get; set; }
     // asked from a signal handler's thread, read by the frame loop
     private volatile bool _quitRequested;
 

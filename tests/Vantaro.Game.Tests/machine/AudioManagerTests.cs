@@ -76,6 +76,31 @@ public sealed class AudioManagerTests
     }
 
     [Fact]
+    public void The_loudness_settings_apply_at_once_and_a_fade_in_ends_at_the_music_level()
+    {
+        var rig = new Rig(ramping: true);
+        rig.Vars.GameData.MusicVolume = 40;
+        rig.Vars.GameData.SFXVolume = 0;
+        rig.Audio.PlayMusic(0, true);
+        rig.Audio.PlaySFXOneShot(2);
+        Assert.Equal(0.4f, rig.Music.Volume, 3);
+        Assert.Equal(0f, rig.Audio.SFXSources.First(p => p.IsPlaying).Volume);
+        rig.Vars.GameData.MusicVolume = 70;
+        rig.Vars.GameData.SFXVolume = 50;
+        rig.Audio.ApplyVolumes();
+        Assert.Equal(0.7f, rig.Music.Volume, 3);
+        Assert.Equal(0.5f, rig.Audio.SFXSources.First(p => p.IsPlaying).Volume, 3);
+
+        rig.Audio.PauseMusic();
+        rig.H.RunSeconds(1);
+        Assert.False(rig.Music.IsPlaying);
+        rig.Audio.ResumeMusic();
+        rig.H.RunSeconds(1);
+        Assert.True(rig.Music.IsPlaying);
+        Assert.Equal(0.7f, rig.Music.Volume, 3);
+    }
+
+    [Fact]
     public void Without_ramping_pause_and_resume_leave_the_music_alone()
     {
         var rig = new Rig(ramping: false);

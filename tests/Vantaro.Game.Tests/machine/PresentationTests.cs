@@ -90,7 +90,7 @@ public sealed class PresentationTests
         var table = rig.Parts.PayTable.GetComponent<PayoutsScreenController>()!;
         Assert.Equal(rows, table.PayoutObjects.Count(r => r.Node.ActiveSelf));
         var first = table.PayoutObjects[0].PayoutTexts.Select(t => t.Text);
-        Assert.Equal(["5 - 10000", "4 - 5000", "3 - 2500", "", ""], first);
+        Assert.Equal(["5 - 10,000", "4 - 5,000", "3 - 2,500", "", ""], first);
     }
 
     [Fact]

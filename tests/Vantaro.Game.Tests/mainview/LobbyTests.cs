@@ -88,6 +88,8 @@ public sealed class LobbyTests : MainViewTests
         vars.PromoMachine.PromoOn = 1;
         lobby.OnMachineClicked(locked[1]);
         Assert.False(notice.ActiveSelf);
+        Assert.Equal(PopUpStates.MachineUnlocked, rig.Menu.CurrentPopUp); // celebrated before any offer
+        rig.Menu.CloseMachineUnlocked();
         Assert.Equal(PopUpStates.PromoMachineSale, rig.Menu.CurrentPopUp);
         Assert.Equal(PromoType.SelectMachine, vars.CurrentPromo);
         rig.Menu.HidePopUps();

@@ -88,9 +88,10 @@ public sealed class WheelTests
     [InlineData(5000, "5k")]
     [InlineData(2500, "2.5k")]
     [InlineData(10000, "10k")]
-    [InlineData(500, "0.5k")]
-    [InlineData(1250, "1.3k")]
-    public void Captions_show_thousands(int amount, string caption) => Assert.Equal(caption, DailyBonusController.Caption(amount));
+    [InlineData(500, "500")]      // not "0.5k"
+    [InlineData(1250, "1,250")]   // not a rounded "1.3k"
+    [InlineData(12500, "12.5k")]
+    public void Captions_show_thousands_short_and_other_amounts_in_full(int amount, string caption) => Assert.Equal(caption, DailyBonusController.Caption(amount));
 
     [Fact]
     public void The_authored_wheel_is_valid_and_bad_files_are_refused_with_the_reason()

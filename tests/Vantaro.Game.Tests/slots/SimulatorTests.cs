@@ -1,6 +1,7 @@
 using Vantaro.Game.Slots;
 using Vantaro.Runtime;
 using Vantaro.Runtime.Services;
+using Vantaro.Runtime.UI;
 using static Vantaro.Game.Tests.Slots.Fixtures;
 
 namespace Vantaro.Game.Tests.Slots;
@@ -82,7 +83,20 @@ public class SimulatorTests
         p.RunFrame();
         var pl = p.SimulationPlayer;
         Assert.Equal((10UL, 900UL, 400UL, 0UL), (pl.Spins, pl.TotalBet, pl.TotalChipsWon, pl.TotalFreeSpins));
-        Assert.Equal(((float)(100.0 * 400 / 900)).ToString(System.Globalization.CultureInfo.InvariantCulture), p.RTPText.Text);
+        Assert.Equal("44.44", p.RTPText.Text);
+    }
+
+    [Fact]
+    public void The_panel_groups_its_figures_and_shows_a_dash_before_anything_was_bet()
+    {
+        var p = Panel(new Scripted(40));
+        Label Add(string name) => new Node(name).AddComponent<Label>();
+        (p.TotalBetText, p.TotalWonText, p.TotalSpinsText, p.RTPText) = (Add("bet"), Add("won"), Add("spins"), Add("rtp"));
+        Assert.Equal("–", SimulatorController.Percent(5, 0));
+        p.RunSimulation();
+        p.MaxSpinsToSimulate = 1200;
+        p.RunFrame();
+        Assert.Equal(("1,000", "90,000", "400,000", "444.44"), (p.TotalSpinsText.Text, p.TotalBetText.Text, p.TotalWonText.Text, p.RTPText.Text));
     }
 
     [Fact]

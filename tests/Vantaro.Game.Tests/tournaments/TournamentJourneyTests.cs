@@ -242,6 +242,8 @@ public sealed class TournamentJourneyTests : TournamentScreenTestsBase
         Assert.Same(rig.Machine.SpinButton, rig.Focused);
         for (int spin = 0; spin < 60 && Vars.GameOnScore == 0; spin++) Spin(rig, rig.Machine);
         rig.Step(3);
+        // up from spin passes AUTO, then the bar's home
+        Press(Key.Up);
         Press(Key.Up);
         Press(Key.Up);
         Assert.Same(ButtonSelectorController.Instance!.HomeButton, rig.Focused);
