@@ -77,7 +77,18 @@ public sealed class LoadRun(LoadSettings settings, TextWriter output)
         ok = await Phase("list+enter", async (p, log) =>
             (await p.EnterLive(_client, log, cancel) ? Step.Done : Step.Fail, new Reply(0, "no live tournament could be entered", 0, null)), cancel);
         if (!ok) return false;
-        await TellTimeLeft();
+        if (await TimeLeft() is { } left)
+        {
+            var needed = settings.Ops.Count * settings.Clients.Count * (settings.WarmupSeconds + settings.DurationSeconds);
+            _report.Note($"  the tournament ends in {left.TotalSeconds:F0} s{(settings.Count == 0 && left.TotalSeconds < needed ? $", before the {needed:F0} s of phases: players enter the next one on its 409" : "")}");
+            if (settings.MinSecondsLeft > 0 && left.TotalSeconds < settings.MinSecondsLeft)
+            {
+                // A board read just after a tournament turns over holds only the players that scored in the new one.
+                _report.Note($"  waiting {left.TotalSeconds:F0} s for the next tournament (--min-time-left {settings.MinSecondsLeft:F0})");
+                await Task.Delay(TimeSpan.FromSeconds(Math.Max(0, left.TotalSeconds) + 1.5), cancel);
+                foreach (var p in _players) p.EndedMatch = p.MatchId;
+            }
+        }
 
         // One score each, so the leaderboard holds every player before it is read.
         return await Phase("score (first)", async (p, log) =>
@@ -225,16 +236,14 @@ public sealed class LoadRun(LoadSettings settings, TextWriter output)
         return wrong.IsEmpty && unreadable == 0 ? 0 : 3;
     }
 
-    private async Task TellTimeLeft()
+    /// <summary>How long the first player's tournament has still to run, when its match says.</summary>
+    private async Task<TimeSpan?> TimeLeft()
     {
         var p = _players[0];
         var r = await _client.Match(p.Endpoint, p.Session!, p.MatchId!);
         if (r.Json() is { } body && body.TryGetProperty("dateEnd", out var end) && end.TryGetInt64(out var endMs))
-        {
-            var left = DateTimeOffset.FromUnixTimeMilliseconds(endMs) - DateTimeOffset.UtcNow;
-            var needed = settings.Ops.Count * settings.Clients.Count * (settings.WarmupSeconds + settings.DurationSeconds);
-            _report.Note($"  the tournament ends in {left.TotalSeconds:F0} s{(settings.Count == 0 && left.TotalSeconds < needed ? $", before the {needed:F0} s of phases: players enter the next one on its 409" : "")}");
-        }
+            return DateTimeOffset.FromUnixTimeMilliseconds(endMs) - DateTimeOffset.UtcNow;
+        return null;
     }
 
     private long NextScore() => Random.Shared.NextInt64(settings.ScoreMin, settings.ScoreMax + 1);

@@ -39,6 +39,9 @@ public sealed record LoadSettings
     /// <summary>After every score, enter the match again as the game does.</summary>
     public bool Reenter { get; init; }
 
+    /// <summary>When the live tournament ends sooner than this after entry, wait for the next one and enter that.</summary>
+    public double MinSecondsLeft { get; init; }
+
     public string LeaderboardQuery { get; init; } = "";
     public bool HonourRetryAfter { get; init; }
     public bool Verify { get; init; }
@@ -58,6 +61,7 @@ public sealed record LoadSettings
         if (Ops.FirstOrDefault(o => !KnownOps.Contains(o)) is { } op) return $"unknown op '{op}' (known: {string.Join(", ", KnownOps)})";
         if (Count < 0 || (Count == 0 && DurationSeconds <= 0)) return "give a --duration above 0 or a --count above 0";
         if (WarmupSeconds < 0) return "--warmup cannot be negative";
+        if (MinSecondsLeft < 0) return "--min-time-left cannot be negative";
         if (SetupClients < 1) return "--setup-clients must be at least 1";
         if (ScoreMin < 0 || ScoreMax < ScoreMin) return "--score-min..--score-max must be a range of whole numbers from 0";
         return null;

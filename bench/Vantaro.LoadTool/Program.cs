@@ -49,6 +49,11 @@ public static class Program
         };
         var honour = new Option<bool>("--honour-retry-after") { Description = "after a 429 a client waits its Retry-After before the next call (setup always does)" };
         var verify = new Option<bool>("--verify") { Description = "at the end, check each match's total against the acknowledged scores (exit 3 when one is wrong)" };
+        var minLeft = new Option<double>("--min-time-left")
+        {
+            HelpName = "SECONDS",
+            Description = "when the live tournament ends sooner than this after entry, wait for the next one and enter it",
+        };
         var keyCache = new Option<string?>("--key-cache") { HelpName = "FILE", Description = "file of client key pairs to reuse across runs (made when missing)" };
         var csv = new Option<string?>("--csv") { HelpName = "FILE", Description = "also append each row to this CSV file" };
         var label = new Option<string>("--label") { HelpName = "TEXT", Description = "first CSV column of this run's rows", DefaultValueFactory = _ => "" };
@@ -57,7 +62,7 @@ public static class Program
         var root = new RootCommand("Load test of a tournament service through the game client's calls")
         {
             urls, apiKey, gameKey, players, clients, ops, duration, count, warmup, setupClients, scoreMin, scoreMax,
-            idempotency, reenter, leaderboardQuery, honour, verify, keyCache, csv, label, timeout,
+            idempotency, reenter, leaderboardQuery, honour, verify, minLeft, keyCache, csv, label, timeout,
         };
         root.SetAction(async (r, cancel) =>
         {
@@ -93,6 +98,7 @@ public static class Program
                 Idempotency = r.GetValue(idempotency),
                 Reenter = r.GetValue(reenter),
                 LeaderboardQuery = r.GetValue(leaderboardQuery)!,
+                MinSecondsLeft = r.GetValue(minLeft),
                 HonourRetryAfter = r.GetValue(honour),
                 Verify = r.GetValue(verify),
                 KeyCache = r.GetValue(keyCache),
