@@ -46,6 +46,9 @@ public sealed record LoadSettings
     public bool HonourRetryAfter { get; init; }
     public bool Verify { get; init; }
     public string? KeyCache { get; init; }
+
+    /// <summary>Processes whose CPU use is shown beside each row: the services under test, when on this machine.</summary>
+    public IReadOnlyList<int> WatchPids { get; init; } = [];
     public string? CsvPath { get; init; }
     public string Label { get; init; } = "";
     public TimeSpan Timeout { get; init; } = TimeSpan.FromSeconds(30);

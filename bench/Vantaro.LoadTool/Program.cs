@@ -54,6 +54,12 @@ public static class Program
             HelpName = "SECONDS",
             Description = "when the live tournament ends sooner than this after entry, wait for the next one and enter it",
         };
+        var watch = new Option<int[]>("--watch-pid")
+        {
+            HelpName = "PID",
+            Description = "a service process on this machine whose CPU use (cores) is shown beside each row; may be repeated",
+            AllowMultipleArgumentsPerToken = true,
+        };
         var keyCache = new Option<string?>("--key-cache") { HelpName = "FILE", Description = "file of client key pairs to reuse across runs (made when missing)" };
         var csv = new Option<string?>("--csv") { HelpName = "FILE", Description = "also append each row to this CSV file" };
         var label = new Option<string>("--label") { HelpName = "TEXT", Description = "first CSV column of this run's rows", DefaultValueFactory = _ => "" };
@@ -62,7 +68,7 @@ public static class Program
         var root = new RootCommand("Load test of a tournament service through the game client's calls")
         {
             urls, apiKey, gameKey, players, clients, ops, duration, count, warmup, setupClients, scoreMin, scoreMax,
-            idempotency, reenter, leaderboardQuery, honour, verify, minLeft, keyCache, csv, label, timeout,
+            idempotency, reenter, leaderboardQuery, honour, verify, minLeft, watch, keyCache, csv, label, timeout,
         };
         root.SetAction(async (r, cancel) =>
         {
@@ -102,6 +108,7 @@ public static class Program
                 HonourRetryAfter = r.GetValue(honour),
                 Verify = r.GetValue(verify),
                 KeyCache = r.GetValue(keyCache),
+                WatchPids = r.GetValue(watch) ?? [],
                 CsvPath = r.GetValue(csv),
                 Label = r.GetValue(label)!,
                 Timeout = TimeSpan.FromSeconds(r.GetValue(timeout)),

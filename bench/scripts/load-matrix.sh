@@ -145,7 +145,7 @@ block() {
     # shellcheck disable=SC2086 # LOAD_ARGS is a list of words
     dotnet "$LOADTOOL" --url "${urls[@]}" --api-key "$key" --game-key "$gkey" --players "$players" --clients "$CLIENTS" \
         --duration "$DURATION" --warmup "$WARMUP" --min-time-left "$min_left" --key-cache "$OUT/client-keys.txt" \
-        --csv "$RESULTS" --label "$label" $LOAD_ARGS 2>&1 | tee -a "$LOG" || say "$label: the load tool ended with an error"
+        --csv "$RESULTS" --label "$label" --watch-pid "${SERVE_PIDS[@]}" $LOAD_ARGS 2>&1 | tee -a "$LOG" || say "$label: the load tool ended with an error"
     ticks1=$(cpu_ticks)
     t1=$(date +%s.%N)
     say "-- $label: serve used $(awk -v a="$ticks0" -v b="$ticks1" -v hz="$hz" -v s="$t0" -v e="$t1" \
