@@ -13,6 +13,7 @@ public sealed class LoadRun(LoadSettings settings, TextWriter output)
 {
     private readonly Report _report = new(output, settings.CsvPath, settings.Label);
     private readonly ProcessCpu _service = new(settings.WatchPids);
+    private readonly ProcessCpu _tool = new([Environment.ProcessId]);
     private TournamentClient _client = null!;
     private Player[] _players = [];
 
@@ -114,7 +115,7 @@ public sealed class LoadRun(LoadSettings settings, TextWriter output)
         string? failure = null;
         var logs = new CallLog[Math.Min(settings.SetupClients, _players.Length)];
         var started = Stopwatch.GetTimestamp();
-        var cpu = _service.Mark();
+        var (cpu, toolCpu) = (_service.Mark(), _tool.Mark());
         await Task.WhenAll(Enumerable.Range(0, logs.Length).Select(w => Task.Run(async () =>
         {
             var log = logs[w] = new CallLog();
@@ -137,7 +138,7 @@ public sealed class LoadRun(LoadSettings settings, TextWriter output)
             }
         }, cancel)));
         _report.Row(name, logs.Length, _players.Length, CallLog.Summarise(logs.Where(l => l != null), Stopwatch.GetElapsedTime(started).TotalSeconds),
-            _service.Any ? _service.CoresSince(cpu) : null);
+            _service.Any ? _service.CoresSince(cpu) : null, _tool.CoresSince(toolCpu));
         if (failure != null) _report.Note($"  {name} stopped: {failure}");
         return failure == null && !cancel.IsCancellationRequested;
     }
@@ -156,7 +157,7 @@ public sealed class LoadRun(LoadSettings settings, TextWriter output)
         var measureFrom = Stopwatch.GetTimestamp() + (long)(settings.WarmupSeconds * ticksPerSecond);
         var deadline = measureFrom + (long)(settings.DurationSeconds * ticksPerSecond);
         long issued = 0;
-        var cpu = _service.Mark();
+        var (cpu, toolCpu) = (_service.Mark(), _tool.Mark());
 
         bool Continue(long now) => settings.Count > 0 ? now < measureFrom || Interlocked.Increment(ref issued) <= settings.Count : now < deadline;
 
@@ -209,7 +210,8 @@ public sealed class LoadRun(LoadSettings settings, TextWriter output)
         }, cancel)));
         var elapsed = Math.Max(0, (Stopwatch.GetTimestamp() - measureFrom) / ticksPerSecond);
         // The service's CPU is over the warm-up too: the same load, so the same rate.
-        _report.Row(op, clients, _players.Length, CallLog.Summarise(main, elapsed), _service.Any ? _service.CoresSince(cpu) : null);
+        _report.Row(op, clients, _players.Length, CallLog.Summarise(main, elapsed),
+            _service.Any ? _service.CoresSince(cpu) : null, _tool.CoresSince(toolCpu));
         if (settings.Idempotency == IdempotencyMode.Repeat && op == "score") _report.Row("score (repeat)", clients, _players.Length, CallLog.Summarise(repeats, elapsed));
         if (settings.Reenter && op == "score") _report.Row("match enter", clients, _players.Length, CallLog.Summarise(matchEntries, elapsed));
         var again = CallLog.Summarise(reentries, elapsed);

@@ -8,9 +8,9 @@ public sealed class Report(TextWriter output, string? csvPath, string label)
     private static readonly CultureInfo Inv = CultureInfo.InvariantCulture;
 
     public static readonly string[] Columns =
-        ["call", "clients", "players", "calls", "calls/s", "p50 ms", "p95 ms", "p99 ms", "max ms", "2xx", "409", "429", "4xx", "5xx", "err", "load1", "srv cores"];
+        ["call", "clients", "players", "calls", "calls/s", "p50 ms", "p95 ms", "p99 ms", "max ms", "2xx", "409", "429", "4xx", "5xx", "err", "load1", "srv cores", "tool cores"];
 
-    private const string Format = "{0,-16} {1,7} {2,7} {3,8} {4,9} {5,8} {6,8} {7,8} {8,8} {9,8} {10,6} {11,6} {12,6} {13,6} {14,6} {15,6} {16,9}";
+    private const string Format = "{0,-16} {1,7} {2,7} {3,8} {4,9} {5,8} {6,8} {7,8} {8,8} {9,8} {10,6} {11,6} {12,6} {13,6} {14,6} {15,6} {16,9} {17,10}";
 
     public void Header()
     {
@@ -18,7 +18,7 @@ public sealed class Report(TextWriter output, string? csvPath, string label)
         if (csvPath != null && !File.Exists(csvPath)) File.WriteAllText(csvPath, "label," + string.Join(',', Columns) + Environment.NewLine);
     }
 
-    public void Row(string call, int clients, int players, LatencySummary s, double? serviceCores = null)
+    public void Row(string call, int clients, int players, LatencySummary s, double? serviceCores = null, double? toolCores = null)
     {
         string[] cells =
         [
@@ -28,6 +28,7 @@ public sealed class Report(TextWriter output, string? csvPath, string label)
             s.Count(Outcome.OtherClientError).ToString(Inv), s.Count(Outcome.ServerError).ToString(Inv), s.Count(Outcome.Failed).ToString(Inv),
             LoadAverage() ?? "-",
             serviceCores is { } cores ? cores.ToString("F2", Inv) : "-",
+            toolCores is { } own ? own.ToString("F2", Inv) : "-",
         ];
         output.WriteLine(string.Format(Inv, Format, cells));
         output.Flush();
