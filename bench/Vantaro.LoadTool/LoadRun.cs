@@ -76,9 +76,9 @@ public sealed class LoadRun(LoadSettings settings, TextWriter output)
         }, cancel);
         if (!ok) return false;
 
-        ok = await Phase("list+enter", async (p, log) =>
+        Task<bool> Enter(string name) => Phase(name, async (p, log) =>
             (await p.EnterLive(_client, log, cancel) ? Step.Done : Step.Fail, new Reply(0, "no live tournament could be entered", 0, null)), cancel);
-        if (!ok) return false;
+        if (!await Enter("list+enter")) return false;
         if (await TimeLeft() is { } left)
         {
             var needed = settings.Ops.Count * settings.Clients.Count * (settings.WarmupSeconds + settings.DurationSeconds);
@@ -89,6 +89,7 @@ public sealed class LoadRun(LoadSettings settings, TextWriter output)
                 _report.Note($"  waiting {left.TotalSeconds:F0} s for the next tournament (--min-time-left {settings.MinSecondsLeft:F0})");
                 await Task.Delay(TimeSpan.FromSeconds(Math.Max(0, left.TotalSeconds) + 1.5), cancel);
                 foreach (var p in _players) p.EndedMatch = p.MatchId;
+                if (!await Enter("list+enter (next)")) return false;
             }
         }
 
