@@ -38,6 +38,7 @@ public sealed class LoadRun(LoadSettings settings, TextWriter output)
         _client = new TournamentClient(http, settings.ApiKey, settings.GamePublicKey);
 
         var keys = KeyCache.Load(settings.Players, settings.KeyCache, output);
+        Parallel.ForEach(keys, k => _ = k.Private);
         _players = [.. Enumerable.Range(0, settings.Players).Select(i => new Player(i, settings.Endpoints[i % settings.Endpoints.Count], keys[i]))];
         _report.Note($"{settings.Players} players on {string.Join(" ", settings.Endpoints)}; {Environment.ProcessorCount} cores; load {Report.LoadAverage() ?? "-"}");
         _report.Header();

@@ -38,6 +38,14 @@ public sealed class TournamentClient(HttpClient http, string apiKey, string game
 {
     private static readonly byte[] NoBody = [];
 
+    // One imported game key per thread: importing it for every call would cost more than the encryption.
+    private readonly ThreadLocal<RSA> _gameKey = new(() =>
+    {
+        var rsa = RSA.Create();
+        rsa.ImportSubjectPublicKeyInfo(Convert.FromBase64String(gamePublicKey), out _);
+        return rsa;
+    });
+
     /// <summary>A fresh installation key pair, as the client makes one: RSA-1024, base64 SubjectPublicKeyInfo and PKCS#8.</summary>
     public static ClientKey NewClientKey()
     {
@@ -54,9 +62,7 @@ public sealed class TournamentClient(HttpClient http, string apiKey, string game
         if (registration.String("encryptedPlayerToken") is not { } sealedToken) return null;
         try
         {
-            using var rsa = RSA.Create();
-            rsa.ImportPkcs8PrivateKey(Convert.FromBase64String(key.PrivateKey), out _);
-            var token = Encoding.UTF8.GetString(rsa.Decrypt(Convert.FromBase64String(sealedToken), RSAEncryptionPadding.Pkcs1));
+            var token = Encoding.UTF8.GetString(key.Private.Decrypt(Convert.FromBase64String(sealedToken), RSAEncryptionPadding.Pkcs1));
             return EncryptForGame(token);
         }
         catch (Exception e) when (e is FormatException or CryptographicException)
@@ -89,12 +95,8 @@ public sealed class TournamentClient(HttpClient http, string apiKey, string game
     public Task<Reply> Leaderboard(Uri endpoint, string session, string match, string query) =>
         Send(HttpMethod.Get, endpoint, $"/matches/{match}/leaderboard" + (query.Length > 0 ? "?" + query : ""), session);
 
-    private string EncryptForGame(string text)
-    {
-        using var rsa = RSA.Create();
-        rsa.ImportSubjectPublicKeyInfo(Convert.FromBase64String(gamePublicKey), out _);
-        return Convert.ToBase64String(rsa.Encrypt(Encoding.UTF8.GetBytes(text), RSAEncryptionPadding.Pkcs1));
-    }
+    private string EncryptForGame(string text) =>
+        Convert.ToBase64String(_gameKey.Value!.Encrypt(Encoding.UTF8.GetBytes(text), RSAEncryptionPadding.Pkcs1));
 
     /// <summary>A flat object of string values; the values are fixed words and base64, which need no escaping.</summary>
     private static byte[] Body(params string[] pairs)
@@ -136,4 +138,22 @@ public sealed class TournamentClient(HttpClient http, string apiKey, string game
 }
 
 /// <summary>An installation's key pair: base64 SubjectPublicKeyInfo and base64 PKCS#8.</summary>
-public sealed record ClientKey(string PublicKey, string PrivateKey);
+public sealed record ClientKey(string PublicKey, string PrivateKey)
+{
+    private RSA? _private;
+
+    /// <summary>
+    /// The private key, imported once. Importing costs far more than one decryption, and under many threads at once
+    /// the crypto library's locks make it costlier still, so a run imports every key before the clock starts.
+    /// </summary>
+    public RSA Private
+    {
+        get
+        {
+            if (_private != null) return _private;
+            var rsa = RSA.Create();
+            rsa.ImportPkcs8PrivateKey(Convert.FromBase64String(PrivateKey), out _);
+            return Interlocked.CompareExchange(ref _private, rsa, null) ?? rsa;
+        }
+    }
+}
