@@ -9,7 +9,9 @@
 # Environment:
 #   PLAYERS_LIST="2000 20000"   player counts            CLIENTS=1,16,64,256   client counts
 #   DURATION=10 WARMUP=2        seconds per phase         BACKENDS="sqlite pg1 pg2"
-#   SERVE_ARGS="..."            extra `serve` arguments (e.g. to raise its rate limits for the measurement)
+#   SERVE_ARGS="..."            extra `serve` arguments
+#   LIMITS=off                  lifts serve's per-address and per-session rate limits, where it has them, so the
+#                               figures show the service's capacity (LIMITS=keep measures with the defaults)
 #   LOAD_ARGS="..."             extra load-tool arguments (e.g. --idempotency Unique --verify --reenter)
 #   PGBIN=/usr/lib/postgresql/15/bin   NO_BUILD=1 to use the builds already there
 set -euo pipefail
@@ -24,6 +26,7 @@ DURATION=${DURATION:-10}
 WARMUP=${WARMUP:-2}
 BACKENDS=${BACKENDS:-"sqlite pg1 pg2"}
 SERVE_ARGS=${SERVE_ARGS:-}
+LIMITS=${LIMITS:-off}
 LOAD_ARGS=${LOAD_ARGS:-}
 PGBIN=${PGBIN:-/usr/lib/postgresql/15/bin}
 VANTARO=$ROOT/src/Vantaro.App/bin/Release/net10.0/vantaro
@@ -155,6 +158,13 @@ block() {
 if [ -z "${NO_BUILD:-}" ]; then
     dotnet build -c Release "$ROOT/src/Vantaro.App/Vantaro.App.csproj" -v q -nologo
     dotnet build -c Release "$ROOT/bench/Vantaro.LoadTool/Vantaro.LoadTool.csproj" -v q -nologo
+fi
+
+if [ "$LIMITS" = off ]; then
+    help=$("$VANTARO" serve --help 2>&1 || true)
+    for option in --registrations-per-address --authentications-per-address --scores-per-session --scores-per-address; do
+        if grep -q -- "$option" <<<"$help"; then SERVE_ARGS="$SERVE_ARGS $option 0"; fi
+    done
 fi
 
 say "load matrix of $(git -C "$ROOT" rev-parse --short HEAD) on $(nproc) cores, $(date -u +%Y-%m-%dT%H:%M:%SZ); results in $OUT"
