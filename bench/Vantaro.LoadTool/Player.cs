@@ -41,16 +41,16 @@ public sealed class Player(int index, Uri endpoint, ClientKey key)
 
     /// <summary>
     /// Finds this player's match in the live tournament as the game does: the first listed tournament is entered; when
-    /// the player already holds the most matches allowed, its live match there is taken. Runs once for any number of
-    /// callers that saw the same match end.
+    /// the player already holds the most matches allowed, its live match there is taken. Does nothing while the
+    /// player has a match not known to have ended, so callers that saw the same end enter once.
     /// </summary>
     public async Task<bool> EnterLive(TournamentClient client, CallLog log, CancellationToken stop)
     {
-        var seen = MatchId;
         await _entry.WaitAsync(stop);
         try
         {
-            if (MatchId != seen && MatchId != null && EndedMatch == null) return true;
+            // Another caller that saw the same end has entered already.
+            if (MatchId != null && EndedMatch == null) return true;
             for (int attempt = 0; attempt < 120 && !stop.IsCancellationRequested; attempt++)
             {
                 if (await TryEnter(client, log) is { } match)
