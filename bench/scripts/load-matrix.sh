@@ -167,7 +167,7 @@ if [ "$LIMITS" = off ]; then
     done
 fi
 
-say "load matrix of $(git -C "$ROOT" rev-parse --short HEAD) on $(nproc) cores, $(date -u +%Y-%m-%dT%H:%M:%SZ); results in $OUT"
+say "load matrix of $(git -C "$ROOT" rev-parse --short HEAD 2>/dev/null || echo "a build") on $(nproc) cores, $(date -u +%Y-%m-%dT%H:%M:%SZ); results in $OUT"
 say "players: $PLAYERS_LIST; clients: $CLIENTS; ${WARMUP} s warm-up + ${DURATION} s per phase; SERVE_ARGS: ${SERVE_ARGS:-none}; LOAD_ARGS: ${LOAD_ARGS:-none}"
 
 postgres_ok=""
