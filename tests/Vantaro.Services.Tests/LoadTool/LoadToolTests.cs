@@ -66,6 +66,39 @@ public class LoadToolTests
     }
 
     [Fact]
+    public async Task Players_whose_tournament_ends_mid_run_enter_the_next_and_both_totals_verify()
+    {
+        await using var rig = await Rig.StartAsync();
+        var end = rig.Live.DateEnd;
+        var output = new LineSignal("score (first)");
+        var settings = new LoadSettings
+        {
+            Endpoints = [rig.Service.Endpoint],
+            ApiKey = rig.Service.ApiKey,
+            GamePublicKey = rig.Service.GamePublicKey,
+            Players = 6,
+            Clients = [3],
+            Ops = ["score"],
+            DurationSeconds = 1.5,
+            WarmupSeconds = 0,
+            SetupClients = 3,
+            Verify = true,
+        };
+
+        var run = new LoadRun(settings, output).RunAsync(CancellationToken.None);
+        await output.Seen.WaitAsync(TimeSpan.FromSeconds(30));
+        rig.Clock.Set(end.AddSeconds(1));
+        var code = await run;
+
+        var text = output.ToString();
+        Assert.True(code == 0, text);
+        // The score row's 409 column (after the calls, the rate, four latencies and the 2xx) is not zero.
+        Assert.Matches(@"(?m)^score\s+3\s+6\s+\d+\s+\d+(\s+\S+){5}\s+[1-9]\d*", text);
+        Assert.Contains("entered a new tournament after the old one ended", text);
+        Assert.Contains("verify: 12 matches, 12 exact, 0 wrong", text);
+    }
+
+    [Fact]
     public async Task A_wrong_api_key_stops_the_run_at_registration_with_the_answer()
     {
         await using var rig = await Rig.StartAsync();
@@ -82,5 +115,24 @@ public class LoadToolTests
         Assert.Equal(1, await new LoadRun(settings, output).RunAsync(CancellationToken.None));
         Assert.Contains("register stopped: player", output.ToString());
         Assert.Contains("HTTP 403", output.ToString());
+    }
+
+    /// <summary>Collects the output and tells when a line holding <paramref name="text"/> has been written.</summary>
+    private sealed class LineSignal(string text) : StringWriter
+    {
+        private readonly TaskCompletionSource _seen = new(TaskCreationOptions.RunContinuationsAsynchronously);
+
+        public Task Seen => _seen.Task;
+
+        public override void WriteLine(string? value)
+        {
+            lock (this) base.WriteLine(value);
+            if (value?.Contains(text, StringComparison.Ordinal) == true) _seen.TrySetResult();
+        }
+
+        public override string ToString()
+        {
+            lock (this) return base.ToString();
+        }
     }
 }
