@@ -162,8 +162,9 @@ fi
 
 if [ "$LIMITS" = off ]; then
     help=$("$VANTARO" serve --help 2>&1 || true)
-    for option in --registrations-per-address --authentications-per-address --scores-per-session --scores-per-address; do
-        if grep -q -- "$option" <<<"$help"; then SERVE_ARGS="$SERVE_ARGS $option 0"; fi
+    for option in --registrations-per-address --authentications-per-address --authentications-per-player \
+        --scores-per-session --scores-per-player --scores-per-address; do
+        if grep -q -- "$option " <<<"$help"; then SERVE_ARGS="$SERVE_ARGS $option 0"; fi
     done
 fi
 
