@@ -13,7 +13,7 @@
 #   LIMITS=off                  lifts serve's per-address and per-session rate limits, where it has them, so the
 #                               figures show the service's capacity (LIMITS=keep measures with the defaults)
 #   LOAD_ARGS="..."             extra load-tool arguments (e.g. --idempotency Unique --verify --reenter)
-#   PGBIN=/usr/lib/postgresql/15/bin   NO_BUILD=1 to use the builds already there
+#   PGBIN=/usr/lib/postgresql/15/bin   PG_POOL=260 (connections per serve)   NO_BUILD=1 to use the builds already there
 set -euo pipefail
 
 ROOT=$(cd "$(dirname "${BASH_SOURCE[0]}")/../.." && pwd)
@@ -89,7 +89,8 @@ start_postgres() {
 
 new_database() {
     as_postgres "$PGBIN/createdb" -h 127.0.0.1 -p "$PGPORT" -U vantaro "$1"
-    echo "postgres://vantaro@127.0.0.1:$PGPORT/$1"
+    # A pool above the largest client count, so clients do not queue for connections inside serve.
+    echo "Host=127.0.0.1;Port=$PGPORT;Username=vantaro;Database=$1;Maximum Pool Size=${PG_POOL:-260}"
 }
 
 # serve NAME DATADIR [ARGS...]: starts one instance and waits for its endpoint line.
