@@ -486,8 +486,17 @@ public sealed class MenuController : Component, IMachineMenu
     public bool IsExitScreenOpen =>
         CurrentPopUp == PopUpStates.ThanksForPlaying && PopupRoot(PopUpStates.ThanksForPlaying)?.GetComponent<ThanksForPlayingController>() is { IsExitScreen: true };
 
-    /// <summary>Ends the run; the game saves on the way out as it does when the window is closed.</summary>
-    public void QuitGame() => Host.Services.Device.Quit();
+    /// <summary>
+    /// Ends the run once a tournament score still unsent has gone out (a few seconds at most); the game saves on the
+    /// way out as it does when the window is closed.
+    /// </summary>
+    public void QuitGame()
+    {
+        if (Tournaments.GameOnController.Instance is { HasHost: true } client && client.FlushScore(QuitScoreWaitSeconds, Host.Services.Device.Quit)) return;
+        Host.Services.Device.Quit();
+    }
+
+    public float QuitScoreWaitSeconds = 3;
 
     public void ShowThanksPromo()
     {
