@@ -174,7 +174,7 @@ public sealed class MenuController : Component, IMachineMenu
         {
             Host.PrepareAhead(lobby, hidden: true);
             lobby.GetComponentInChildren<ChooseMachineController>()?.PrepareTileArt();
-            if (LaunchPromotionDue && PopupRoot(PopUpStates.PromoSale) is { } promo)
+            if (LaunchPromotionDue && _launchOffer.Allows(Vars.Promo.EveryOtherAd) && PopupRoot(PopUpStates.PromoSale) is { } promo)
             {
                 Host.PrepareAhead(promo);
                 if (Vars.Promo.PromoImage is { } picture) Host.PrepareAhead(picture);
@@ -573,6 +573,7 @@ public sealed class MenuController : Component, IMachineMenu
             ShowErrorSale();
             return;
         }
+        _launchOffer.Bought();
         if (SuccessText != null)
             SuccessText.Text = "You have purchased " + Amounts.Chips(AmountBought(sku)) + " chips!";
         ShowConfirmedSale();
@@ -607,10 +608,14 @@ public sealed class MenuController : Component, IMachineMenu
         }
     }
 
+    private readonly LaunchOfferPacing _launchOffer = new();
+
     private void CheckLaunchPromotion()
     {
         var vars = Vars;
-        if (LaunchPromotionDue)
+        var due = LaunchPromotionDue && _launchOffer.Allows(vars.Promo.EveryOtherAd);
+        _launchOffer.Arrived(due);
+        if (due)
         {
             vars.CurrentPromo = PromoType.Launch;
             ShowPromoSale();
