@@ -100,6 +100,67 @@ public sealed class LobbyTests : MainViewTests
         Assert.Equal(0, vars.Player.MachinesToUnlock);
     }
 
+    [Fact]
+    public void Each_locked_tile_names_the_level_that_opens_it_and_a_waiting_unlock_says_tap()
+    {
+        using var rig = Launch().Boot();
+        var vars = MainRig.Vars;
+        rig.Menu.GotoMainMenu();
+        rig.Step(2);
+        var lobby = rig.Lobby;
+        var locked = Enumerable.Range(0, 12).Where(id => Locked(lobby, id)).ToArray();
+        string Caption(int id) => Tile(lobby, id).LockCaption!.Text;
+        // the level table brings a machine at levels 4, 8, 12 ...: one each, in strip order
+        var levels = lobby.UpcomingUnlockLevels(vars.Player.Level).Take(3).ToArray();
+        Assert.Equal([4, 8, 12], levels);
+        Assert.Equal(["LEVEL 4", "LEVEL 8", "LEVEL 12"], locked.Take(3).Select(Caption));
+
+        vars.Player.MachinesToUnlock = 1;
+        rig.Menu.GotoHelpMenu();
+        rig.Menu.GotoMainMenu();
+        rig.Menu.HidePopUps();
+        rig.Step();
+        Assert.Equal(["TAP TO UNLOCK", "LEVEL 4", "LEVEL 8"], locked.Take(3).Select(Caption));
+    }
+
+    [Fact]
+    public void A_locked_tile_chosen_without_an_unlock_shakes_and_says_which_level_opens_it()
+    {
+        using var rig = Launch().Boot();
+        rig.Menu.GotoMainMenu();
+        rig.Menu.HidePopUps();
+        rig.Step(2);
+        var lobby = rig.Lobby;
+        var id = Enumerable.Range(0, 12).First(i => Locked(lobby, i));
+        var tile = lobby.MachinePrefabs![id];
+        var rest = tile.LocalPosition.X;
+
+        rig.Click(tile.GetComponent<Button>()!);
+        Assert.True(lobby.LockedHintPanel!.ActiveSelf);
+        Assert.Equal("Reach level 4 to unlock " + lobby.MachinesObject!.MachinesData[id].ThemeName, lobby.LockedHint!.Text);
+        rig.Step(3);
+        Assert.NotEqual(rest, tile.LocalPosition.X);
+        rig.Step(60);
+        Assert.Equal(rest, tile.LocalPosition.X);
+        rig.Step(120);
+        Assert.False(lobby.LockedHintPanel.ActiveSelf);
+        Assert.Equal(MenuStates.MainMenu, rig.Menu.CurrentMenu);
+    }
+
+    [Fact]
+    public void One_notch_of_the_mouse_wheel_moves_the_strip_by_one_tile()
+    {
+        using var rig = Launch().Boot();
+        rig.Menu.GotoMainMenu();
+        rig.Menu.HidePopUps();
+        rig.Step(2);
+        var content = rig.Lobby.ScrollViewContent!;
+        var before = content.LocalPosition.X;
+        rig.Game.Scroll(new System.Numerics.Vector2(960, 540), -1);
+        rig.Step(2);
+        Assert.Equal(rig.Lobby.PrefabSize + rig.Lobby.Padding, before - content.LocalPosition.X, 1f);
+    }
+
     [Theory]
     [InlineData(1, "You Can Unlock\n1 Machine")]
     [InlineData(2, "You Can Unlock\n2 Machines")]
