@@ -545,10 +545,14 @@ public sealed class MenuController : Component, IMachineMenu
 
     // ---- other operations ----
 
+    /// <summary>Gives the address of a page no browser opened.</summary>
+    public LinkNotice? LinkNotice;
+
     public void ShowPrivacyPolicy()
     {
-        if (!Host.Services.Device.OpenUrl(PrivacyPolicyURL))
-            Host.Log.Warning("Privacy policy address refused: " + PrivacyPolicyURL);
+        if (Host.Services.Device.OpenUrl(PrivacyPolicyURL)) return;
+        Host.Log.Warning("Privacy policy not opened: " + PrivacyPolicyURL);
+        LinkNotice?.Show(PrivacyPolicyURL);
     }
 
     /// <summary>The free-chips button: pays on the first press, then once every <c>DailyBonusMinutes</c> minutes.</summary>
