@@ -124,4 +124,25 @@ public sealed class TournamentDetailsTests : TournamentScreenTestsBase
         rig.Step(2);
         Assert.True(board.VertScrollBar!.Value < 0.75f, "a second down did not scroll further");
     }
+
+    [Fact]
+    public void Quit_game_sends_the_score_still_pending_before_the_game_ends()
+    {
+        using var rig = Launch().Boot().PlayToLobby();
+        rig.Click(rig.Button("GameOnButton"));
+        rig.Click(rig.Button("GuestButton"));
+        Await(rig, () => rig.Menu.CurrentPopUp == PopUpStates.TournamentDetails, "no details");
+        rig.Menu.HidePopUps();
+        Assert.NotEqual("", Vars.CurrentMatchID);
+        Vars.GameOnScore = 2034;
+
+        rig.Menu.ShowExitScreen();
+        rig.Step();
+        var thanks = rig.Menu.Popups[(int)PopUpStates.ThanksForPlaying]!.GetComponent<ThanksForPlayingController>()!;
+        rig.Click(thanks.QuitButton!);
+        Assert.False(rig.Device.QuitRequested);
+        Await(rig, () => rig.Device.QuitRequested, "the game did not quit");
+        Assert.True(rig.Log.Contains("GameOn score 2034 200"), "the pending score was not accepted before quitting");
+        Assert.Equal(0ul, Vars.GameOnScore);
+    }
 }
