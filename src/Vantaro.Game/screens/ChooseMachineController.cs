@@ -181,22 +181,21 @@ public sealed class ChooseMachineController : Component
     }
 
     /// <summary>
-    /// Writes on each locked tile what opens it: "TAP TO UNLOCK" while unlocks wait to be spent, then, in strip order,
-    /// the levels still to come that bring a machine ("LEVEL 8").
+    /// Writes on each locked tile what opens it: "TAP TO UNLOCK" while an unlock waits to be spent, else the next level
+    /// whose level-up brings an unlock ("LEVEL 4"), which the player may spend on any locked machine.
     /// </summary>
     public void ShowUnlockLevels()
     {
         if (MachinePrefabs == null) return;
         var player = Vars.Player;
-        var pending = player.MachinesToUnlock;
-        using var levels = UpcomingUnlockLevels(player.Level).GetEnumerator();
+        var level = player.MachinesToUnlock > 0 ? 0 : UpcomingUnlockLevels(player.Level).DefaultIfEmpty(-1).First();
         var defs = Definitions;
         for (int id = 0; id < MachinePrefabs.Count && id < defs.Length; id++)
         {
             if (defs[id].IsUnlocked) continue;
             var tile = MachinePrefabs[id].GetComponent<MachinePrefabController>();
             if (tile == null) continue;
-            tile.UnlockLevel = pending-- > 0 ? 0 : levels.MoveNext() ? levels.Current : -1;
+            tile.UnlockLevel = level;
             tile.ShowUnlockLevel();
         }
     }

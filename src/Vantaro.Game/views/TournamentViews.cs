@@ -186,9 +186,9 @@ internal static class TournamentViews
         Ui.Text(card, "PrizesCaption", new Vector2(0, -238), new Vector2(600, 60), "PRIZES", UiFonts.Display, 56, UiColors.Gold, outline: 3);
         details.PrizeLinePrefab = place => PrizeLine(card, place);
         for (int i = 0; i < 3; i++) details.PrizeTexts.Add(PrizeLine(card, i));
-        Ui.Text(card, "EndsCaption", new Vector2(-250, 148), new Vector2(160, 50), "ENDS", UiFonts.Display, 48, UiColors.Gold, TextAlign.Right, 2);
-        details.EndDate = Ui.Text(card, "EndDate", new Vector2(110, 148), new Vector2(520, 50), "", UiFonts.Bold, 36, Color.White, TextAlign.Left);
-        details.Countdown = Ui.Text(card, "Countdown", new Vector2(0, 198), new Vector2(700, 46), "", UiFonts.Display, 42, UiColors.Cream);
+        Ui.Text(card, "EndsCaption", new Vector2(-250, 118), new Vector2(160, 50), "ENDS", UiFonts.Display, 48, UiColors.Gold, TextAlign.Right, 2);
+        details.EndDate = Ui.Text(card, "EndDate", new Vector2(110, 118), new Vector2(520, 50), "", UiFonts.Bold, 36, Color.White, TextAlign.Left);
+        details.Countdown = Ui.Text(card, "Countdown", new Vector2(0, 172), new Vector2(700, 46), "", UiFonts.Display, 42, UiColors.Cream);
         var play = Ui.Glossy(card, "PlayButton", new Vector2(-220, 270), new Vector2(380, 116), UiColors.Green, "PLAY", 64,
             details.OnPlayTournamentClicked, art: UiArt.Button("green"));
         var board = Ui.Glossy(card, "LeaderboardButton", new Vector2(220, 270), new Vector2(380, 116), UiColors.Blue, "LEADERBOARD", 48,
@@ -296,7 +296,7 @@ internal static class TournamentViews
         row.RankText = Ui.Text(badge, "Rank", Vector2.Zero, new Vector2(120, 52), "", UiFonts.Display, 38, isPlayer ? UiColors.Ink : Color.White);
         var avatar = Ui.Child(n, "Avatar", new Vector2(-260, 0), new Vector2(44, 44));
         avatar.AddComponent(new Image { Sprite = UiArt.Chip, PreserveAspect = true });
-        row.NameText = Ui.Text(n, "Name", new Vector2(-50, 0), new Vector2(380, 52), "", UiFonts.Display, 34, isPlayer ? UiColors.Gold : UiColors.Cream,
+        row.NameText = Ui.Text(n, "Name", new Vector2(-20, 0), new Vector2(380, 52), "", UiFonts.Display, 34, isPlayer ? UiColors.Gold : UiColors.Cream,
             TextAlign.Left);
         row.ScoreText = Ui.Text(n, "Score", new Vector2(270, 0), new Vector2(320, 52), "", UiFonts.Display, 42, Color.White, TextAlign.Right);
         return n;

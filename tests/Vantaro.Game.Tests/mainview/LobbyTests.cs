@@ -101,7 +101,7 @@ public sealed class LobbyTests : MainViewTests
     }
 
     [Fact]
-    public void Each_locked_tile_names_the_level_that_opens_it_and_a_waiting_unlock_says_tap()
+    public void Each_locked_tile_names_the_next_level_that_brings_an_unlock_and_a_waiting_unlock_says_tap()
     {
         using var rig = Launch().Boot();
         var vars = MainRig.Vars;
@@ -110,17 +110,22 @@ public sealed class LobbyTests : MainViewTests
         var lobby = rig.Lobby;
         var locked = Enumerable.Range(0, 12).Where(id => Locked(lobby, id)).ToArray();
         string Caption(int id) => Tile(lobby, id).LockCaption!.Text;
-        // the level table brings a machine at levels 4, 8, 12 ...: one each, in strip order
-        var levels = lobby.UpcomingUnlockLevels(vars.Player.Level).Take(3).ToArray();
-        Assert.Equal([4, 8, 12], levels);
-        Assert.Equal(["LEVEL 4", "LEVEL 8", "LEVEL 12"], locked.Take(3).Select(Caption));
+        // the level table brings an unlock at levels 4, 8, 12 ...; the one at 4 opens any locked machine
+        Assert.Equal([4, 8, 12], lobby.UpcomingUnlockLevels(vars.Player.Level).Take(3));
+        Assert.All(locked, id => Assert.Equal("LEVEL 4", Caption(id)));
+        vars.Player.Level = 5;
+        rig.Menu.GotoHelpMenu();
+        rig.Menu.GotoMainMenu();
+        rig.Menu.HidePopUps();
+        rig.Step();
+        Assert.All(locked, id => Assert.Equal("LEVEL 8", Caption(id)));
 
         vars.Player.MachinesToUnlock = 1;
         rig.Menu.GotoHelpMenu();
         rig.Menu.GotoMainMenu();
         rig.Menu.HidePopUps();
         rig.Step();
-        Assert.Equal(["TAP TO UNLOCK", "LEVEL 4", "LEVEL 8"], locked.Take(3).Select(Caption));
+        Assert.All(locked, id => Assert.Equal("TAP TO UNLOCK", Caption(id)));
     }
 
     [Fact]
@@ -138,6 +143,10 @@ public sealed class LobbyTests : MainViewTests
         rig.Click(tile.GetComponent<Button>()!);
         Assert.True(lobby.LockedHintPanel!.ActiveSelf);
         Assert.Equal("Reach level 4 to unlock " + lobby.MachinesObject!.MachinesData[id].ThemeName, lobby.LockedHint!.Text);
+        // another locked tile opens at the same level: the unlock may go to any of them
+        var other = Enumerable.Range(id + 1, 11 - id).First(i => Locked(lobby, i));
+        rig.Click(lobby.MachinePrefabs[other].GetComponent<Button>()!);
+        Assert.Equal("Reach level 4 to unlock " + lobby.MachinesObject.MachinesData[other].ThemeName, lobby.LockedHint.Text);
         rig.Step(3);
         Assert.NotEqual(rest, tile.LocalPosition.X);
         rig.Step(60);
