@@ -91,6 +91,11 @@ public sealed class TournamentDetailsTests : TournamentScreenTestsBase
         rig.Step(5);
         Assert.True(details.ClosingWarningOpen);
         Assert.Contains("ends in 0:30", details.ClosingWarningText!.Text);
+        // drawn over every prize line, the fourth and fifth made after it included
+        Assert.Same(details.ClosingWarning, details.ClosingWarning!.Parent!.Children[^1]);
+        SetClocks(rig, _service.LiveTournaments()[0].DateEnd.AddSeconds(-12));
+        rig.Step();
+        Assert.Contains("ends in 0:12", details.ClosingWarningText.Text);
         Assert.Equal(before, Entries());
         rig.Click(details.NotNowButton!);
         rig.Step(5);

@@ -64,7 +64,11 @@ public sealed class TournamentDetailsUIController : Component
         if (ButtonSelectorController.Instance?.TournamentPanels is { Node.ActiveInHierarchy: true } panels) panels.ShowList();
     }
 
-    protected override void Update() => ShowCountdown();
+    protected override void Update()
+    {
+        ShowCountdown();
+        if (ClosingWarningOpen) ShowWarningText();
+    }
 
     private void ShowCountdown()
     {
@@ -117,16 +121,29 @@ public sealed class TournamentDetailsUIController : Component
 
     private void AskBeforePlaying(TimeSpan left)
     {
-        var ended = left == TimeSpan.Zero;
-        if (ClosingWarningText != null)
-            ClosingWarningText.Text = ended
-                ? "This tournament has ended.\nLook for the next one in the lobby."
-                : "This tournament " + TournamentTime.Countdown(Vars.duration, Vars.Clock.UtcNow).ToLowerInvariant()
-                    + ".\nWins after the end do not count.";
-        PlayAnywayButton?.Node.SetActive(!ended);
-        ClosingWarning!.SetActive(true);
+        PlayAnywayButton?.Node.SetActive(left > TimeSpan.Zero);
+        ShowWarningText();
+        // over every prize line, those made after the question included
+        ClosingWarning!.SetAsLastSibling();
+        ClosingWarning.SetActive(true);
         var focus = NotNowButton;
         if (focus != null) Host.EventSystem.SetSelected(focus);
+    }
+
+    // The question counts down with the card; once the end has passed, only "not now" is left.
+    private void ShowWarningText()
+    {
+        var ended = TournamentTime.Left(Vars.duration, Vars.Clock.UtcNow) == TimeSpan.Zero;
+        if (ended && PlayAnywayButton is { Node.ActiveSelf: true } anyway)
+        {
+            anyway.Node.SetActive(false);
+            if (NotNowButton != null) Host.EventSystem.SetSelected(NotNowButton);
+        }
+        if (ClosingWarningText == null) return;
+        ClosingWarningText.Text = ended
+            ? "This tournament has ended.\nLook for the next one in the lobby."
+            : "This tournament " + TournamentTime.Countdown(Vars.duration, Vars.Clock.UtcNow).ToLowerInvariant()
+                + ".\nWins after the end do not count.";
     }
 
     private void Play() => Client?.GetMatches(GetMatchesCallback);
