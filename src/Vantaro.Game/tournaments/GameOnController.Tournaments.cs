@@ -133,6 +133,28 @@ public partial class GameOnController
         EnterMatch(match, SubmitScoreEnterMatchCallback);
     }
 
+    private ScoreRequest? _scoreRequest;
+
+    /// <summary>Longest wait, when the window closes, for the answer to a score still on its way.</summary>
+    public TimeSpan QuitScoreWait = TimeSpan.FromSeconds(2);
+
+    /// <summary>
+    /// The game is ending some other way than its quit button (the window closed): frames no longer run, so the score
+    /// still pending is sent here and its transfer waited for, a bounded time, by handing its completion over by hand.
+    /// </summary>
+    protected override void OnApplicationQuit()
+    {
+        if (Instance != this || !HasPendingScore) return;
+        SubmitScore();
+        var until = DateTime.UtcNow + QuitScoreWait;
+        while (_scoreRequest is { IsDone: false } && DateTime.UtcNow < until)
+        {
+            Host.MainThread.Drain();
+            Thread.Sleep(5);
+        }
+        if (_scoreRequest is { } sent) LogAnswer("score at quit", sent);
+    }
+
     /// <summary>A score submission is waiting for its answer.</summary>
     public bool ScoreInFlight { get; private set; }
 
@@ -145,6 +167,7 @@ public partial class GameOnController
     public IEnumerator PutScore(string url, string score)
     {
         var answer = Send(new ScoreRequest(url, score));
+        _scoreRequest = answer;
         yield return answer;
         LogAnswer("score " + score, answer);
         ScoreInFlight = false;

@@ -143,4 +143,14 @@ public sealed class GameOnClientScoreTests : IDisposable
         Assert.True(quit);
         Assert.Equal(70ul, _rig.Vars.GameOnScore);
     }
+
+    [Fact]
+    public void Closing_the_window_with_a_score_pending_sends_it_on_the_way_out()
+    {
+        _rig.Vars.CurrentMatchID = "m1";
+        _rig.Vars.GameOnScore = 2034;
+        _rig.H.Quit();
+        Assert.Equal(($"PUT {E}/matches/m1/score", "{\"score\": 2034}"), Calls[0]);
+        Assert.Contains(_rig.H.Services.Log is Runtime.Services.MemoryLog log ? log.Lines : [], l => l.Contains("GameOn score at quit 200", StringComparison.Ordinal));
+    }
 }
