@@ -107,7 +107,7 @@ public sealed class MainViewOffersTests : MainViewTests
         rig.Click(entry.OKbutton!);
         Assert.Equal("Gold", entry.myCode);
         Assert.Equal(chips + 5000, Vars.Player.Chips);
-        Assert.Equal("Congratulations!\n\nYou have earned\n5,000\nchips!", entry.StatusText.Text);
+        Assert.Equal("Congratulations!\n\nYou have earned 5,000 chips!", entry.StatusText.Text);
 
         rig.Click(entry.OKbutton!);
         Assert.Equal("Code has already been redeemed.\n\nPlease try another code.", entry.StatusText.Text);
@@ -117,7 +117,7 @@ public sealed class MainViewOffersTests : MainViewTests
         rig.Click(entry.CodeField!);
         for (int i = 0; i < 4; i++) rig.Press(Key.Backspace);
         rig.Click(entry.OKbutton!);
-        Assert.Equal("Code invalid\n\nPlease check the code and try again.", entry.StatusText.Text);
+        Assert.Equal(Screens.CodeEntry.EmptyCodeMessage, entry.StatusText.Text);
         rig.Step(3);
         Assert.Same(entry.CodeField, rig.Focused);
 
