@@ -145,7 +145,7 @@ public sealed class TournamentWindowTests(Display display) : IAsyncLifetime
             1550 click {PlayButton}
             {Spins(1700, 3500, "Space")}
             3600 click {Home}
-            3700 click {OfferClose}
+            3700 if PromoSale click {OfferClose}
             3760 click {TournamentButton}
             3900 click {Leaderboard}
             4040 screenshot {PathIn("board.png")}
@@ -187,7 +187,7 @@ public sealed class TournamentWindowTests(Display display) : IAsyncLifetime
             3560 key Up
             3580 key Up
             3600 key Enter
-            3700 key Escape
+            3700 if PromoSale key Escape
             3740 key Up
             3760 key Enter
             3900 key Right

@@ -109,20 +109,20 @@ public static class BuiltInDocuments
     "Banners": [
       {
         "id": "1",
-        "bannerurl": "/store/googleplay/vantaro-gems.html",
-        "bannerTVurl": "/store/appstore/vantaro-gems.html",
+        "bannerurl": "/store/googleplay/vantaro-bingo.html",
+        "bannerTVurl": "/store/appstore/vantaro-bingo.html",
         "imageurl": "/images/banner_1.png"
       },
       {
         "id": "2",
-        "bannerurl": "/store/googleplay/vantaro-bingo.html",
-        "bannerTVurl": "/store/appstore/vantaro-bingo.html",
+        "bannerurl": "/store/googleplay/vantaro-solitaire.html",
+        "bannerTVurl": "/store/appstore/vantaro-solitaire.html",
         "imageurl": "/images/banner_2.png"
       },
       {
         "id": "3",
-        "bannerurl": "/store/googleplay/vantaro-solitaire.html",
-        "bannerTVurl": "/store/appstore/vantaro-solitaire.html",
+        "bannerurl": "/store/googleplay/vantaro-gems.html",
+        "bannerTVurl": "/store/appstore/vantaro-gems.html",
         "imageurl": "/images/banner_3.png"
       }
     ]

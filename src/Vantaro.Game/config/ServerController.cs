@@ -256,6 +256,7 @@ public partial class ServerController : Component
 
         g.Promo.PromoClaimed = false;
         Fill(g.Promo, doc.Promos[0], mainOffer: true);
+        g.Promo.EveryOtherAd = doc.Promos[0].EveryOtherAd;
         Fill(g.PromoB, doc.Promos[1], mainOffer: true);
         g.PromoB.EveryOtherAd = doc.Promos[1].EveryOtherAd;
         Fill(g.PromoOOC, doc.Promos[2], mainOffer: true);

@@ -15,6 +15,8 @@ public abstract class BannerPopupController : Component
     public Image?[] banners = [];
     /// <summary>The clickable object of each slot; inactive until filled.</summary>
     public List<Node> BannerObjects = new();
+    /// <summary>Gives the address when no browser opens.</summary>
+    public LinkNotice? LinkNotice;
 
     protected override void Start() => UpdateBanners();
 
@@ -39,7 +41,11 @@ public abstract class BannerPopupController : Component
         if (list == null || index < 0 || index >= list.Count) return;
         var url = BannerAddress(list[index], GlobalVars.Instance.FIRETV);
         // The device opens web addresses only; anything else in the document is refused there.
-        if (!Host.Services.Device.OpenUrl(url)) Host.Log.Warning($"Banner {index}: not a web address, not opened: {url}");
+        if (!Host.Services.Device.OpenUrl(url))
+        {
+            Host.Log.Warning($"Banner {index}: not opened: {url}");
+            LinkNotice?.Show(url);
+        }
         Report(index, url);
     }
 

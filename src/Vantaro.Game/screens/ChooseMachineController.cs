@@ -11,9 +11,9 @@ using static Vantaro.Game.State.GlobalVars;
 namespace Vantaro.Game.Screens;
 
 /// <summary>
-/// The machine lobby: one horizontal strip of machine tiles, padlocks on the locked ones, spending machine
-/// unlocks, entering a machine, and in television mode the tiles' focus chain with the strip gliding after the
-/// focus.
+/// The machine lobby: one horizontal strip of machine tiles, padlocks on the locked ones with the level that opens
+/// each, spending machine unlocks, entering a machine, and in television mode the tiles' focus chain with the strip
+/// gliding after the focus. A locked tile chosen with no unlock to spend shakes and says which level opens it.
 /// </summary>
 public sealed class ChooseMachineController : Component
 {
@@ -34,6 +34,12 @@ public sealed class ChooseMachineController : Component
     public Node? previous;
     public Node? first;
     public float ScrollTarget;
+    /// <summary>The lobby's note that says why a locked tile did not open, and how long it stays.</summary>
+    public Label? LockedHint;
+    public Node? LockedHintPanel;
+    public float LockedHintSeconds = 2.5f;
+
+    private float _hintLeft;
 
     private static GlobalVars Vars => GlobalVars.Instance;
     private SlotMachineData[] Definitions => MachinesObject?.MachinesData ?? [];
@@ -44,7 +50,12 @@ public sealed class ChooseMachineController : Component
         TournamentPreload();
     }
 
-    protected override void OnEnable() => ShowMachinesToUnlock(Vars.Player.MachinesToUnlock);
+    protected override void OnEnable()
+    {
+        ShowMachinesToUnlock(Vars.Player.MachinesToUnlock);
+        ShowUnlockLevels();
+        HideLockedHint();
+    }
 
     /// <summary>Asks ahead for the machines' art, which the tiles show once the lobby has opened.</summary>
     public void PrepareTileArt()
@@ -53,7 +64,11 @@ public sealed class ChooseMachineController : Component
             if (d.ThemeIcon is { } icon) Host.PrepareAhead(icon.Texture);
     }
 
-    protected override void Update() => ScrollToTarget();
+    protected override void Update()
+    {
+        ScrollToTarget();
+        if (_hintLeft > 0 && (_hintLeft -= Time.UnscaledDeltaTime) <= 0) HideLockedHint();
+    }
 
     public void AddMachines()
     {
@@ -75,6 +90,7 @@ public sealed class ChooseMachineController : Component
             d.IsUnlocked = unlocked;
             AddPrefabToMachines(i, d.ThemeName, d.ThemeIcon, d.MinBet, d.MaxBet, d.Special1, d.Special2, unlocked);
         }
+        ShowUnlockLevels();
     }
 
     public void AddPrefabToMachines(int index, string title, Runtime.Drawing.Sprite? icon, int minBet, int maxBet, string special1, string special2, bool unlocked)
@@ -144,6 +160,7 @@ public sealed class ChooseMachineController : Component
         if (vars.Player.MachinesToUnlock <= 0)
         {
             AudioManager.Instance?.PlaySFXOneShot(11);
+            RefuseLocked(id);
             return;
         }
         defs[id].IsUnlocked = true;
@@ -152,11 +169,65 @@ public sealed class ChooseMachineController : Component
         vars.Player.MachinesToUnlock -= 1;
         ShowMachinesToUnlock(vars.Player.MachinesToUnlock);
         (vars.Player.UnlockedMachines ??= new List<int>()).Add(id);
+        ShowUnlockLevels();
         vars.SaveData();
         AudioManager.Instance?.PlaySFXOneShot(10);
         GoogleAnalyticsController.reportThemeUnlockedEvent(id);
         // the new machine is celebrated first; its offer, when switched on, follows the celebration
         MenuSystem?.ShowMachineUnlocked(id);
+    }
+
+    /// <summary>
+    /// Writes on each locked tile what opens it: "TAP TO UNLOCK" while an unlock waits to be spent, else the next level
+    /// whose level-up brings an unlock ("LEVEL 4"), which the player may spend on any locked machine.
+    /// </summary>
+    public void ShowUnlockLevels()
+    {
+        if (MachinePrefabs == null) return;
+        var player = Vars.Player;
+        var level = player.MachinesToUnlock > 0 ? 0 : UpcomingUnlockLevels(player.Level).DefaultIfEmpty(-1).First();
+        var defs = Definitions;
+        for (int id = 0; id < MachinePrefabs.Count && id < defs.Length; id++)
+        {
+            if (defs[id].IsUnlocked) continue;
+            var tile = MachinePrefabs[id].GetComponent<MachinePrefabController>();
+            if (tile == null) continue;
+            tile.UnlockLevel = level;
+            tile.ShowUnlockLevel();
+        }
+    }
+
+    /// <summary>The levels above <paramref name="level"/> whose level-up brings a machine unlock, in order.</summary>
+    public IEnumerable<int> UpcomingUnlockLevels(int level)
+    {
+        var table = MenuSystem?.Machine?.LevelSystem?.Levels;
+        if (table == null) yield break;
+        for (int n = level + 1; n <= table.Count; n++)
+            if (table[n - 1].NewMachine) yield return n;
+    }
+
+    // A locked tile that cannot open yet: it shakes, and the lobby says which level opens it.
+    private void RefuseLocked(int id)
+    {
+        if (MachinePrefabs == null || id >= MachinePrefabs.Count) return;
+        var tile = MachinePrefabs[id].GetComponent<MachinePrefabController>();
+        if (tile == null) return;
+        tile.Shake();
+        if (LockedHint == null || LockedHintPanel == null) return;
+        LockedHint.Text = LockedHintText(tile.UnlockLevel, Definitions[id].ThemeName);
+        LockedHintPanel?.SetActive(true);
+        _hintLeft = LockedHintSeconds;
+    }
+
+    /// <summary>What the lobby says when a locked machine is chosen.</summary>
+    public static string LockedHintText(int level, string machine) => level > 0
+        ? "Reach level " + level.ToString(CultureInfo.InvariantCulture) + " to unlock " + machine
+        : "Keep leveling up to unlock " + machine;
+
+    private void HideLockedHint()
+    {
+        _hintLeft = 0;
+        LockedHintPanel?.SetActive(false);
     }
 
     public void ShowMachinesToUnlock(int num)
@@ -242,6 +313,15 @@ public sealed class MachinePrefabController : Component
     public Image? LockImage;
     public int ID;
     public ChooseMachineController? MachineController;
+    /// <summary>What the padlock's caption says: the level that opens the machine, 0 for an unlock waiting, −1 for none known.</summary>
+    public int UnlockLevel = -1;
+    public Label? LockCaption;
+    /// <summary>How long and how far a refused tile shakes.</summary>
+    public float ShakeSeconds = 0.45f;
+    public float ShakeDistance = 18;
+
+    private float _shakeLeft;
+    private float _restX;
 
     public void SetPrefabData(string title, Runtime.Drawing.Sprite? icon, int minBet, int maxBet, string special1, string special2, bool unlocked)
     {
@@ -265,4 +345,40 @@ public sealed class MachinePrefabController : Component
     }
 
     public void UnlockMachine() => LockImage?.Node.SetActive(false);
+
+    public void ShowUnlockLevel()
+    {
+        if (LockCaption == null) return;
+        LockCaption.Text = UnlockLevel switch
+        {
+            0 => "TAP TO UNLOCK",
+            > 0 => "LEVEL " + UnlockLevel.ToString(CultureInfo.InvariantCulture),
+            _ => "LOCKED",
+        };
+    }
+
+    /// <summary>A short side-to-side shake that settles back where the tile was.</summary>
+    public void Shake()
+    {
+        if (_shakeLeft <= 0) _restX = Node.LocalPosition.X;
+        _shakeLeft = ShakeSeconds;
+    }
+
+    public bool IsShaking => _shakeLeft > 0;
+
+    protected override void Update()
+    {
+        if (_shakeLeft <= 0) return;
+        _shakeLeft = Math.Max(0, _shakeLeft - Time.UnscaledDeltaTime);
+        var t = ShakeSeconds - _shakeLeft;
+        var offset = _shakeLeft <= 0 ? 0 : MathF.Sin(t * 50f) * ShakeDistance * (_shakeLeft / ShakeSeconds);
+        Node.LocalPosition = new Vector2(_restX + offset, Node.LocalPosition.Y);
+    }
+
+    protected override void OnDisable()
+    {
+        if (_shakeLeft <= 0) return;
+        _shakeLeft = 0;
+        Node.LocalPosition = new Vector2(_restX, Node.LocalPosition.Y);
+    }
 }

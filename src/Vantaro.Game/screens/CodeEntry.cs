@@ -9,12 +9,15 @@ namespace Vantaro.Game.Screens;
 
 /// <summary>
 /// The redeem-a-code pop-up: the player types a code of the game data's code list and gets its chips, once per
-/// installation and listed code.
+/// installation and listed code. Each opening starts with an empty field that has the focus (with the remote, the OK
+/// button has it and up leads to the field); on the television the back key closes the pop-up even while the field is
+/// being typed in.
 /// </summary>
 public sealed class CodeEntry : Component
 {
     public const string EnterCodeMessage = "Enter Code Above";
     public const string InvalidCodeMessage = "Code invalid\n\nPlease check the code and try again.";
+    public const string EmptyCodeMessage = "Enter a code\n\nType it in the field above, then press OK.";
     public const string AlreadyRedeemedMessage = "Code has already been redeemed.\n\nPlease try another code.";
 
     /// <summary>
@@ -28,14 +31,31 @@ public sealed class CodeEntry : Component
     public Label? StatusText;
     /// <summary>The field's text at the last confirmation.</summary>
     public string myCode = "";
+    public MenuController? MenuSystem;
 
+    /// <summary>The reward on one line under the greeting: "You have earned 10,000 chips!".</summary>
     public static string SuccessMessage(int chips) =>
-        "Congratulations!\n\nYou have earned\n" + Amounts.Chips(chips) + "\nchips!";
+        "Congratulations!\n\nYou have earned " + Amounts.Chips(chips) + " chips!";
 
     /// <summary>The preference key remembering that <paramref name="typed"/> was redeemed.</summary>
     public static string MarkerKey(string typed) => MarkerKeyPrefix + typed;
 
-    protected override void OnEnable() => SetStatus(EnterCodeMessage);
+    protected override void OnEnable()
+    {
+        SetStatus(EnterCodeMessage);
+        myCode = "";
+        CodeField?.SetTextWithoutNotify("");
+        if (GlobalVars.HasInstance && GlobalVars.Instance.FIRETV) return;
+        GlobalVars.Instance.HACKISENTERINGCODE = true;
+        StartRoutine(SelectNamefieldLater());
+    }
+
+    protected override void Update()
+    {
+        // the field ends its edit on this key; on the television the same press also closes the pop-up
+        if (!GlobalVars.Instance.FIRETV || !Host.Input.GetKeyDown(Runtime.Input.Key.Escape)) return;
+        MenuSystem?.HidePopUps();
+    }
 
     public void OKPressed()
     {
@@ -44,11 +64,11 @@ public sealed class CodeEntry : Component
         {
             StartRoutine(SelectNamefieldLater());
             GlobalVars.Instance.HACKISENTERINGCODE = true;
-            SetStatus(InvalidCodeMessage);
+            SetStatus(EmptyCodeMessage);
         }
         else if (IsBlank(myCode))
         {
-            SetStatus(InvalidCodeMessage);
+            SetStatus(EmptyCodeMessage);
         }
         else
         {

@@ -175,7 +175,7 @@ public sealed class MenuController : Component, IMachineMenu
         {
             Host.PrepareAhead(lobby, hidden: true);
             lobby.GetComponentInChildren<ChooseMachineController>()?.PrepareTileArt();
-            if (LaunchPromotionDue && PopupRoot(PopUpStates.PromoSale) is { } promo)
+            if (LaunchPromotionDue && _launchOffer.Allows(Vars.Promo.EveryOtherAd) && PopupRoot(PopUpStates.PromoSale) is { } promo)
             {
                 Host.PrepareAhead(promo);
                 if (Vars.Promo.PromoImage is { } picture) Host.PrepareAhead(picture);
@@ -518,8 +518,17 @@ public sealed class MenuController : Component, IMachineMenu
     public bool IsExitScreenOpen =>
         CurrentPopUp == PopUpStates.ThanksForPlaying && PopupRoot(PopUpStates.ThanksForPlaying)?.GetComponent<ThanksForPlayingController>() is { IsExitScreen: true };
 
-    /// <summary>Ends the run; the game saves on the way out as it does when the window is closed.</summary>
-    public void QuitGame() => Host.Services.Device.Quit();
+    /// <summary>
+    /// Ends the run once a tournament score still unsent has gone out (a few seconds at most); the game saves on the
+    /// way out as it does when the window is closed.
+    /// </summary>
+    public void QuitGame()
+    {
+        if (Tournaments.GameOnController.Instance is { HasHost: true } client && client.FlushScore(QuitScoreWaitSeconds, Host.Services.Device.Quit)) return;
+        Host.Services.Device.Quit();
+    }
+
+    public float QuitScoreWaitSeconds = 3;
 
     public void ShowThanksPromo()
     {
@@ -568,10 +577,14 @@ public sealed class MenuController : Component, IMachineMenu
 
     // ---- other operations ----
 
+    /// <summary>Gives the address of a page no browser opened.</summary>
+    public LinkNotice? LinkNotice;
+
     public void ShowPrivacyPolicy()
     {
-        if (!Host.Services.Device.OpenUrl(PrivacyPolicyURL))
-            Host.Log.Warning("Privacy policy address refused: " + PrivacyPolicyURL);
+        if (Host.Services.Device.OpenUrl(PrivacyPolicyURL)) return;
+        Host.Log.Warning("Privacy policy not opened: " + PrivacyPolicyURL);
+        LinkNotice?.Show(PrivacyPolicyURL);
     }
 
     /// <summary>The free-chips button: pays on the first press, then once every <c>DailyBonusMinutes</c> minutes.</summary>
@@ -596,6 +609,7 @@ public sealed class MenuController : Component, IMachineMenu
             ShowErrorSale();
             return;
         }
+        _launchOffer.Bought();
         if (SuccessText != null)
             SuccessText.Text = "You have purchased " + Amounts.Chips(AmountBought(sku)) + " chips!";
         ShowConfirmedSale();
@@ -630,10 +644,14 @@ public sealed class MenuController : Component, IMachineMenu
         }
     }
 
+    private readonly LaunchOfferPacing _launchOffer = new();
+
     private void CheckLaunchPromotion()
     {
         var vars = Vars;
-        if (LaunchPromotionDue)
+        var due = LaunchPromotionDue && _launchOffer.Allows(vars.Promo.EveryOtherAd);
+        _launchOffer.Arrived(due);
+        if (due)
         {
             vars.CurrentPromo = PromoType.Launch;
             ShowPromoSale();

@@ -8,12 +8,14 @@ namespace Vantaro.Game.Screens;
 
 /// <summary>
 /// The plain out-of-chips offer, used instead of the server's out-of-chips promotion when the server could not be
-/// reached: the catalogue's out-of-chips product (<see cref="GlobalVars.OutOfChipssku"/>) with one buy button.
+/// reached: the catalogue's out-of-chips product (<see cref="GlobalVars.OutOfChipssku"/>) with one buy button. On the
+/// television the focus starts on the close button.
 /// </summary>
 public sealed class OutOfChipsPopupController : Component
 {
     public Label? DescriptionText;
     public Label? PercentText;
+    public Button? CloseButton;
     public string sku = "";
     public int amount;
     public string percent = "";

@@ -12,7 +12,8 @@ namespace Vantaro.Game.Screens;
 /// <summary>
 /// Runs one of the four server-driven promotion pop-ups (launch, out of chips, level-up, machine selection): each
 /// opening lays out the record chosen by <see cref="GlobalVars.IsLevelUp"/> and <see cref="GlobalVars.CurrentPromo"/>
-/// (picture, button caption, size and place), and the button runs the record's action.
+/// (picture, button caption, size and place) with what the offer gives and costs, and the button runs the record's
+/// action. The close button is the one the remote's focus starts on (see the main view).
 /// </summary>
 public sealed class PromoController : Component
 {
@@ -24,6 +25,11 @@ public sealed class PromoController : Component
     public Label? PromoButtonText;
     public Image? PromoImage;
     public MenuController? MenuSystem;
+    /// <summary>The chips and the price of the offer, beside the picture's own words.</summary>
+    public Label? OfferChips;
+    public Label? OfferPrice;
+    public Node? OfferBadge;
+    public Button? CloseButton;
     /// <summary>The record of the last opening made while no level-up promotion was running.</summary>
     public SlotsPromo? tempPromo;
 
@@ -34,6 +40,15 @@ public sealed class PromoController : Component
         if (!GlobalVars.HasInstance) return;
         var record = ChooseRecord();
         if (record != null) PromoLayout.Apply(record, PromoButton, PromoButtonText, PromoImage);
+        ShowTerms(record);
+    }
+
+    private void ShowTerms(SlotsPromo? record)
+    {
+        var (chips, price) = record == null ? ("", "") : PromoLayout.Terms(record);
+        OfferBadge?.SetActive(chips.Length > 0);
+        if (OfferChips != null) OfferChips.Text = chips;
+        if (OfferPrice != null) OfferPrice.Text = price;
     }
 
     /// <summary>The record this opening shows; remembers it as <see cref="tempPromo"/> outside a level-up.</summary>
@@ -170,6 +185,22 @@ public static class PromoLayout
 
     /// <summary>The whole picture, from its top-left corner to its width and height.</summary>
     public static Sprite WholePicture(TextureRef picture) => new(picture, new RectF(0, 0, picture.Width, picture.Height));
+
+    /// <summary>
+    /// What an offer gives and costs, as its badge shows them: the chips grouped, and the product's price for a sale
+    /// ("FREE" for free chips); nothing for an offer that only leads to the store.
+    /// </summary>
+    public static (string Chips, string Price) Terms(SlotsPromo record)
+    {
+        if (record.PromoAmount <= 0) return ("", "");
+        var chips = Amounts.Chips(record.PromoAmount);
+        return record.PromoAction switch
+        {
+            PromoController.BuyCoins => (chips, Amounts.Price(QuarvoIAPStore.Instance?.GetProductPrice(record.PromoSKU))),
+            PromoController.FreeCoins => (chips, "FREE"),
+            _ => ("", ""),
+        };
+    }
 
     /// <summary>A promotion amount as a credit; an amount below zero credits nothing.</summary>
     public static ulong Chips(int amount) => amount > 0 ? (ulong)amount : 0;

@@ -48,11 +48,13 @@ public sealed class StoreController : Component
         previous = null;
         GetStoreProducts();
         var store = QuarvoIAPStore.Instance;
+        string PriceOf(QuarvoProduct p) => store?.GetProductPrice(p.sku) ?? p.price;
+        var best = BestValue(products, PriceOf);
         for (int i = 0; i < products.Count; i++)
         {
             var p = products[i];
             var amount = StoreProductController.ParseAmount(p.amount);
-            AddPrefabToStore(i, p.sku, p.ItemType, p.name, 1, amount, amount, p.PercentMore, store?.GetProductPrice(p.sku) ?? p.price);
+            AddPrefabToStore(i, p.sku, TaggedType(p.ItemType, p == best), p.name, 1, amount, amount, p.PercentMore, PriceOf(p));
         }
         // The newest (top) tile is where the column starts.
         if (ScrollView != null) ScrollView.VerticalNormalizedPosition = 1;
@@ -79,6 +81,45 @@ public sealed class StoreController : Component
     }
 
     private int _shownTile = -1;
+
+    /// <summary>How much more chips per dollar a pack must give than every other to be called the best value.</summary>
+    public const double BestValueMargin = 0.01;
+
+    /// <summary>
+    /// The pack that gives clearly the most chips per dollar (by <see cref="BestValueMargin"/> over the next), or null
+    /// when none does: packs priced alike per chip have no best value, whatever the catalogue calls them.
+    /// </summary>
+    public static QuarvoProduct? BestValue(IReadOnlyList<QuarvoProduct> packs, Func<QuarvoProduct, string> priceOf)
+    {
+        var rated = packs
+            .Select(p => (Pack: p, PerDollar: TryDollars(priceOf(p), out var dollars) && dollars > 0 ? StoreProductController.ParseAmount(p.amount) / (double)dollars : 0))
+            .Where(r => r.PerDollar > 0)
+            .OrderByDescending(r => r.PerDollar)
+            .ToList();
+        if (rated.Count < 2) return null;
+        return rated[0].PerDollar >= rated[1].PerDollar * (1 + BestValueMargin) ? rated[0].Pack : null;
+    }
+
+    /// <summary>A price as dollars: "4.99" or "$4.99"; false for anything else.</summary>
+    public static bool TryDollars(string? price, out decimal dollars)
+    {
+        dollars = 0;
+        var text = (price ?? "").Trim().TrimStart('$');
+        return decimal.TryParse(text, System.Globalization.NumberStyles.AllowDecimalPoint, System.Globalization.CultureInfo.InvariantCulture, out dollars);
+    }
+
+    /// <summary>
+    /// The tile's type with the best-value tag where the prices put it: added to the best pack, taken from any other;
+    /// a most-popular pack keeps its own tag.
+    /// </summary>
+    public static ProductType TaggedType(ProductType type, bool isBest) => (type, isBest) switch
+    {
+        (ProductType.StoreRegularItem, true) => ProductType.StoreBestValueItem,
+        (ProductType.StoreSaleItem, true) => ProductType.StoreBestValueSaleItem,
+        (ProductType.StoreBestValueItem, false) => ProductType.StoreRegularItem,
+        (ProductType.StoreBestValueSaleItem, false) => ProductType.StoreSaleItem,
+        _ => type,
+    };
 
     /// <summary>The catalogue's store products (types 0 to 5), in the order of the game data's product list.</summary>
     public void GetStoreProducts()

@@ -117,25 +117,94 @@ public partial class GameOnController
     public void ParseEnterMatch(string returnedText) => Vars.CurrentMatchID = EnterMatchRequest.ReadMatchId(returnedText);
 
     /// <summary>
-    /// Sends the chips won since the last submission to the current match and begins a new attempt in it at once.
-    /// With no score or no current match nothing happens and the counters keep growing.
+    /// Sends the chips won since the last accepted submission to the current match and begins a new attempt in it at
+    /// once. The score stays counted until the service accepts it (a 2xx answer), so a submission that fails goes out
+    /// again with the next one; one submission is in flight at a time. With no score or no current match nothing
+    /// happens and the counters keep growing.
     /// </summary>
     public void SubmitScore()
     {
         var vars = Vars;
-        if (vars.GameOnScore == 0 || vars.CurrentMatchID.Length == 0) return;
+        if (vars.GameOnScore == 0 || vars.CurrentMatchID.Length == 0 || ScoreInFlight) return;
         var match = vars.CurrentMatchID;
+        ScoreInFlight = true;
         StartRoutine(PutScore(Endpoint + ScoreRequest.PathOf(match), vars.GameOnScore.ToString(CultureInfo.InvariantCulture)));
-        vars.GameOnScore = 0;
         vars.GameOnSpinCount = 0;
         EnterMatch(match, SubmitScoreEnterMatchCallback);
     }
 
+    private ScoreRequest? _scoreRequest;
+
+    /// <summary>Longest wait, when the window closes, for the answer to a score still on its way.</summary>
+    public TimeSpan QuitScoreWait = TimeSpan.FromSeconds(2);
+
+    /// <summary>
+    /// The game is ending some other way than its quit button (the window closed): frames no longer run, so the score
+    /// still pending is sent here and its transfer waited for, a bounded time, by handing its completion over by hand.
+    /// </summary>
+    protected override void OnApplicationQuit()
+    {
+        if (Instance != this || !HasPendingScore) return;
+        SubmitScore();
+        var until = DateTime.UtcNow + QuitScoreWait;
+        while (_scoreRequest is { IsDone: false } && DateTime.UtcNow < until)
+        {
+            Host.MainThread.Drain();
+            Thread.Sleep(5);
+        }
+        if (_scoreRequest is { } sent) LogAnswer("score at quit", sent);
+    }
+
+    /// <summary>A score submission is waiting for its answer.</summary>
+    public bool ScoreInFlight { get; private set; }
+
+    /// <summary>Whether the service accepted the last submission answered.</summary>
+    public bool LastScoreAccepted { get; private set; }
+
+    /// <summary>Chips won that the service has not accepted yet, with a match to send them to.</summary>
+    public bool HasPendingScore => ScoreInFlight || (Vars.GameOnScore > 0 && Vars.CurrentMatchID.Length > 0);
+
     public IEnumerator PutScore(string url, string score)
     {
         var answer = Send(new ScoreRequest(url, score));
+        _scoreRequest = answer;
         yield return answer;
         LogAnswer("score " + score, answer);
+        ScoreInFlight = false;
+        LastScoreAccepted = answer.StatusCode is >= 200 and < 300;
+        if (!LastScoreAccepted) yield break;
+        // what was won while the answer travelled stays for the next submission
+        var vars = Vars;
+        var sent = ulong.Parse(score, CultureInfo.InvariantCulture);
+        vars.GameOnScore = vars.GameOnScore > sent ? vars.GameOnScore - sent : 0;
+    }
+
+    /// <summary>
+    /// Sends the score still pending, then calls <paramref name="then"/> once it is answered or after
+    /// <paramref name="seconds"/> at most; false (and nothing started) when no score is pending.
+    /// </summary>
+    public bool FlushScore(float seconds, Action then)
+    {
+        if (!HasPendingScore) return false;
+        StartRoutine(WaitForScore(seconds, then));
+        return true;
+    }
+
+    private IEnumerator WaitForScore(float seconds, Action then)
+    {
+        var waited = 0f;
+        // one more round sends what was won while a submission already on its way travelled
+        for (int round = 0; round < 2 && waited < seconds; round++)
+        {
+            SubmitScore();
+            while (ScoreInFlight && waited < seconds)
+            {
+                yield return null;
+                waited += Host.Time.UnscaledDeltaTime;
+            }
+            if (!LastScoreAccepted || Vars.GameOnScore == 0) break;
+        }
+        then();
     }
 
     public void SubmitScoreEnterMatchCallback(bool success, string prizeInfo)

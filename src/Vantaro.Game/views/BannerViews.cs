@@ -21,7 +21,25 @@ public static class BannerViews
     {
         var popup = Build<MoreGamesController>(host, root, "MORE GAMES", out var close);
         close.OnClick.AddListener(() => menu?.HidePopUps());
+        popup.LinkNotice = CreateLinkNotice(root.Parent ?? root, menu);
+        if (menu != null) menu.LinkNotice = popup.LinkNotice;
         return popup;
+    }
+
+    /// <summary>The note with a page's address for when no browser opens; one for the whole pop-up layer.</summary>
+    private static LinkNotice CreateLinkNotice(Node layer, MenuController? menu)
+    {
+        var root = Ui.Modal(layer, "LinkNotice");
+        var card = Ui.Panel(root, "Card", Vector2.Zero, new Vector2(1240, 400));
+        Ui.Text(card, "Lead", new Vector2(0, -110), new Vector2(1140, 60), LinkNotice.Lead, 38, UiColors.Cream);
+        var address = Ui.Text(card, "Address", new Vector2(0, -20), new Vector2(1160, 90), "", UiFonts.Bold, 34, UiColors.Gold);
+        address.Wrap = true;
+        var notice = root.AddComponent<LinkNotice>();
+        notice.AddressText = address;
+        notice.MenuSystem = menu;
+        notice.OkButton = Ui.Button(card, "OkButton", new Vector2(0, 120), new Vector2(260, 96), "OK", UiColors.Green, notice.Hide, 52);
+        root.SetActive(false);
+        return notice;
     }
 
     /// <summary>
@@ -31,6 +49,7 @@ public static class BannerViews
     public static ThanksForPlayingController BuildThanksForPlaying(GameHost host, Node root, MenuController? menu)
     {
         var popup = Build<ThanksForPlayingController>(host, root, "THANKS FOR PLAYING!", out var close);
+        if (menu != null) popup.LinkNotice = menu.LinkNotice;
         var panel = root.Find("Frame")!;
         popup.QuitButton = Ui.Button(panel, "QuitButton", new Vector2(0, QuitRowY), new Vector2(340, 88), "QUIT GAME", UiColors.Red, () => menu?.QuitGame(), 50);
         popup.ShowQuit(false);

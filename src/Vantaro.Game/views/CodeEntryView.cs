@@ -38,7 +38,7 @@ public static class CodeEntryView
         var ok = Ui.Button(panel, "OKButton", new Vector2(0, 260), new Vector2(360, 120), "OK", UiColors.Green, null, 60);
         var close = Ui.IconButton(panel, "CloseButton", new Vector2(540, -350), "close");
 
-        var entry = root.AddComponent(new CodeEntry { CodeField = field, OKbutton = ok, StatusText = status });
+        var entry = root.AddComponent(new CodeEntry { CodeField = field, OKbutton = ok, StatusText = status, MenuSystem = menu });
         ok.OnClick.AddListener(entry.OKPressed);
         // While the field holds the focus the focus logic leaves it alone.
         field.OnSelected.AddListener(() => entry.SetHACKISENTERINGCODE(true));

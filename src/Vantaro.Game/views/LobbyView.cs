@@ -27,6 +27,7 @@ internal static class LobbyView
         CreateTitle(root);
         var lobby = CreateStrip(root, menu, machines);
         CreateUnlockNotice(root, lobby);
+        CreateLockedHint(root, lobby);
         var parts = CreateButtons(root, menu, lobby);
         return parts;
     }
@@ -47,6 +48,8 @@ internal static class LobbyView
         content.Pivot = new Vector2(0, 0.5f);
         content.Size = new Vector2(1920, 620);
         scroll.Content = content;
+        // one notch of the mouse wheel moves the strip by one tile
+        scroll.ScrollSensitivity = TileSize.X + 40;
         var lobby = view.AddComponent<ChooseMachineController>();
         lobby.MenuSystem = menu;
         lobby.MachinesObject = machines;
@@ -86,7 +89,7 @@ internal static class LobbyView
         controller.LockImage = veil;
         // padlock and caption keep to the top of the art: its lower third carries the machine's title
         Ui.Padlock(veil.Node, "Padlock", new Vector2(0, -178), 0.7f);
-        Ui.Text(veil.Node, "Locked", new Vector2(0, -84), new Vector2(300, 40), "LOCKED", 36, UiColors.Gold);
+        controller.LockCaption = Ui.Text(veil.Node, "Locked", new Vector2(0, -84), new Vector2(320, 40), "LOCKED", 36, UiColors.Gold);
         return tile;
     }
 
@@ -97,6 +100,16 @@ internal static class LobbyView
         Ui.Text(ribbon.Node, "Text", Vector2.Zero, new Vector2(400, 90), "", 32, UiColors.Gold);
         ribbon.Node.SetActive(false);
         lobby.MachinesToUnlock = ribbon.Node;
+    }
+
+    /// <summary>The note under the strip that says which level opens a locked machine the player chose.</summary>
+    private static void CreateLockedHint(Node root, ChooseMachineController lobby)
+    {
+        var band = Ui.Box(root, "LockedHint", new Vector2(0, 338), new Vector2(980, 70), UiColors.Gold, 35).Node;
+        Ui.Box(band, "Face", Vector2.Zero, new Vector2(970, 60), new Color(40, 14, 60), 30);
+        lobby.LockedHint = Ui.Text(band, "Text", Vector2.Zero, new Vector2(940, 60), "", 34, UiColors.Gold);
+        lobby.LockedHintPanel = band;
+        band.SetActive(false);
     }
 
     private static Parts CreateButtons(Node root, MenuController menu, ChooseMachineController lobby)

@@ -85,12 +85,13 @@ public static class MainView
     {
         var focus = ButtonSelectorController.Instance;
         if (focus == null) return;
-        focus.PromoButton = offers.Launch.PromoButton;
-        focus.OutOfChipsPromoBuyButton = offers.OutOfChipsPromo.PromoButton;
-        focus.PromoBButton = offers.LevelUp.PromoButton;
-        focus.PromoMachineButton = offers.Machine.PromoButton;
+        // an offer opens with its close button focused, so one press of Enter on the remote never starts a purchase
+        focus.PromoButton = offers.Launch.CloseButton;
+        focus.OutOfChipsPromoBuyButton = offers.OutOfChipsPromo.CloseButton;
+        focus.PromoBButton = offers.LevelUp.CloseButton;
+        focus.PromoMachineButton = offers.Machine.CloseButton;
         focus.PromoThanksButton = offers.Thanks.PromoButton;
-        focus.OutOfChipsBuyButton = offers.OutOfChips.Node.FindDeep("BuyButton")?.GetComponent<Button>();
+        focus.OutOfChipsBuyButton = offers.OutOfChips.CloseButton;
         focus.MoreGamesBannerButton = offers.MoreGames.BannerObjects.FirstOrDefault()?.GetComponent<Button>();
         focus.ThanksBannerButton = offers.ThanksForPlaying.BannerObjects.FirstOrDefault()?.GetComponent<Button>();
         focus.CodeOKButton = offers.Code.OKbutton;

@@ -29,6 +29,8 @@ public static class PromoViews
         var button = Ui.Button(frame, "PromoButton", new Vector2(0, 220), new Vector2(300, 100), "Buy Now!", UiColors.Green, null, 44);
         var caption = Ui.CaptionOf(button);
         var close = Ui.IconButton(frame, "CloseButton", new Vector2(PictureSize.X / 2 - 10, -PictureSize.Y / 2 + 10), "close");
+        LinkBothWays(close, button);
+        var (badge, chips, price) = CreateTermsBadge(frame);
 
         var promo = root.AddComponent(new PromoController
         {
@@ -36,6 +38,10 @@ public static class PromoViews
             PromoButtonText = caption,
             PromoImage = image,
             MenuSystem = menu,
+            OfferBadge = badge,
+            OfferChips = chips,
+            OfferPrice = price,
+            CloseButton = close,
         });
         button.OnClick.AddListener(promo.OnPromoButtonClicked);
         close.OnClick.AddListener(promo.PromoClose);
@@ -75,10 +81,30 @@ public static class PromoViews
         var buy = Ui.Button(panel, "BuyButton", new Vector2(0, 270), new Vector2(420, 120), "BUY NOW", UiColors.Green, null, 56);
         var close = Ui.IconButton(panel, "CloseButton", new Vector2(540, -350), "close");
 
-        var offer = root.AddComponent(new OutOfChipsPopupController { DescriptionText = description, PercentText = percent });
+        LinkBothWays(close, buy);
+        var offer = root.AddComponent(new OutOfChipsPopupController { DescriptionText = description, PercentText = percent, CloseButton = close });
         buy.OnClick.AddListener(offer.BuyClicked);
         close.OnClick.AddListener(() => menu?.HidePopUps());
         return offer;
+    }
+
+    /// <summary>A gold seal in the picture's upper right corner: the offer's chips over its price.</summary>
+    private static (Node Badge, Label Chips, Label Price) CreateTermsBadge(Node frame)
+    {
+        var badge = Ui.Badge(frame, "OfferTerms", new Vector2(PictureSize.X / 2 - 190, -PictureSize.Y / 2 + 280), 250, UiColors.Gold).Node;
+        var chips = Ui.Text(badge, "Chips", new Vector2(0, -44), new Vector2(220, 56), "", UiFonts.Display, 50, UiColors.Ink);
+        Ui.Text(badge, "ChipsWord", new Vector2(0, 0), new Vector2(220, 34), "CHIPS", UiFonts.Display, 32, UiColors.Ink);
+        var price = Ui.Text(badge, "Price", new Vector2(0, 48), new Vector2(220, 56), "", UiFonts.Display, 54, UiColors.Red);
+        return (badge, chips, price);
+    }
+
+    // The remote moves between the close button and the offer's button either way.
+    private static void LinkBothWays(Button close, Button offer)
+    {
+        close.Navigation.SelectOnDown = offer;
+        close.Navigation.SelectOnLeft = offer;
+        offer.Navigation.SelectOnUp = close;
+        offer.Navigation.SelectOnRight = close;
     }
 
     private static Image CreatePicture(GameHost host, Node frame, string defaultPicture)

@@ -8,7 +8,7 @@ using Vantaro.Runtime.UI;
 namespace Vantaro.Game.Views;
 
 /// <summary>
-/// The store screen: a title, a scrolling column of chip-pack tiles and an exit button. The tiles come from two
+/// The store screen: a title and a scrolling column of chip-pack tiles (the HUD's back button leaves it). The tiles come from two
 /// templates: the regular look and the sale look (red, with a SALE ribbon and a bonus badge).
 /// </summary>
 public static class StoreView
@@ -26,8 +26,7 @@ public static class StoreView
         CreateBackground(root);
         CreateTitle(root);
         var (scroll, content) = CreateColumn(root);
-        // the exit leads to the lobby (the HUD's back button returns to where the player came from)
-        var exit = Ui.IconButton(root, "ExitButton", new Vector2(-GameHost.CanvasSize.X / 2 + 110, -GameHost.CanvasSize.Y / 2 + 210), "home");
+        // the way out is the HUD's back button, which returns to where the player came from
 
         var store = root.AddComponent(new StoreController
         {
@@ -39,7 +38,6 @@ public static class StoreView
             StorePrefab = () => CreateTile(sale: false),
             StoreSalePrefab = () => CreateTile(sale: true),
         });
-        exit.OnClick.AddListener(store.OnExitClicked);
         return store;
     }
 

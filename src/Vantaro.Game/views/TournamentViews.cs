@@ -153,9 +153,8 @@ internal static class TournamentViews
         Trophy(n, "Trophy", new Vector2(-450, 0), 0.8f);
         var title = row.Title.Length > 0 ? row.Title : "Live Tournament";
         Ui.Title(n, "Title", new Vector2(-120, -22), new Vector2(560, 60), title, 44).Align = TextAlign.Left;
-        var vars = Vantaro.Game.State.GlobalVars.Instance;
         var when = row.DateEnd is { } end
-            ? (Vantaro.Game.State.GlobalVars.IsStillTimeLeft(end) ? "Ends " : "Ended ") + vars.GetTournamentTimeLeftString(end) + TournamentDetailsUIController.TimeZoneSuffix
+            ? (Vantaro.Game.State.GlobalVars.IsStillTimeLeft(end) ? "Ends " : "Ended ") + TournamentTime.EndsAt(end, TimeZoneInfo.Local)
             : "";
         Ui.Text(n, "Ends", new Vector2(-120, 30), new Vector2(560, 40), when, UiFonts.Bold, 28, UiColors.Cream, TextAlign.Left);
         var colour = row.HasPrize ? "gold" : "green";
@@ -184,21 +183,12 @@ internal static class TournamentViews
         Heading(card, "Live Tournament", -330);
         Trophy(card, "Trophy", new Vector2(-470, -200), 1.3f);
         Trophy(card, "Trophy2", new Vector2(470, -200), 1.3f);
-        Ui.Text(card, "PrizesCaption", new Vector2(0, -220), new Vector2(600, 60), "PRIZES", UiFonts.Display, 60, UiColors.Gold, outline: 3);
-        Color[] medals = [UiColors.Gold, Silver, Bronze];
-        for (int i = 0; i < medals.Length; i++)
-        {
-            var line = Ui.Child(card, "Prize" + (i + 1), new Vector2(0, -130 + i * 86), new Vector2(760, 74));
-            Ui.Rect(Ui.Child(line, "Back", Vector2.Zero, line.Size), new Color(255, 255, 255, 22), 20);
-            var medal = Ui.Child(line, "Medal", new Vector2(-330, 0), new Vector2(60, 60));
-            medal.AddComponent(new ShapeCircle { Color = medals[i] });
-            Ui.Text(medal, "Place", Vector2.Zero, medal.Size, (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), UiFonts.Display, 40,
-                UiColors.Ink);
-            details.PrizeTexts.Add(Ui.Text(line, "PrizeText", new Vector2(40, 0), new Vector2(640, 64), "", UiFonts.Bold, 36, UiColors.Cream,
-                TextAlign.Left));
-        }
-        Ui.Text(card, "EndsCaption", new Vector2(-250, 140), new Vector2(160, 50), "ENDS", UiFonts.Display, 48, UiColors.Gold, TextAlign.Right, 2);
-        details.EndDate = Ui.Text(card, "EndDate", new Vector2(110, 140), new Vector2(520, 50), "", UiFonts.Bold, 36, Color.White, TextAlign.Left);
+        Ui.Text(card, "PrizesCaption", new Vector2(0, -238), new Vector2(600, 60), "PRIZES", UiFonts.Display, 56, UiColors.Gold, outline: 3);
+        details.PrizeLinePrefab = place => PrizeLine(card, place);
+        for (int i = 0; i < 3; i++) details.PrizeTexts.Add(PrizeLine(card, i));
+        Ui.Text(card, "EndsCaption", new Vector2(-250, 118), new Vector2(160, 50), "ENDS", UiFonts.Display, 48, UiColors.Gold, TextAlign.Right, 2);
+        details.EndDate = Ui.Text(card, "EndDate", new Vector2(110, 118), new Vector2(520, 50), "", UiFonts.Bold, 36, Color.White, TextAlign.Left);
+        details.Countdown = Ui.Text(card, "Countdown", new Vector2(0, 172), new Vector2(700, 46), "", UiFonts.Display, 42, UiColors.Cream);
         var play = Ui.Glossy(card, "PlayButton", new Vector2(-220, 270), new Vector2(380, 116), UiColors.Green, "PLAY", 64,
             details.OnPlayTournamentClicked, art: UiArt.Button("green"));
         var board = Ui.Glossy(card, "LeaderboardButton", new Vector2(220, 270), new Vector2(380, 116), UiColors.Blue, "LEADERBOARD", 48,
@@ -209,7 +199,44 @@ internal static class TournamentViews
         board.Navigation.SelectOnLeft = play;
         board.Navigation.SelectOnUp = close;
         close.Navigation.SelectOnDown = play;
+        CreateClosingWarning(card, details);
         return (details, play);
+    }
+
+    private static readonly Color[] Medals = [UiColors.Gold, Silver, Bronze];
+
+    /// <summary>One prize tier's line: a medal with the place and the tier's title; the pop-up places it.</summary>
+    private static Label PrizeLine(Node card, int place)
+    {
+        var line = Ui.Child(card, "Prize" + (place + 1), new Vector2(0, -170 + place * 62), new Vector2(820, 56));
+        Ui.Rect(Ui.Child(line, "Back", Vector2.Zero, line.Size), new Color(255, 255, 255, 22), 18);
+        var medal = Ui.Child(line, "Medal", new Vector2(-370, 0), new Vector2(48, 48));
+        medal.AddComponent(new ShapeCircle { Color = place < Medals.Length ? Medals[place] : new Color(150, 110, 200) });
+        Ui.Text(medal, "Place", Vector2.Zero, medal.Size, (place + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), UiFonts.Display, 32,
+            UiColors.Ink);
+        return Ui.Text(line, "PrizeText", new Vector2(40, 0), new Vector2(720, 52), "", UiFonts.Bold, 32, UiColors.Cream, TextAlign.Left);
+    }
+
+    /// <summary>The question over the card before playing a tournament that ends within a minute.</summary>
+    private static void CreateClosingWarning(Node card, TournamentDetailsUIController details)
+    {
+        var root = Ui.Fill(card, "ClosingWarning");
+        root.AddComponent(new PointerBlocker { Dim = new Color(5, 0, 12, 150) });
+        var box = Ui.Panel(root, "Box", new Vector2(0, 40), new Vector2(860, 420));
+        Ui.Title(box, "Title", new Vector2(0, -140), new Vector2(760, 80), "Ending Soon", 64);
+        var text = Ui.Text(box, "Text", new Vector2(0, -30), new Vector2(760, 120), "", UiFonts.Bold, 36, UiColors.Cream);
+        text.Wrap = true;
+        var anyway = Ui.Glossy(box, "PlayAnywayButton", new Vector2(-190, 120), new Vector2(340, 100), UiColors.Green, "PLAY ANYWAY", 40,
+            details.OnPlayAnywayClicked, art: UiArt.Button("green"));
+        var notNow = Ui.Glossy(box, "NotNowButton", new Vector2(190, 120), new Vector2(340, 100), UiColors.Blue, "NOT NOW", 44,
+            details.OnNotNowClicked, art: UiArt.Button("blue"));
+        anyway.Navigation.SelectOnRight = notNow;
+        notNow.Navigation.SelectOnLeft = anyway;
+        details.ClosingWarning = root;
+        details.ClosingWarningText = text;
+        details.PlayAnywayButton = anyway;
+        details.NotNowButton = notNow;
+        root.SetActive(false);
     }
 
     private static LeaderboardsUIController CreateLeaderboard(Node detailsRoot, TournamentDetailsUIController details)
@@ -269,7 +296,7 @@ internal static class TournamentViews
         row.RankText = Ui.Text(badge, "Rank", Vector2.Zero, new Vector2(120, 52), "", UiFonts.Display, 38, isPlayer ? UiColors.Ink : Color.White);
         var avatar = Ui.Child(n, "Avatar", new Vector2(-260, 0), new Vector2(44, 44));
         avatar.AddComponent(new Image { Sprite = UiArt.Chip, PreserveAspect = true });
-        row.NameText = Ui.Text(n, "Name", new Vector2(-60, 0), new Vector2(340, 52), "", UiFonts.Display, 40, isPlayer ? UiColors.Gold : UiColors.Cream,
+        row.NameText = Ui.Text(n, "Name", new Vector2(-20, 0), new Vector2(380, 52), "", UiFonts.Display, 34, isPlayer ? UiColors.Gold : UiColors.Cream,
             TextAlign.Left);
         row.ScoreText = Ui.Text(n, "Score", new Vector2(270, 0), new Vector2(320, 52), "", UiFonts.Display, 42, Color.White, TextAlign.Right);
         return n;

@@ -129,9 +129,12 @@ public sealed class HeadlessDevice : IDevice
     public bool QuitRequested { get; private set; }
     public bool Fullscreen { get; set; }
 
+    /// <summary>Acts as a machine where no browser starts: every address fails to open.</summary>
+    public bool NoBrowser { get; set; }
+
     public bool OpenUrl(string url)
     {
-        if (!UrlRules.IsWebAddress(url)) return false;
+        if (!UrlRules.IsWebAddress(url) || NoBrowser) return false;
         OpenedUrls.Add(url);
         return true;
     }

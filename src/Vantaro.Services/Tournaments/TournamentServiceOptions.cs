@@ -38,10 +38,10 @@ public sealed record TournamentServiceOptions
 
     public static IReadOnlyList<PrizeTier> DefaultPrizes { get; } =
     [
-        new(1, 1, 25_000, "1st Place: 25,000 Coins"),
-        new(2, 2, 10_000, "2nd Place: 10,000 Coins"),
-        new(3, 3, 5_000, "3rd Place: 5,000 Coins"),
-        new(4, 10, 1_000, "4th to 10th Place: 1,000 Coins"),
+        new(1, 1, 25_000, "1st Place: 25,000 Chips"),
+        new(2, 2, 10_000, "2nd Place: 10,000 Chips"),
+        new(3, 3, 5_000, "3rd Place: 5,000 Chips"),
+        new(4, 10, 1_000, "4th to 10th Place: 1,000 Chips"),
     ];
 
     internal TimeSpan TournamentLength => Length ?? Interval;

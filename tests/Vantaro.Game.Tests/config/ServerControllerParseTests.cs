@@ -82,7 +82,7 @@ public sealed class ServerControllerParseTests : IDisposable
         Server.parsePromoJSON();
         Assert.False(G.Promo.PromoClaimed);
         Assert.Equal(0, _rig.Prefs.GetInt("PromoClaimed"));
-        Assert.Equal((5, 1, 2), (G.Promo.PromoAmount, G.Promo.PromoOn, G.Promo.EveryOtherAd));
+        Assert.Equal((5, 1, 9), (G.Promo.PromoAmount, G.Promo.PromoOn, G.Promo.EveryOtherAd));
         Assert.Equal(4, G.PromoB.EveryOtherAd);
         Assert.Equal("m", G.PromoMachine.PromoSKU);
         Assert.Equal(3, G.PromoThanks.Count);

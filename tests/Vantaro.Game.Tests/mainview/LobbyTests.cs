@@ -102,6 +102,76 @@ public sealed class LobbyTests : MainViewTests
         Assert.Equal(0, vars.Player.MachinesToUnlock);
     }
 
+    [Fact]
+    public void Each_locked_tile_names_the_next_level_that_brings_an_unlock_and_a_waiting_unlock_says_tap()
+    {
+        using var rig = Launch().Boot();
+        var vars = MainRig.Vars;
+        rig.Menu.GotoMainMenu();
+        rig.Step(2);
+        var lobby = rig.Lobby;
+        var locked = Enumerable.Range(0, 12).Where(id => Locked(lobby, id)).ToArray();
+        string Caption(int id) => Tile(lobby, id).LockCaption!.Text;
+        // the level table brings an unlock at levels 4, 8, 12 ...; the one at 4 opens any locked machine
+        Assert.Equal([4, 8, 12], lobby.UpcomingUnlockLevels(vars.Player.Level).Take(3));
+        Assert.All(locked, id => Assert.Equal("LEVEL 4", Caption(id)));
+        vars.Player.Level = 5;
+        rig.Menu.GotoHelpMenu();
+        rig.Menu.GotoMainMenu();
+        rig.Menu.HidePopUps();
+        rig.Step();
+        Assert.All(locked, id => Assert.Equal("LEVEL 8", Caption(id)));
+
+        vars.Player.MachinesToUnlock = 1;
+        rig.Menu.GotoHelpMenu();
+        rig.Menu.GotoMainMenu();
+        rig.Menu.HidePopUps();
+        rig.Step();
+        Assert.All(locked, id => Assert.Equal("TAP TO UNLOCK", Caption(id)));
+    }
+
+    [Fact]
+    public void A_locked_tile_chosen_without_an_unlock_shakes_and_says_which_level_opens_it()
+    {
+        using var rig = Launch().Boot();
+        rig.Menu.GotoMainMenu();
+        rig.Menu.HidePopUps();
+        rig.Step(2);
+        var lobby = rig.Lobby;
+        var id = Enumerable.Range(0, 12).First(i => Locked(lobby, i));
+        var tile = lobby.MachinePrefabs![id];
+        var rest = tile.LocalPosition.X;
+
+        rig.Click(tile.GetComponent<Button>()!);
+        Assert.True(lobby.LockedHintPanel!.ActiveSelf);
+        Assert.Equal("Reach level 4 to unlock " + lobby.MachinesObject!.MachinesData[id].ThemeName, lobby.LockedHint!.Text);
+        // another locked tile opens at the same level: the unlock may go to any of them
+        var other = Enumerable.Range(id + 1, 11 - id).First(i => Locked(lobby, i));
+        rig.Click(lobby.MachinePrefabs[other].GetComponent<Button>()!);
+        Assert.Equal("Reach level 4 to unlock " + lobby.MachinesObject.MachinesData[other].ThemeName, lobby.LockedHint.Text);
+        rig.Step(3);
+        Assert.NotEqual(rest, tile.LocalPosition.X);
+        rig.Step(60);
+        Assert.Equal(rest, tile.LocalPosition.X);
+        rig.Step(120);
+        Assert.False(lobby.LockedHintPanel.ActiveSelf);
+        Assert.Equal(MenuStates.MainMenu, rig.Menu.CurrentMenu);
+    }
+
+    [Fact]
+    public void One_notch_of_the_mouse_wheel_moves_the_strip_by_one_tile()
+    {
+        using var rig = Launch().Boot();
+        rig.Menu.GotoMainMenu();
+        rig.Menu.HidePopUps();
+        rig.Step(2);
+        var content = rig.Lobby.ScrollViewContent!;
+        var before = content.LocalPosition.X;
+        rig.Game.Scroll(new System.Numerics.Vector2(960, 540), -1);
+        rig.Step(2);
+        Assert.Equal(rig.Lobby.PrefabSize + rig.Lobby.Padding, before - content.LocalPosition.X, 1f);
+    }
+
     [Theory]
     [InlineData(1, "You Can Unlock\n1 Machine")]
     [InlineData(2, "You Can Unlock\n2 Machines")]

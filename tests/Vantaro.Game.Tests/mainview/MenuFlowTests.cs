@@ -24,6 +24,8 @@ public sealed class MenuFlowTests : MainViewTests
         var menu = rig.Menu;
         Assert.False(vars.ServerError);
         Assert.Equal(1, vars.Promo.PromoOn);
+        // the document asks for the offer at every arrival, so only the conditions below decide
+        vars.Promo.EveryOtherAd = 1;
 
         var cases = new (string What, Action Arrange, bool Opens)[]
         {

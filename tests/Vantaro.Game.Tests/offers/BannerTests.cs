@@ -68,4 +68,68 @@ public sealed class BannerTests : IDisposable
         _rig.MoreGames.OnBannerClick(0);
         Assert.Empty(_rig.Device.OpenedUrls);
     }
+
+    // Each card's picture names its game (see the authoring tool); the page it opens, touch and television alike,
+    // is that game's own.
+    [Theory]
+    [InlineData("served")]
+    [InlineData("built-in")]
+    public void Each_more_games_card_opens_the_page_of_the_game_on_its_picture(string document)
+    {
+        var games = new Dictionary<string, string>
+        {
+            ["banner_1.png"] = "Bingo Bonanza",
+            ["banner_2.png"] = "Solitaire Sunrise",
+            ["banner_3.png"] = "Jewel Jive",
+            ["banner_4.png"] = "Dice Dash",
+        };
+        var json = document == "served"
+            ? File.ReadAllText(Path.Combine(TestPaths.Content, "server/android/datafiles/googleplay/vnt/release/777095.txt"))
+            : Vantaro.Game.Config.BuiltInDocuments.GameData;
+        using var doc = System.Text.Json.JsonDocument.Parse(json);
+        var banners = doc.RootElement.GetProperty("Ads").GetProperty("Banners").EnumerateArray().ToList();
+        Assert.NotEmpty(banners);
+        foreach (var banner in banners)
+        {
+            var game = games[Path.GetFileName(banner.GetProperty("imageurl").GetString()!)];
+            foreach (var key in new[] { "bannerurl", "bannerTVurl" })
+            {
+                var page = File.ReadAllText(Path.Combine(TestPaths.Content, "server" + banner.GetProperty(key).GetString()));
+                Assert.Contains("<h1>" + game + "</h1>", page);
+            }
+        }
+    }
+
+    [Theory]
+    [InlineData("banner")]
+    [InlineData("privacy")]
+    public void When_no_browser_opens_the_player_is_given_the_address(string what)
+    {
+        GiveBanners(1, "https://games.example/bingo");
+        _rig.Device.NoBrowser = true;
+        _rig.Open();
+        if (what == "banner")
+        {
+            _rig.Menu.ShowMoreGames();
+            _rig.Headless.Step();
+            _rig.Click(_rig.MoreGames.BannerObjects[0].GetComponent<Runtime.UI.Button>()!);
+        }
+        else
+        {
+            _rig.Menu.ShowSettings();
+            _rig.Menu.ShowPrivacyPolicy();
+        }
+        var notice = _rig.Menu.LinkNotice!;
+        Assert.True(notice.IsOpen);
+        Assert.Equal(what == "banner" ? "https://games.example/bingo" : _rig.Menu.PrivacyPolicyURL, notice.AddressText!.Text);
+        _rig.Headless.Step();
+        _rig.Click(notice.OkButton!);
+        Assert.False(notice.IsOpen);
+
+        // it goes with the pop-up it was shown over
+        _rig.Menu.ShowPrivacyPolicy();
+        _rig.Menu.HidePopUps();
+        _rig.Headless.Step();
+        Assert.False(notice.IsOpen);
+    }
 }

@@ -46,7 +46,7 @@ public sealed class CodeEntryTests : IDisposable
         var before = OffersRig.G.Player.Chips;
         Enter(code);
         Assert.Equal(before + (ulong)chips, OffersRig.G.Player.Chips);
-        Assert.Equal("Congratulations!\n\nYou have earned\n" + Amounts.Chips(chips) + "\nchips!", Entry.StatusText!.Text);
+        Assert.Equal("Congratulations!\n\nYou have earned " + Amounts.Chips(chips) + " chips!", Entry.StatusText!.Text);
         Assert.Equal(OffersRig.G.Player.Chips.ToString(), _rig.SavedChips);
         Assert.Contains(_rig.Reports, r => r.Category == "Code Entry claimed " + code);
     }
@@ -80,26 +80,56 @@ public sealed class CodeEntryTests : IDisposable
     }
 
     [Theory]
-    [InlineData("lucky ")]
-    [InlineData("   ")]
-    [InlineData("nothing")]
-    public void Unlisted_or_blank_codes_are_invalid(string typed)
+    [InlineData("lucky ", Screens.CodeEntry.InvalidCodeMessage)]
+    [InlineData("nothing", Screens.CodeEntry.InvalidCodeMessage)]
+    [InlineData("   ", Screens.CodeEntry.EmptyCodeMessage)]
+    public void Unlisted_codes_are_invalid_and_blank_ones_ask_for_a_code(string typed, string message)
     {
         var before = OffersRig.G.Player.Chips;
         Enter(typed);
-        Assert.Equal("Code invalid\n\nPlease check the code and try again.", Entry.StatusText!.Text);
+        Assert.Equal(message, Entry.StatusText!.Text);
         Assert.Equal(before, OffersRig.G.Player.Chips);
     }
 
     [Fact]
-    public void An_empty_field_keeps_the_focus_in_the_field()
+    public void Opening_focuses_an_empty_field_so_typing_lands_in_it_at_once()
+    {
+        _rig.Headless.Step();
+        Assert.True(Entry.CodeField!.IsFocused);
+        _rig.Headless.Type("LUCKY");
+        _rig.Menu.HidePopUps();
+        _rig.Menu.ShowCodeEntry();
+        _rig.Headless.Step(2);
+        // the last visit's text is gone, and the field has the focus again
+        Assert.Equal(("", true), (Entry.CodeField.Text, Entry.CodeField.IsFocused));
+        _rig.Headless.Type("lucky");
+        _rig.Click(Entry.OKbutton!);
+        Assert.StartsWith("Congratulations!", Entry.StatusText!.Text);
+    }
+
+    [Fact]
+    public void An_empty_field_asks_for_a_code_and_keeps_the_focus_in_the_field()
     {
         Enter("");
-        Assert.Equal("Code invalid\n\nPlease check the code and try again.", Entry.StatusText!.Text);
+        Assert.Equal(Screens.CodeEntry.EmptyCodeMessage, Entry.StatusText!.Text);
         Assert.True(OffersRig.G.HACKISENTERINGCODE);
         _rig.WaitFor(() => Entry.CodeField!.IsFocused, "the field to take the focus again");
         _rig.Headless.Type("star");
         Assert.Equal("star", Entry.CodeField!.Text);
+    }
+
+    [Fact]
+    public void On_the_television_back_closes_the_pop_up_even_while_the_field_is_typed_in()
+    {
+        using var tv = new OffersRig(television: true).Open();
+        tv.Menu.ShowCodeEntry();
+        tv.Headless.Step(2);
+        tv.Headless.Click(tv.Codes.CodeField!.Node);
+        tv.Headless.Type("gol");
+        Assert.True(tv.Codes.CodeField.IsFocused);
+        tv.Headless.PressKey(Runtime.Input.Key.Escape);
+        tv.Headless.Step();
+        Assert.Equal(PopUpStates.None, tv.Menu.CurrentPopUp);
     }
 
     [Fact]

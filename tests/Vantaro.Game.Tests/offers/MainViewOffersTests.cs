@@ -107,7 +107,7 @@ public sealed class MainViewOffersTests : MainViewTests
         rig.Click(entry.OKbutton!);
         Assert.Equal("Gold", entry.myCode);
         Assert.Equal(chips + 5000, Vars.Player.Chips);
-        Assert.Equal("Congratulations!\n\nYou have earned\n5,000\nchips!", entry.StatusText.Text);
+        Assert.Equal("Congratulations!\n\nYou have earned 5,000 chips!", entry.StatusText.Text);
 
         rig.Click(entry.OKbutton!);
         Assert.Equal("Code has already been redeemed.\n\nPlease try another code.", entry.StatusText.Text);
@@ -117,7 +117,7 @@ public sealed class MainViewOffersTests : MainViewTests
         rig.Click(entry.CodeField!);
         for (int i = 0; i < 4; i++) rig.Press(Key.Backspace);
         rig.Click(entry.OKbutton!);
-        Assert.Equal("Code invalid\n\nPlease check the code and try again.", entry.StatusText.Text);
+        Assert.Equal(Screens.CodeEntry.EmptyCodeMessage, entry.StatusText.Text);
         rig.Step(3);
         Assert.Same(entry.CodeField, rig.Focused);
 
@@ -196,7 +196,7 @@ public sealed class MainViewOffersTests : MainViewTests
         Vars.PromoB.PromoAction = PromoController.StoreAction;
         menu.ShowPromoBSale((_, _) => resumed++);
         rig.Click(menu.Popups[(int)PopUpStates.PromoBSale]!.GetComponent<PromoController>()!.PromoButton!);
-        rig.Click(menu.Menus[(int)MenuStates.Store]!.FindDeep("ExitButton")!.GetComponent<Button>()!);
+        menu.Menus[(int)MenuStates.Store]!.GetComponent<StoreController>()!.OnExitClicked();
         Assert.Equal(MenuStates.MainMenu, menu.CurrentMenu);
         Assert.False(Vars.IsLevelUp);
 
@@ -207,5 +207,99 @@ public sealed class MainViewOffersTests : MainViewTests
         menu.ShowConfirmedSale();
         menu.HidePopUps();
         Assert.Equal(0, resumed);
+    }
+
+    // Arrivals at the lobby the ways a player makes them: the first one, back from help, home from a machine, back
+    // from the store. The document's EveryOtherAd asks for the offer again every N-th arrival after it showed.
+    [Theory]
+    [InlineData(0, new[] { true, false, false, false })]
+    [InlineData(1, new[] { true, true, true, true })]
+    [InlineData(2, new[] { true, false, true, false })]
+    public void The_launch_offer_greets_the_first_arrival_and_more_only_when_the_document_asks(int everyOther, bool[] shown)
+    {
+        using var rig = Launch().Boot().PlayToLobby();
+        var menu = rig.Menu;
+        Vars.Promo.EveryOtherAd = everyOther;
+        // PlayToLobby made the run's first arrival: the offer was there and has been put away
+        var arrivals = new List<bool> { true };
+        bool Arrived()
+        {
+            var open = menu.CurrentPopUp == PopUpStates.PromoSale;
+            menu.HidePopUps();
+            return open;
+        }
+        menu.GotoHelpMenu();
+        menu.GoBack();
+        arrivals.Add(Arrived());
+        menu.GotoSlotMachine(0);
+        rig.Step(3);
+        rig.Click(ButtonSelectorController.Instance!.HomeButton!);
+        arrivals.Add(Arrived());
+        menu.GotoStore();
+        menu.GoBack();
+        arrivals.Add(Arrived());
+        Assert.Equal(shown, arrivals);
+    }
+
+    [Fact]
+    public void After_a_purchase_the_launch_offer_does_not_come_back_in_that_run()
+    {
+        using var rig = Lobby();
+        var menu = rig.Menu;
+        Vars.Promo.EveryOtherAd = 1;
+        menu.GotoStore();
+        rig.Step();
+        var store = menu.Menus[(int)MenuStates.Store]!.GetComponent<StoreController>()!;
+        store.ScrollView!.VerticalNormalizedPosition = 0;
+        rig.Click(store.StoreProducts![0].BuyButton!);
+        rig.Click(BillingDialog(rig).BuyButton);
+        Assert.Equal(PopUpStates.ConfirmedSale, menu.CurrentPopUp);
+        menu.HidePopUps();
+        menu.GoBack();
+        Assert.Equal((MenuStates.MainMenu, PopUpStates.None), (menu.CurrentMenu, menu.CurrentPopUp));
+    }
+
+    [Fact]
+    public void The_offers_show_the_chips_they_give_and_their_price()
+    {
+        using var rig = Lobby();
+        var menu = rig.Menu;
+        Vars.CurrentPromo = PromoType.Launch;
+        menu.ShowPromoSale();
+        rig.Step();
+        var launch = menu.Popups[(int)PopUpStates.PromoSale]!.GetComponent<PromoController>()!;
+        Assert.Equal((true, "400,000", "$9.99"), (launch.OfferBadge!.ActiveSelf, launch.OfferChips!.Text, launch.OfferPrice!.Text));
+        menu.HidePopUps();
+
+        menu.GotoSlotMachine(0);
+        menu.ShowOutOfChips();
+        rig.Step();
+        var outOfChips = menu.Popups[(int)PopUpStates.OutOfChipsPromo]!.GetComponent<PromoController>()!;
+        Assert.Equal(("200,000", "$4.99"), (outOfChips.OfferChips!.Text, outOfChips.OfferPrice!.Text));
+        menu.HidePopUps();
+
+        // an offer that only leads to the store has no terms to show
+        Vars.Promo.PromoAction = PromoController.StoreAction;
+        menu.GotoMainMenu();
+        Vars.CurrentPromo = PromoType.Launch;
+        menu.ShowPromoSale();
+        rig.Step();
+        Assert.False(launch.OfferBadge.ActiveSelf);
+    }
+
+    [Fact]
+    public void On_the_television_the_offer_opens_with_its_close_button_focused_so_enter_buys_nothing()
+    {
+        using var rig = Launch(television: true).Boot();
+        var menu = rig.Menu;
+        menu.GotoMainMenu();
+        Assert.Equal(PopUpStates.PromoSale, menu.CurrentPopUp);
+        rig.Step(2);
+        Assert.Same(Close(rig, PopUpStates.PromoSale), rig.Focused);
+        rig.Press(Key.Enter);
+        rig.Step(5);
+        var billing = (SimulatedPurchasingService)rig.Host.Services.Get<IPurchasingService>()!;
+        Assert.Null(billing.Dialog);
+        Assert.Equal(PopUpStates.None, menu.CurrentPopUp);
     }
 }

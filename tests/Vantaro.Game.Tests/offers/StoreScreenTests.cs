@@ -37,7 +37,7 @@ public sealed class StoreScreenTests : IDisposable
             t.Node.Name == "SaleTile");
 
     [Fact]
-    public void The_built_in_catalogue_shows_five_packs_in_order_with_their_tags()
+    public void The_built_in_catalogue_shows_five_packs_in_order_with_their_tags_and_no_best_value_among_packs_priced_alike()
     {
         var store = OpenStore();
         Assert.Equal(
@@ -46,7 +46,8 @@ public sealed class StoreScreenTests : IDisposable
                 ("com.quarvomobile.vnt2017tvchips02", "100,000", "$4.99", "MOST", "POPULAR", false),
                 ("com.quarvomobile.vnt2017tvchips03", "200,000", "$9.99", null, null, false),
                 ("com.quarvomobile.vnt2017tvchips04", "400,000", "$19.99", null, null, false),
-                ("com.quarvomobile.vnt2017tvchips05", "1,000,000", "$49.99", "BEST", "VALUE", false),
+                // the catalogue calls it the best value, but it gives the fewest chips per dollar (20,000 against 20,100)
+                ("com.quarvomobile.vnt2017tvchips05", "1,000,000", "$49.99", null, null, false),
             ],
             store.StoreProducts!.Select(Shown));
         Assert.Equal(Enumerable.Range(0, 5), store.StoreProducts!.Select(t => t.ID));
@@ -56,9 +57,9 @@ public sealed class StoreScreenTests : IDisposable
     [Theory]
     [InlineData(ProductType.StoreRegularItem, false, null, false)]
     [InlineData(ProductType.StoreSaleItem, true, null, true)]
-    [InlineData(ProductType.StoreBestValueItem, false, "BEST", false)]
+    [InlineData(ProductType.StoreBestValueItem, false, null, false)]
     [InlineData(ProductType.StoreMostPopularSaleItem, true, "MOST", true)]
-    [InlineData(ProductType.StoreBestValueSaleItem, true, "BEST", true)]
+    [InlineData(ProductType.StoreBestValueSaleItem, true, null, true)]
     [InlineData(ProductType.PromoSale, null, null, false)]
     [InlineData(ProductType.OutOfChipsSale, null, null, false)]
     [InlineData(ProductType.PromoBSale, null, null, false)]
@@ -80,6 +81,23 @@ public sealed class StoreScreenTests : IDisposable
         Assert.Equal((sale.Value, top), (shown.Sale, shown.Top));
         Assert.Equal(badge, tile.PercentTag!.Node.ActiveSelf);
         Assert.Equal("50", tile.PercentText!.Text);
+    }
+
+    // The tag follows the prices: the pack giving clearly the most chips per dollar (1% over the next) has it, whatever
+    // its type; a pack called the best value by the catalogue loses it when another is better or all are alike.
+    [Theory]
+    [InlineData("0.99", ProductType.StoreRegularItem, Chips01)]
+    [InlineData("0.99", ProductType.StoreSaleItem, Chips01)]
+    [InlineData("1.98", ProductType.StoreRegularItem, null)] // 20,202 a dollar: 0.8% over the next
+    [InlineData("1.95", ProductType.StoreBestValueItem, Chips01)] // 20,513: 2.4% over
+    [InlineData("2.99", ProductType.StoreBestValueItem, null)]
+    [InlineData("0.99", ProductType.StoreMostPopularItem, null)] // keeps its own tag
+    public void Best_value_goes_to_the_pack_with_clearly_the_most_chips_per_dollar(string price, ProductType type, string? best)
+    {
+        var pack = OffersRig.Store.GetProduct(Chips01)!;
+        (pack.price, pack.ItemType) = (price, type);
+        var tiles = OpenStore().StoreProducts!;
+        Assert.Equal(best, tiles.SingleOrDefault(t => t.SalesTag!.Node.ActiveSelf && t.SalesTagTextTop!.Text == "BEST")?.sku);
     }
 
     [Fact]

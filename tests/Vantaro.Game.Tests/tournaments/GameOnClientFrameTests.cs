@@ -87,7 +87,8 @@ public sealed class GameOnClientFrameTests
 
         Assert.Equal([$"PUT {E}/matches/m1/score", $"POST {E}/matches/m1/enter"], rig.Calls);
         Assert.Equal("{\"score\": 18446744073709551615}", rig.Fake.Calls[0].Body);
-        Assert.Equal((0ul, 0), (rig.Vars.GameOnScore, rig.Vars.GameOnSpinCount));
+        // the score stays the player's until the service answers
+        Assert.Equal((ulong.MaxValue, 0), (rig.Vars.GameOnScore, rig.Vars.GameOnSpinCount));
     }
 
     [Theory]

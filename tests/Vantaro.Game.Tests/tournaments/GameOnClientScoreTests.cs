@@ -90,4 +90,67 @@ public sealed class GameOnClientScoreTests : IDisposable
         _rig.H.Step(3);
         Assert.Empty(_fake.Calls);
     }
+
+    [Fact]
+    public void A_score_stays_counted_until_the_service_accepts_it_and_a_refused_one_goes_out_with_the_next()
+    {
+        var answers = new Queue<Answer>([Answer.Text("{\"message\":\"busy\"}", 503), Answer.Failure("connection reset"), Answer.Text("{}")]);
+        _fake.On(HttpMethod.Put, E + "/matches/m1/score", _ => answers.Dequeue());
+        _rig.Vars.CurrentMatchID = "m1";
+        _rig.Vars.GameOnSpinLimit = 1;
+
+        _rig.Player.Bet = 1;
+        _rig.Vars.GameOnScore = 5;
+        GameOnController.Instance!.SubmitScore();
+        // sent, not yet answered: the score is still the player's
+        Assert.Equal(5ul, _rig.Vars.GameOnScore);
+        _rig.H.Step(3);
+        Assert.Equal(5ul, _rig.Vars.GameOnScore);
+
+        Spin(MiddleRowOfA, 2); // +10, sent with the refused 5; the transfer fails
+        Assert.Equal(15ul, _rig.Vars.GameOnScore);
+        Spin(MiddleRowOfA, 3); // +15, all three go out and are accepted
+        Assert.Equal(0ul, _rig.Vars.GameOnScore);
+        var scores = Calls.Where(c => c.Call.StartsWith("PUT", StringComparison.Ordinal)).Select(c => c.Body).ToList();
+        Assert.Equal(["{\"score\": 5}", "{\"score\": 15}", "{\"score\": 30}"], scores);
+    }
+
+    [Fact]
+    public void Quitting_with_a_score_pending_sends_it_before_the_game_ends()
+    {
+        _rig.Vars.CurrentMatchID = "m1";
+        _rig.Vars.GameOnScore = 2034;
+        var quit = false;
+        Assert.True(GameOnController.Instance!.FlushScore(3, () => quit = true));
+        Assert.False(quit);
+        _rig.H.Step(3);
+        Assert.True(quit);
+        Assert.Equal(($"PUT {E}/matches/m1/score", "{\"score\": 2034}"), Calls[0]);
+        Assert.Equal(0ul, _rig.Vars.GameOnScore);
+        // nothing pending: the caller quits at once
+        Assert.False(GameOnController.Instance.FlushScore(3, () => { }));
+    }
+
+    [Fact]
+    public void Quitting_goes_on_when_the_pending_score_cannot_be_sent_and_keeps_it()
+    {
+        _fake.On(HttpMethod.Put, E + "/matches/m1/score", _ => Answer.Failure("unreachable"));
+        _rig.Vars.CurrentMatchID = "m1";
+        _rig.Vars.GameOnScore = 70;
+        var quit = false;
+        GameOnController.Instance!.FlushScore(3, () => quit = true);
+        _rig.H.Step(5);
+        Assert.True(quit);
+        Assert.Equal(70ul, _rig.Vars.GameOnScore);
+    }
+
+    [Fact]
+    public void Closing_the_window_with_a_score_pending_sends_it_on_the_way_out()
+    {
+        _rig.Vars.CurrentMatchID = "m1";
+        _rig.Vars.GameOnScore = 2034;
+        _rig.H.Quit();
+        Assert.Equal(($"PUT {E}/matches/m1/score", "{\"score\": 2034}"), Calls[0]);
+        Assert.Contains(_rig.H.Services.Log is Runtime.Services.MemoryLog log ? log.Lines : [], l => l.Contains("GameOn score at quit 200", StringComparison.Ordinal));
+    }
 }

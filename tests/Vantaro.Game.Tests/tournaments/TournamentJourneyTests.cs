@@ -71,7 +71,8 @@ public sealed class TournamentJourneyTests : TournamentScreenTestsBase
             Assert.False(panels.NameEntryOpen);
             Assert.Equal(TournamentsItemController.LiveTournamentJoinText, item.GameOnText.Text);
 
-            // the list holds the live tournament; joining it opens the details with three of the five prizes and the end
+            // the list holds the live tournament; joining it opens the details with all five prizes, the end in the
+            // player's zone and the time left
             var list = rig.Find("TournamentList").GetComponent<TournamentsUIController>()!;
             var live = _service.LiveTournaments()[0];
             Assert.Equal([live.TournamentId], list.listedTournamentIDs);
@@ -84,8 +85,11 @@ public sealed class TournamentJourneyTests : TournamentScreenTestsBase
             Assert.Equal(tournamentId, prefs.GetString(SaveKeys.PopUpNoticeVersion));
             var details = rig.Find("TournamentDetails").GetComponent<TournamentDetailsUIController>()!;
             Assert.Equal(5, Vars.PrizeList!.Count);
-            Assert.Equal(FivePrizes.Take(3).Select(p => p.Title), details.PrizeTexts.Select(l => l.Text));
-            Assert.Equal(Vars.GetTournamentTimeLeftString(live.DateEnd.ToUnixTimeMilliseconds()) + " PST", details.EndDate!.Text);
+            var shown = details.PrizeTexts.Where(l => l.Node.Parent!.ActiveSelf).ToList();
+            Assert.Equal(FivePrizes.Select(p => p.Title), shown.Select(l => l.Text));
+            Assert.Equal(TournamentTime.EndsAt(live.DateEnd.ToUnixTimeMilliseconds(), details.Zone), details.EndDate!.Text);
+            Assert.Equal(TournamentTime.Countdown(live.DateEnd.ToUnixTimeMilliseconds(), Vars.Clock.UtcNow), details.Countdown!.Text);
+            Assert.StartsWith("Ends in ", details.Countdown.Text);
 
             // play: an attempt begins and a machine opens; spin to a win, then leave, which sends the score
             rig.Click(rig.Button("PlayButton"));
@@ -96,10 +100,10 @@ public sealed class TournamentJourneyTests : TournamentScreenTestsBase
             Assert.True(score > 0, "sixty spins without a win");
             rig.Click(ButtonSelectorController.Instance!.HomeButton!);
             Assert.Equal(MenuStates.MainMenu, rig.Menu.CurrentMenu);
-            Assert.Equal(0UL, Vars.GameOnScore);
             Await(rig, () => rig.Log.Contains("GameOn score " + score.ToString(CultureInfo.InvariantCulture) + " 200"), "the score was not accepted");
+            Assert.Equal(0UL, Vars.GameOnScore);
 
-            // the leaderboard: rivals and the player's row, "YOU", with the placing beside it
+            // the leaderboard: rivals under their names and the player's row under the name typed, the placing beside it
             Assert.Equal(TournamentsItemController.LiveTournamentText, item.GameOnText.Text);
             if (rig.Menu.CurrentPopUp != PopUpStates.None) rig.Menu.HidePopUps(); // the launch offer greets the return
             rig.Click(button);
@@ -109,11 +113,12 @@ public sealed class TournamentJourneyTests : TournamentScreenTestsBase
             Await(rig, () => board.Node.ActiveInHierarchy, "the leaderboard did not open");
             var rows = board.ListOfItems.Select(r => r.GetComponent<LeaderboardsItemController>()!).ToList();
             Assert.True(rows.Count >= 2, "no rivals on the leaderboard");
-            var you = Assert.Single(rows, r => r.username == "YOU");
+            var you = Assert.Single(rows, r => r.username == "a");
             Assert.Equal((int)score, you.score);
             Assert.Equal(you.rank.ToString(CultureInfo.InvariantCulture), board.YourPlacingRank!.Text);
-            Assert.Equal(((int)score).ToString(CultureInfo.InvariantCulture), board.YourPlacingScore!.Text);
-            Assert.All(rows.Where(r => r != you), r => Assert.Equal("", r.username));
+            Assert.Equal(score.ToString("N0", CultureInfo.InvariantCulture), board.YourPlacingScore!.Text);
+            Assert.All(rows.Where(r => r != you), r => Assert.NotEqual("", r.username));
+            Assert.All(rows, r => Assert.Equal(r.score.ToString("N0", CultureInfo.InvariantCulture), r.ScoreText!.Text));
             Assert.Equal(Enumerable.Range(1, rows.Count), rows.Select(r => r.rank));
             rig.Click(board.CloseButton!);
             Assert.False(board.Node.ActiveSelf);
@@ -129,8 +134,8 @@ public sealed class TournamentJourneyTests : TournamentScreenTestsBase
             Await(rig, () => rig.Menu.CurrentPopUp == PopUpStates.PrizeRedeem, "no prize pop-up after the end");
             var prize = rig.Find("PrizeRedeem").GetComponent<PrizeUIController>()!;
             prizeText = prize.PrizeText!.Text;
-            Assert.EndsWith(" Coins", prizeText);
-            var amount = ulong.Parse(prizeText[..^" Coins".Length], CultureInfo.InvariantCulture);
+            Assert.EndsWith(" Chips", prizeText);
+            var amount = ulong.Parse(prizeText[..^" Chips".Length], NumberStyles.AllowThousands, CultureInfo.InvariantCulture);
             Assert.Contains(FivePrizes, p => (ulong)p.Chips == amount);
             Assert.Equal(chips + amount, Vars.Player.Chips);
             chipsAfterPrize = Vars.Player.Chips;

@@ -23,11 +23,11 @@ public abstract class TournamentScreenTestsBase : IAsyncLifetime
     // five bundles with amounts that occur nowhere else, so the decrypted prize text can be searched for
     protected static readonly PrizeTier[] FivePrizes =
     [
-        new(1, 1, 91_357, "1st Place: 91,357 Coins"),
-        new(2, 2, 82_469, "2nd Place: 82,469 Coins"),
-        new(3, 3, 73_581, "3rd Place: 73,581 Coins"),
-        new(4, 5, 64_693, "4th and 5th Place: 64,693 Coins"),
-        new(6, 10, 55_713, "6th to 10th Place: 55,713 Coins"),
+        new(1, 1, 91_357, "1st Place: 91,357 Chips"),
+        new(2, 2, 82_469, "2nd Place: 82,469 Chips"),
+        new(3, 3, 73_581, "3rd Place: 73,581 Chips"),
+        new(4, 5, 64_693, "4th and 5th Place: 64,693 Chips"),
+        new(6, 10, 55_713, "6th to 10th Place: 55,713 Chips"),
     ];
 
     private readonly string _dir = Directory.CreateTempSubdirectory("vantaro-tournament-screens-").FullName;

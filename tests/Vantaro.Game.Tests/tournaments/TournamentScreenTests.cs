@@ -156,7 +156,7 @@ public sealed class TournamentScreenTests : TournamentScreenTestsBase
             rig.Click(rig.Button("GameOnButton"));
             Await(rig, () => rig.Menu.CurrentPopUp == PopUpStates.PrizeRedeem, "no prize pop-up");
             Assert.True(Vars.Player.Chips > chips);
-            Assert.Equal(((Vars.Player.Chips - chips).ToString(CultureInfo.InvariantCulture) + " Coins"),
+            Assert.Equal(((Vars.Player.Chips - chips).ToString("N0", CultureInfo.InvariantCulture) + " Chips"),
                 rig.Find("PrizeRedeem").GetComponent<PrizeUIController>()!.PrizeText!.Text);
         }
     }
@@ -199,7 +199,7 @@ public sealed class TournamentScreenTests : TournamentScreenTestsBase
     }
 
     [Theory]
-    [InlineData("2500", 2500UL, "2500 Coins")]
+    [InlineData("2500", 2500UL, "2,500 Chips")]
     [InlineData("25x", 0UL, "")]
     [InlineData("-5", 0UL, "")]
     public void The_prize_pop_up_credits_a_decimal_prize_shows_it_and_saves_and_ignores_anything_else(string claimed, ulong credit, string shown)

@@ -41,7 +41,7 @@ public class PrizeTests
         var prize = Assert.Single(ended.Json.GetProperty("awardedPrizes").EnumerateArray()).GetProperty("awardedPrizeId").GetString()!;
         var firstPlace = ended.Json.GetProperty("prizeBundles")[0];
         Assert.Equal(1, firstPlace.GetProperty("rankFrom").GetInt32());
-        Assert.Equal("1st Place: 25,000 Coins", firstPlace.GetProperty("title").GetString());
+        Assert.Equal("1st Place: 25,000 Chips", firstPlace.GetProperty("title").GetString());
 
         Assert.Equal(HttpStatusCode.NoContent, (await rig.Send(HttpMethod.Get, "/matches?filterBy=unclaimed-prizes", session: loser.Session)).Status);
         Assert.False((await rig.Send(HttpMethod.Get, $"/matches/{lost}", session: loser.Session)).Json.TryGetProperty("awardedPrizes", out _));

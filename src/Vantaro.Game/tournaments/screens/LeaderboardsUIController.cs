@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using System.Text.Json;
+using Vantaro.Game.Screens;
 using Vantaro.Game.State;
 using Vantaro.Runtime;
 using Vantaro.Runtime.Input;
@@ -9,12 +10,13 @@ using Vantaro.Runtime.UI;
 namespace Vantaro.Game.Tournaments.Screens;
 
 /// <summary>
-/// The leaderboard panel: one row per placing of the current match, the player's own row marked "YOU", and the
-/// own-placing area with the player's rank and score (asked for separately when the player's row is not among
-/// the rows).
+/// The leaderboard panel: one row per placing of the current match under the name the service gives
+/// (<c>playerName</c>), the player's own row under the name they typed, and the own-placing area with the player's
+/// rank and score (asked for separately when the player's row is not among the rows). Scores are grouped.
 /// </summary>
 public sealed class LeaderboardsUIController : Component
 {
+    /// <summary>The own row's name for a player who chose none (a guest).</summary>
     public const string PlayerName = "YOU";
     public const string UnknownRank = "n/a";
     public const string UnknownScore = "0";
@@ -45,6 +47,7 @@ public sealed class LeaderboardsUIController : Component
 
     private bool _upPressedAtTop;
     private bool _barWasSelected;
+    private bool _closeWasSelected;
 
     private static GlobalVars Vars => GlobalVars.Instance;
     private static GameOnController? Client => GameOnController.Instance;
@@ -61,7 +64,8 @@ public sealed class LeaderboardsUIController : Component
                 rank = Int32(TournamentJson.Property(row, "rank"));
                 score = Int32(TournamentJson.Property(row, "score"));
                 var isPlayer = TournamentJson.Property(row, "isCurrentPlayer") is { ValueKind: JsonValueKind.True };
-                AddPrefabToLeaderboards(rank, "", score, isPlayer);
+                username = TournamentJson.AsText(TournamentJson.Property(row, "playerName")).Trim();
+                AddPrefabToLeaderboards(rank, username, score, isPlayer);
             }
             if (!PlayerFound) Client?.GetLeaderboardsSelf(ViewLeaderboardsSelfCallback);
             LeaderboardsLoaded = true;
@@ -86,16 +90,24 @@ public sealed class LeaderboardsUIController : Component
         var input = Host.Input;
         var bar = VertScrollBar;
         if (bar == null) return;
-        // with the remote, the focused scroll bar moves the rows; a press of up that starts at the top goes on to
-        // the close button when it is released (a press that only scrolls up to the top stays on the rows)
+        // with the remote, the focused scroll bar moves the rows, and down from the close button goes into them; a press
+        // of up that starts at the top goes on to the close button when it is released (a press that only scrolls up
+        // to the top stays on the rows)
         var barWasSelected = _barWasSelected;
+        var closeWasSelected = _closeWasSelected;
         _barWasSelected = ReferenceEquals(Host.EventSystem.Selected, bar);
+        _closeWasSelected = CloseButton != null && ReferenceEquals(Host.EventSystem.Selected, CloseButton);
         if (barWasSelected && input.GetKeyDown(Key.Up))
         {
             _upPressedAtTop = bar.Value >= 1f;
             bar.Value += KeyScrollStep;
         }
-        if (barWasSelected && input.GetKeyDown(Key.Down)) bar.Value -= KeyScrollStep;
+        if ((barWasSelected || closeWasSelected) && leaderboardsShowing && input.GetKeyDown(Key.Down))
+        {
+            bar.Value -= KeyScrollStep;
+            if (!barWasSelected) Host.EventSystem.SetSelected(bar);
+            _barWasSelected = true;
+        }
         if (input.GetKeyUp(Key.Up) && leaderboardsShowing && bar.Value == 1.0f && _upPressedAtTop && CloseButton != null)
         {
             _upPressedAtTop = false;
@@ -117,8 +129,8 @@ public sealed class LeaderboardsUIController : Component
         var row = prefab(content);
         if (isPlayer)
         {
-            myName = PlayerName;
-            ShowPlacing(Decimal(myRank), Decimal(myScore));
+            myName = OwnName();
+            ShowPlacing(Decimal(myRank), Amounts.Chips(myScore));
             PlayerFound = true;
         }
         row.GetComponent<LeaderboardsItemController>()?.SetPrefabData(myRank, myName, myScore);
@@ -147,8 +159,13 @@ public sealed class LeaderboardsUIController : Component
     {
         var self = Client?.LeaderboardsSelfList ?? "";
         if (self.Length == 0 || TournamentJson.Object(self, "currentPlayer") is not { } player) return;
-        ShowPlacing(TournamentJson.AsText(TournamentJson.Property(player, "rank")), TournamentJson.AsText(TournamentJson.Property(player, "score")));
+        var placedScore = TournamentJson.Property(player, "score");
+        ShowPlacing(TournamentJson.AsText(TournamentJson.Property(player, "rank")),
+            placedScore is { } v && TournamentJson.AsLong(v) is { } n ? Amounts.Chips(n) : TournamentJson.AsText(placedScore));
     }
+
+    /// <summary>The name the player typed for tournaments; a guest (no name, or the single space of one) reads "YOU".</summary>
+    public static string OwnName() => GlobalVars.Instance.PlayerName.Trim() is { Length: > 0 } name ? name : PlayerName;
 
     public void OnCloseButton() => DestroyList();
 
@@ -193,6 +210,6 @@ public sealed class LeaderboardsItemController : Component
         score = myScore;
         if (RankText != null) RankText.Text = myRank.ToString(CultureInfo.InvariantCulture);
         if (NameText != null) NameText.Text = myName;
-        if (ScoreText != null) ScoreText.Text = myScore.ToString(CultureInfo.InvariantCulture);
+        if (ScoreText != null) ScoreText.Text = Amounts.Chips(myScore);
     }
 }
