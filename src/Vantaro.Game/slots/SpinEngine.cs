@@ -216,15 +216,17 @@ public sealed class SpinEngine
             return start;
         }
         int previous = -1;
-        for (int e = 0; e < entries.Length; e++)
-        {
-            int b = ByOdds(machine, reel.TotalOdds, freeSpin, random);
-            if (!machine.AllowDuplicates)
-                while (b == previous) b = ByOdds(machine, reel.TotalOdds, freeSpin, random);
-            entries[e] = b;
-            previous = b;
-        }
+        for (int e = 0; e < entries.Length; e++) previous = entries[e] = NextByOdds(machine, reel, freeSpin, random, previous);
         return -1;
+    }
+
+    /// <summary>A weighted draw beside <paramref name="neighbour"/>, drawn again while it repeats it unless the machine allows duplicates.</summary>
+    private static int NextByOdds(SlotMachineData machine, Reel reel, bool freeSpin, IRandom random, int neighbour)
+    {
+        int b = ByOdds(machine, reel.TotalOdds, freeSpin, random);
+        if (!machine.AllowDuplicates)
+            while (b == neighbour) b = ByOdds(machine, reel.TotalOdds, freeSpin, random);
+        return b;
     }
 
     /// <summary>
@@ -250,14 +252,7 @@ public sealed class SpinEngine
             return;
         }
         int previous = reel.Entries[0];
-        for (int e = passing.Length - 1; e >= 0; e--)
-        {
-            int b = ByOdds(machine, reel.TotalOdds, freeSpin, random);
-            if (!machine.AllowDuplicates)
-                while (b == previous) b = ByOdds(machine, reel.TotalOdds, freeSpin, random);
-            passing[e] = b;
-            previous = b;
-        }
+        for (int e = passing.Length - 1; e >= 0; e--) previous = passing[e] = NextByOdds(machine, reel, freeSpin, random, previous);
     }
 
     /// <summary>The symbol at strip cell <paramref name="p"/>; a free-spins symbol reads as symbol 0 during a free spin.</summary>

@@ -117,7 +117,7 @@ public sealed class WheelController : Component
         Turn();
     }
 
-    /// <summary>Turns the column once more onto the window it rests on, past the same symbols (the stress aid).</summary>
+    /// <summary>Turns the column once more onto the window it rests on, past the same symbols: keeps a reel turning outside the spin cycle.</summary>
     public void Respin()
     {
         Array.Copy(ReelSymbols, SymbolsToSpin, ReelSymbols, 0, SpinEngine.WindowEntries);
