@@ -22,8 +22,8 @@ public sealed record SpinResult(int[] Window, LineWin[] LineWins, int Scatters, 
 /// <summary>
 /// A spin's rules apart from any display: the reels of an entered machine (strips laid out or weights summed), the
 /// draw of each reel's result window from the shared generator, and the pricing of the window's lines and
-/// free-spins symbols. It takes the draws the reel components take, in the same order, so a seed gives the same
-/// outcomes here as in the game.
+/// free-spins symbols. The machine in play draws its spins here with the symbols its reels show passing by, and the
+/// reel components only show them; the simulator and the tools draw the windows alone.
 /// </summary>
 public sealed class SpinEngine
 {
