@@ -63,7 +63,7 @@ public class MachineFrameBenchmark
         _headless.Host.Step(1f / 60f);
         // keep every reel turning at full speed and the chips in the air
         foreach (var wheel in _machine.SlotWheels)
-            if (wheel.MySpinState != SpinState.Spinning) wheel.StartSpin(false);
+            if (wheel.MySpinState != SpinState.Spinning) wheel.Respin();
         if (Chips && _chips.FlyingCount <= 0)
         {
             _chips.Launch(false, 150);

@@ -44,8 +44,7 @@ public static class ReturnCalculator
 
     /// <summary>The return of the machine in play on <paramref name="machine"/>'s reels.</summary>
     public static ExactReturn Compute(SlotMachineController machine) =>
-        Compute(machine.MachineData ?? throw new ArgumentException("machine has no data", nameof(machine)),
-            machine.SlotWheels.Select(w => (w.ReelStrip, w.TotalOdds)).ToArray(), machine.PayoutLines);
+        Compute(machine.Engine ?? throw new ArgumentException("no machine has been entered", nameof(machine)));
 
     private static ExactReturn Compute(SlotMachineData data, (int[] Strip, int TotalOdds)[] reels, int[,] payoutLines)
     {

@@ -132,7 +132,7 @@ public partial class SlotMachineController
             throw new ArgumentOutOfRangeException(nameof(machineNumber), $"no machine {machineNumber}; there are {machines.Length}");
         MachineData = machines[machineNumber];
         if (HasHost) MotionTrails.Request(MachineData, Host.Services.ContentRoot, Host.Services.Pictures, Host.Log);
-        for (int i = 0; i < SlotWheels.Length; i++) SlotWheels[i].Init(MachineData, LineAnimationTime, i == SlotWheels.Length - 1);
+        EnterReels(MachineData);
         var p = Player;
         p.Bet = GetMaxBet(p.Level);
         p.Lines = (ulong)NumBetLines;
@@ -303,7 +303,7 @@ public partial class SlotMachineController
         Vars.SpinsPerSession += 1;
         ClearWinLineAnims();
         foreach (var record in MyWinningLines) record.Clear();
-        foreach (var wheel in SlotWheels) wheel.StartSpin(freeSpin);
+        StartReels(freeSpin, p.Bet, p.Lines);
         MySlotMachineState = SlotMachineState.Spinning;
     }
 
@@ -378,7 +378,8 @@ public partial class SlotMachineController
     {
         var p = Player;
         var vars = Vars;
-        ulong win = CheckWins(p.Bet, p.Lines);
+        var result = Result ?? throw new InvalidOperationException("no spin to evaluate");
+        ulong win = RecordWins(result);
         p.LastWin = win;
         p.AddChips(win);
         vars.ChipsWonPerSession = ChipMath.SaturatingAdd(vars.ChipsWonPerSession, win);
@@ -398,7 +399,7 @@ public partial class SlotMachineController
         }
         vars.SaveData();
         AnimateAllLines();
-        int c = CheckScatter();
+        int c = result.Scatters;
 
         ulong total = ChipMath.SaturatingMultiply(p.Bet, p.Lines);
         switch (DebugWins)

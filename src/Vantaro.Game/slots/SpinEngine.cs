@@ -22,8 +22,8 @@ public sealed record SpinResult(int[] Window, LineWin[] LineWins, int Scatters, 
 /// <summary>
 /// A spin's rules apart from any display: the reels of an entered machine (strips laid out or weights summed), the
 /// draw of each reel's result window from the shared generator, and the pricing of the window's lines and
-/// free-spins symbols. It takes the draws the reel components take, in the same order, so a seed gives the same
-/// outcomes here as in the game.
+/// free-spins symbols. The machine in play draws its spins here with the symbols its reels show passing by, and the
+/// reel components only show them; the simulator and the tools draw the windows alone.
 /// </summary>
 public sealed class SpinEngine
 {
@@ -39,6 +39,13 @@ public sealed class SpinEngine
         public int[] Strip { get; } = strip;
         /// <summary>The last window drawn, lowest spare first; entries 1 to 3 are the visible rows.</summary>
         public int[] Entries { get; } = new int[WindowEntries];
+        /// <summary>Strip cell of the last window's lowest spare; −1 in weight mode.</summary>
+        public int Start { get; internal set; } = -1;
+        /// <summary>
+        /// The symbols a turning reel shows on its way to the last window, in the order they scroll in (the last one
+        /// comes just before the window); empty unless the spin was drawn for display.
+        /// </summary>
+        public int[] Passing { get; internal set; } = [];
     }
 
     public SlotMachineData Machine { get; }
@@ -62,9 +69,13 @@ public sealed class SpinEngine
         {
             bool hasBonus = r == ReelCount - 1;
             _reels[r] = new Reel(ReelStripBuilder.TotalOdds(machine, hasBonus), ReelStripBuilder.Build(machine, hasBonus, random, log));
-            DrawWindow(machine, _reels[r], freeSpin: false, random, _reels[r].Entries);
+            _reels[r].Start = DrawWindow(machine, _reels[r], freeSpin: false, random, _reels[r].Entries);
+            for (int row = 0; row < Rows; row++) _window[r * Rows + row] = _reels[r].Entries[1 + row];
         }
     }
+
+    /// <summary>The visible symbols of the last window drawn, reel by reel, lowest row first.</summary>
+    public ReadOnlySpan<int> Window => _window;
 
     /// <summary>The fixed pay lines, a fresh copy.</summary>
     public static int[,] PayLines() => new[,]
@@ -84,19 +95,42 @@ public sealed class SpinEngine
     public SpinResult Spin(ulong bet, int lines, bool freeSpin)
     {
         Draw(freeSpin);
+        return Price(_window, bet, lines);
+    }
+
+    /// <summary>
+    /// The game's spin: as <see cref="Spin(ulong, int, bool)"/>, but each reel, right after its window, also draws
+    /// the <paramref name="passing"/>[reel] symbols that scroll past before the window lands (<see cref="Reel.Passing"/>).
+    /// In weight mode those draws come from the shared generator between one reel's window and the next, which is
+    /// the game's order of draws for a seed.
+    /// </summary>
+    public SpinResult Spin(ulong bet, int lines, bool freeSpin, ReadOnlySpan<int> passing)
+    {
+        Draw(freeSpin, passing);
+        return Price(_window, bet, lines);
+    }
+
+    /// <summary>
+    /// Prices <paramref name="window"/> (visible symbols, <c>window[reel * 3 + row]</c>) at <paramref name="bet"/>
+    /// per line on the first <paramref name="lines"/> lines.
+    /// </summary>
+    public SpinResult Price(ReadOnlySpan<int> window, ulong bet, int lines)
+    {
+        if (window.Length != ReelCount * Rows)
+            throw new ArgumentException($"a window holds {ReelCount * Rows} symbols, not {window.Length}", nameof(window));
         var symbols = Machine.Symbols;
         var wins = new List<LineWin>();
         ulong total = 0;
         Span<int> s = stackalloc int[ReelCount];
         for (int line = 0; line < Played(lines); line++)
         {
-            ulong payout = PriceLine(symbols, Line(line, s), out int symbol, out int count);
+            ulong payout = PriceLine(symbols, Line(window, line, s), out int symbol, out int count);
             if (payout == 0) continue;
             wins.Add(new LineWin(line, symbol, count, payout, bet * payout));
             total += bet * payout;
         }
-        int scatters = CountScatters(symbols, _window);
-        return new SpinResult((int[])_window.Clone(), wins.ToArray(), scatters, FreeSpinsFor(scatters), total);
+        int scatters = CountScatters(symbols, window);
+        return new SpinResult(window.ToArray(), wins.ToArray(), scatters, FreeSpinsFor(scatters), total);
     }
 
     /// <summary><see cref="Spin"/> without the record: the payout multiplier over the lines played, and the free-spins symbols.</summary>
@@ -106,7 +140,7 @@ public sealed class SpinEngine
         var symbols = Machine.Symbols;
         ulong total = 0;
         Span<int> s = stackalloc int[ReelCount];
-        for (int line = 0; line < Played(lines); line++) total += PriceLine(symbols, Line(line, s), out _, out _);
+        for (int line = 0; line < Played(lines); line++) total += PriceLine(symbols, Line(_window, line, s), out _, out _);
         scatters = CountScatters(symbols, _window);
         return total;
     }
@@ -143,19 +177,23 @@ public sealed class SpinEngine
 
     private int Played(int lines) => Math.Clamp(lines, 0, PayoutLines.GetLength(0));
 
-    private void Draw(bool freeSpin)
+    private void Draw(bool freeSpin, ReadOnlySpan<int> passing = default)
     {
         for (int r = 0; r < ReelCount; r++)
         {
-            var entries = _reels[r].Entries;
-            DrawWindow(Machine, _reels[r], freeSpin, Random, entries);
-            for (int row = 0; row < Rows; row++) _window[r * Rows + row] = entries[1 + row];
+            var reel = _reels[r];
+            reel.Start = DrawWindow(Machine, reel, freeSpin, Random, reel.Entries);
+            for (int row = 0; row < Rows; row++) _window[r * Rows + row] = reel.Entries[1 + row];
+            if (passing.IsEmpty) continue;
+            int count = r < passing.Length ? Math.Max(passing[r], 0) : 0;
+            if (reel.Passing.Length != count) reel.Passing = new int[count];
+            DrawPassing(Machine, reel, freeSpin, Random);
         }
     }
 
-    private Span<int> Line(int line, Span<int> s)
+    private Span<int> Line(ReadOnlySpan<int> window, int line, Span<int> s)
     {
-        for (int r = 0; r < ReelCount; r++) s[r] = _window[r * Rows + PayoutLines[line, r]];
+        for (int r = 0; r < ReelCount; r++) s[r] = window[r * Rows + PayoutLines[line, r]];
         return s;
     }
 
@@ -178,15 +216,43 @@ public sealed class SpinEngine
             return start;
         }
         int previous = -1;
-        for (int e = 0; e < entries.Length; e++)
-        {
-            int b = ByOdds(machine, reel.TotalOdds, freeSpin, random);
-            if (!machine.AllowDuplicates)
-                while (b == previous) b = ByOdds(machine, reel.TotalOdds, freeSpin, random);
-            entries[e] = b;
-            previous = b;
-        }
+        for (int e = 0; e < entries.Length; e++) previous = entries[e] = NextByOdds(machine, reel, freeSpin, random, previous);
         return -1;
+    }
+
+    /// <summary>A weighted draw beside <paramref name="neighbour"/>, drawn again while it repeats it unless the machine allows duplicates.</summary>
+    private static int NextByOdds(SlotMachineData machine, Reel reel, bool freeSpin, IRandom random, int neighbour)
+    {
+        int b = ByOdds(machine, reel.TotalOdds, freeSpin, random);
+        if (!machine.AllowDuplicates)
+            while (b == neighbour) b = ByOdds(machine, reel.TotalOdds, freeSpin, random);
+        return b;
+    }
+
+    /// <summary>
+    /// Fills <see cref="Reel.Passing"/> for the window just drawn: in strip mode the strip cells from
+    /// <see cref="Reel.Start"/> less the turn's length on; in weight mode weighted draws made from the last passing
+    /// symbol back to the first, each refusing a repeat of its neighbour toward the window unless the machine
+    /// allows duplicates.
+    /// </summary>
+    private static void DrawPassing(SlotMachineData machine, Reel reel, bool freeSpin, IRandom random)
+    {
+        var passing = reel.Passing;
+        if (passing.Length == 0) return;
+        if (machine.UseReelStrip)
+        {
+            // the turn is as long as the passing symbols and the window's five together
+            int p = reel.Start - (passing.Length + WindowEntries);
+            while (p < 0) p += reel.TotalOdds;
+            for (int e = 0; e < passing.Length; e++)
+            {
+                passing[e] = FromStrip(machine, reel, p, freeSpin);
+                if (++p >= reel.TotalOdds) p = 0;
+            }
+            return;
+        }
+        int previous = reel.Entries[0];
+        for (int e = passing.Length - 1; e >= 0; e--) previous = passing[e] = NextByOdds(machine, reel, freeSpin, random, previous);
     }
 
     /// <summary>The symbol at strip cell <paramref name="p"/>; a free-spins symbol reads as symbol 0 during a free spin.</summary>

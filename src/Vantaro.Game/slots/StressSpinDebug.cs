@@ -35,7 +35,7 @@ public sealed class StressSpinDebug : Component
         {
             var wheel = Wheels[i];
             if (wheel.MachineData == null) return; // the machine is not set up yet
-            if (wheel.MySpinState != SpinState.Spinning) wheel.StartSpin(false);
+            if (wheel.MySpinState != SpinState.Spinning) wheel.Respin();
         }
         if (_fly is { IsDestroyed: false } fly && fly.FlyingCount <= 0 && fly.LaunchCount <= 0)
         {

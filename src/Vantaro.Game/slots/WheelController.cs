@@ -7,8 +7,8 @@ using Vantaro.Runtime.UI;
 namespace Vantaro.Game.Slots;
 
 /// <summary>
-/// One reel: a column of five icon slots (three visible rows and a spare above and below). It draws the result
-/// of a spin from its strip or by weight, scrolls the column toward it, and pulses the icons of a win.
+/// One reel: a column of five icon slots (three visible rows and a spare above and below). It shows the window
+/// the spin engine drew, scrolls the column toward it past the symbols drawn to pass by, and pulses the icons of a win.
 /// Heights are measured upward from the reel origin, slot 0 lowest; as canvas y grows downward, an icon at
 /// height y sits at local y = −y.
 /// </summary>
@@ -24,11 +24,12 @@ public sealed class WheelController : Component
     public List<Node> WinningIcons = new();
     public Vector2 IconScale = new(0.33f, 0.33f);
     public float WheelDelta;
+    /// <summary>
+    /// The column's symbols for a turn: entries 0 to 4 the window it starts from, then the passing symbols, then
+    /// from <see cref="SymbolsToSpin"/> on the window it lands on.
+    /// </summary>
     public int[] ReelSymbols = [];
-    public int[] ReelStrip = [];
-    public bool HasBonus;
     public SlotMachineData? MachineData;
-    public int TotalOdds;
     public float SpinDistance;
     public float SpinVelocity;
     public float SpinTotalTime;
@@ -36,7 +37,6 @@ public sealed class WheelController : Component
     public float SpinLocation;
     public float SpinStopDistance;
     public bool FreeSpin;
-    public int ReelStripStart;
     public float StopTimer;
     public SpinState MySpinState = SpinState.Idle;
     public float Frequency = 4;
@@ -44,17 +44,9 @@ public sealed class WheelController : Component
     public float Angle;
     public int PrevWheelIndex;
 
-    private IRandom? _random;
     private ILog? _log;
     private Image?[] _iconImages = [];
     private bool _created;
-
-    /// <summary>The shared random generator of the host, unless one is given (headless runs without a host).</summary>
-    public IRandom Random
-    {
-        get => _random ?? (HasHost ? Host.Services.Random : throw new InvalidOperationException("reel has no random generator"));
-        set => _random = value;
-    }
 
     /// <summary>The host's log, unless one is given; without either nothing is logged.</summary>
     public ILog? Log
@@ -76,41 +68,67 @@ public sealed class WheelController : Component
         _iconImages = Icons.Select(i => i.GetComponent<Image>()).ToArray();
     }
 
-    public void Init(SlotMachineData machineData, float lineAnimationTime, bool hasBonus)
+    /// <summary>Symbols that scroll past in a turn, which the spin engine draws for this reel.</summary>
+    public int PassingCount => Math.Max(0, SymbolsToSpin - SpinEngine.WindowEntries);
+
+    /// <summary>Sets the reel up for <paramref name="machineData"/>, at rest on <paramref name="window"/> (five entries, lowest spare first).</summary>
+    public void Init(SlotMachineData machineData, float lineAnimationTime, ReadOnlySpan<int> window)
     {
         Create();
-        TotalOdds = 0;
         MachineData = machineData;
-        HasBonus = hasBonus;
-        InitReel();
-        GetWinningSymbols(0);
-        // the window just drawn is also the one at rest, so reading and the next spin's scroll start from it
-        Array.Copy(ReelSymbols, 0, ReelSymbols, SymbolsToSpin, Math.Min(5, ReelSymbols.Length - SymbolsToSpin));
+        Show(window);
+        // the window at rest is also where the next turn starts from
+        Array.Copy(ReelSymbols, SymbolsToSpin, ReelSymbols, 0, Math.Min(SpinEngine.WindowEntries, ReelSymbols.Length - SymbolsToSpin));
         for (int i = 0; i < Icons.Length; i++) SetIcon(i, i);
         Frequency = 12.566371f / lineAnimationTime;
     }
 
-    internal void InitReel()
+    /// <summary>Puts <paramref name="window"/> (five entries, lowest spare first) where the reel rests, without scrolling.</summary>
+    public void Show(ReadOnlySpan<int> window)
     {
-        var data = MachineData!;
-        TotalOdds = ReelStripBuilder.TotalOdds(data, HasBonus);
-        ReelStrip = ReelStripBuilder.Build(data, HasBonus, Random, Log);
+        var landing = ReelSymbols.AsSpan(SymbolsToSpin);
+        window[..Math.Min(window.Length, landing.Length)].CopyTo(landing);
     }
 
-    public void StartSpin(bool isFreeSpin)
+    /// <summary>Makes the visible rows where the reel rests or lands show <paramref name="rows"/>, lowest row first.</summary>
+    public void ShowRows(ReadOnlySpan<int> rows)
+    {
+        for (int row = 0; row < Math.Min(rows.Length, 3); row++) ReelSymbols[SymbolsToSpin + 1 + row] = rows[row];
+    }
+
+    /// <summary>
+    /// Turns the column from the window at rest onto <paramref name="window"/> (five entries, lowest spare first),
+    /// showing <paramref name="passing"/> on the way, in the order they scroll in. During a free spin the window it
+    /// leaves shows no free-spins symbol either.
+    /// </summary>
+    public void StartSpin(bool isFreeSpin, ReadOnlySpan<int> window, ReadOnlySpan<int> passing)
     {
         FreeSpin = isFreeSpin;
-        WinningIcons.Clear();
         int s = SymbolsToSpin;
-        foreach (var icon in Icons) icon.Scale = IconScale;
-        for (int i = 0; i < 5; i++)
+        for (int i = 0; i < SpinEngine.WindowEntries; i++)
         {
             var symbol = ReelSymbols[s + i];
-            if (isFreeSpin && IsFreeSpinsSymbol(symbol)) symbol = 0;
+            if (isFreeSpin && MachineData is { } data && SpinEngine.IsScatter(data.Symbols, symbol)) symbol = 0;
             ReelSymbols[i] = symbol;
         }
-        GetWinningSymbols(s);
-        GetOtherSymbols();
+        Show(window);
+        var between = ReelSymbols.AsSpan(SpinEngine.WindowEntries, PassingCount);
+        passing[..Math.Min(passing.Length, between.Length)].CopyTo(between);
+        Turn();
+    }
+
+    /// <summary>Turns the column once more onto the window it rests on, past the same symbols: keeps a reel turning outside the spin cycle.</summary>
+    public void Respin()
+    {
+        Array.Copy(ReelSymbols, SymbolsToSpin, ReelSymbols, 0, SpinEngine.WindowEntries);
+        Turn();
+    }
+
+    private void Turn()
+    {
+        WinningIcons.Clear();
+        foreach (var icon in Icons) icon.Scale = IconScale;
+        int s = SymbolsToSpin;
         float t = MaxSpinTime, ts = MaxSpinStoppingTime;
         // k is how much faster than a straight line the curve starts; splitting the distance by it makes the
         // stopping phase begin at the spinning speed (k = 1: the last stretch at constant speed)
@@ -157,92 +175,6 @@ public sealed class WheelController : Component
     {
         MySpinState = SpinState.Animating;
         if (location is >= 0 and <= 3 && location + 1 < Icons.Length) WinningIcons.Add(Icons[location + 1]);
-    }
-
-    /// <summary>A new result window without scrolling (development aid and the payout simulator).</summary>
-    public void DebugSetWinningSymbols() => GetWinningSymbols(SymbolsToSpin);
-
-    /// <summary>Fills entries <paramref name="start"/> to <paramref name="start"/> + 4 with a new result window.</summary>
-    public void GetWinningSymbols(int start)
-    {
-        var data = MachineData!;
-        if (data.UseReelStrip)
-        {
-            int p = Random.Range(0, TotalOdds);
-            ReelStripStart = p;
-            for (int e = start; e < start + 5; e++)
-            {
-                ReelSymbols[e] = GetSymbolFromReel(p);
-                if (++p >= TotalOdds) p = 0;
-            }
-        }
-        else
-        {
-            int previous = -1;
-            for (int e = start; e < start + 5; e++)
-            {
-                int b = GetSymbolByOdds();
-                if (!data.AllowDuplicates)
-                    while (b == previous) b = GetSymbolByOdds();
-                ReelSymbols[e] = b;
-                previous = b;
-            }
-        }
-    }
-
-    /// <summary>Fills entries 5 to S − 1, the symbols that fly past.</summary>
-    public void GetOtherSymbols()
-    {
-        var data = MachineData!;
-        int s = SymbolsToSpin;
-        if (data.UseReelStrip)
-        {
-            int p = ReelStripStart - s;
-            while (p < 0) p += TotalOdds;
-            ReelStripStart = p;
-            for (int e = 5; e < s; e++)
-            {
-                ReelSymbols[e] = GetSymbolFromReel(p);
-                if (++p >= TotalOdds) p = 0;
-            }
-        }
-        else
-        {
-            int previous = ReelSymbols[s];
-            for (int e = s - 1; e >= 5; e--)
-            {
-                int b = GetSymbolByOdds();
-                if (!data.AllowDuplicates)
-                    while (b == previous) b = GetSymbolByOdds();
-                ReelSymbols[e] = b;
-                previous = b;
-            }
-        }
-    }
-
-    public int GetSymbolFromReel(int location)
-    {
-        int a = ReelStrip[location];
-        return FreeSpin && IsFreeSpinsSymbol(a) ? 0 : a;
-    }
-
-    public int GetSymbolByOdds()
-    {
-        var symbols = MachineData!.Symbols;
-        int r = Random.Range(0, TotalOdds);
-        int chosen = 0;
-        for (int i = 0; i < symbols.Length; i++)
-        {
-            r -= symbols[i].Odds;
-            if (r < 0) { chosen = i; break; }
-        }
-        return FreeSpin && IsFreeSpinsSymbol(chosen) ? 0 : chosen;
-    }
-
-    private bool IsFreeSpinsSymbol(int symbol)
-    {
-        var symbols = MachineData!.Symbols;
-        return symbol >= 0 && symbol < symbols.Length && symbols[symbol].SymbolType == SlotMachineController.FREE_SPINS_SYMBOL;
     }
 
     protected override void Update() => Tick(Time.DeltaTime);

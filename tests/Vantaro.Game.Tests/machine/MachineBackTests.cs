@@ -119,8 +119,9 @@ public sealed class MachineBackTests : MainViewTests
         // three free-spins symbols land, one on each of the first, middle and last reel
         int free = Array.FindIndex(machine.MachineData!.Symbols, s => s.SymbolType == SlotMachineController.FREE_SPINS_SYMBOL);
         Assert.True(free >= 0, "machine 0 has a free-spins symbol");
-        foreach (var (reel, row) in new[] { (0, 0), (2, 1), (4, 2) })
-            machine.SlotWheels[reel].ReelSymbols[machine.SlotWheels[reel].SymbolsToSpin + 1 + row] = free;
+        var window = machine.Result!.Window.ToArray();
+        foreach (var (reel, row) in new[] { (0, 0), (2, 1), (4, 2) }) window[reel * 3 + row] = free;
+        machine.LandOn(window);
         Assert.True(rig.RunUntil(() => machine.FreeSpinsState == 1, 60 * 10) >= 0, "no free spins were awarded");
 
         rig.Press(Key.Escape);

@@ -84,11 +84,7 @@ internal sealed class MachineRig
     public void RunUntil(SlotMachineState state, int maxFrames = 60 * 30) => H.RunUntil(() => State == state, maxFrames, $"state {state}");
 
     /// <summary>Makes the spin under way land on <paramref name="rows"/>: rows[row][reel], row 0 the lowest visible row.</summary>
-    public void LandOn(int[][] rows)
-    {
-        foreach (var (wheel, r) in M.SlotWheels.Select((w, i) => (w, i)))
-            for (int row = 0; row < 3; row++) wheel.ReelSymbols[wheel.SymbolsToSpin + 1 + row] = rows[row][r];
-    }
+    public void LandOn(int[][] rows) => M.LandOn(Slots.Fixtures.ByReel(rows));
 
     /// <summary>Presses and releases the spin button after <paramref name="holdFrames"/> frames, as a finger would.</summary>
     public void PressSpin(int holdFrames = 3)

@@ -29,44 +29,30 @@ internal static class Fixtures
 
     private static SymbolInfo Symbol(int type, int[] pays) => new() { SymbolType = type, Payouts = pays };
 
-    public static WheelController Reel(SlotMachineData data, bool hasBonus, int seed = 7, ILog? log = null)
-    {
-        var wheel = new Node("reel").AddComponent<WheelController>();
-        wheel.Random = new SharedRandom(seed);
-        wheel.Log = log;
-        wheel.Init(data, 1f, hasBonus);
-        return wheel;
-    }
-
     /// <summary>
     /// A machine's controller and five reel components without icons or host, entered as the game enters a machine:
-    /// each reel lays out its strip and draws its first window from <paramref name="random"/>, reel 0 first.
+    /// the engine lays out each reel's strip and draws its first window from <paramref name="random"/>, reel 0 first.
     /// </summary>
     public static SlotMachineController Reels(SlotMachineData data, IRandom random)
     {
         var root = new Node(data.DisplayName);
         var controller = root.AddComponent<SlotMachineController>();
-        controller.MachineData = data;
+        controller.Random = random;
         controller.SlotWheels = new WheelController[5];
-        for (int i = 0; i < 5; i++)
-        {
-            var wheel = root.CreateChild($"Reel{i}").AddComponent<WheelController>();
-            wheel.Random = random;
-            wheel.Init(data, 1f, i == 4);
-            controller.SlotWheels[i] = wheel;
-        }
+        for (int i = 0; i < 5; i++) controller.SlotWheels[i] = root.CreateChild($"Reel{i}").AddComponent<WheelController>();
+        controller.EnterReels(data);
         return controller;
     }
+
+    /// <summary>A window given as rows[row][reel], row 0 the lowest visible row, in the engine's order (reel by reel).</summary>
+    public static int[] ByReel(int[][] rows) =>
+        Enumerable.Range(0, 15).Select(i => rows[i % 3][i / 3]).ToArray();
 
     /// <summary>A machine whose reels show exactly <paramref name="rows"/>: rows[row][reel], row 0 the lowest visible row.</summary>
     public static SlotMachineController Window(SlotMachineData data, int[][] rows)
     {
         var machine = Reels(data, new SharedRandom(1));
-        for (int r = 0; r < 5; r++)
-        {
-            var wheel = machine.SlotWheels[r];
-            for (int row = 0; row < 3; row++) wheel.ReelSymbols[wheel.SymbolsToSpin + 1 + row] = rows[row][r];
-        }
+        machine.LandOn(ByReel(rows));
         return machine;
     }
 

@@ -48,8 +48,7 @@ public class MotionTrailTests
     {
         var data = MachineLibrary.LoadAll(Fixtures.ContentRoot())[0];
         var wheel = ReelFactory.Create(new Node("reels"), 0, 200f);
-        wheel.Random = new SharedRandom(3);
-        wheel.Init(data, 1f, false);
+        wheel.Init(data, 1f, new SpinEngine(data, new SharedRandom(3)).Reels[0].Entries);
         wheel.MySpinState = SpinState.Spinning;
         var icon = wheel.Icons[1].GetComponent<ReelIcon>()!;
         var world = new Transform2D(new(500, 500), System.Numerics.Vector2.One, 0, icon.Node.Size, new(0.5f, 0.5f));

@@ -8,6 +8,9 @@ namespace Vantaro.Game.Tests.Slots;
 
 public class ReelTests
 {
+    private static SpinEngine.Reel EngineReel(SlotMachineData data, bool lastReel, int seed = 7, ILog? log = null) =>
+        new SpinEngine(data, new SharedRandom(seed), log).Reels[lastReel ? 4 : 0];
+
     [Theory]
     [InlineData(false, false)]
     [InlineData(false, true)]
@@ -18,10 +21,10 @@ public class ReelTests
         var data = Machine(duplicates: duplicates);
         for (int seed = 1; seed <= 30; seed++)
         {
-            var wheel = Reel(data, lastReel, seed);
-            var strip = wheel.ReelStrip;
-            Assert.Equal(lastReel ? 22 : 20, wheel.TotalOdds);
-            Assert.Equal(wheel.TotalOdds, strip.Length);
+            var reel = EngineReel(data, lastReel, seed);
+            var strip = reel.Strip;
+            Assert.Equal(lastReel ? 22 : 20, reel.TotalOdds);
+            Assert.Equal(reel.TotalOdds, strip.Length);
             for (int s = 0; s < data.Symbols.Length; s++)
             {
                 int expected = s == X && !lastReel ? 0 : data.Symbols[s].Odds;
@@ -35,13 +38,15 @@ public class ReelTests
     [Fact]
     public void Result_window_is_five_consecutive_strip_cells()
     {
-        var wheel = Reel(Machine(), true);
+        var machine = Reels(Machine(), new SharedRandom(7));
+        var reel = machine.Engine!.Reels[4];
         for (int spin = 0; spin < 50; spin++)
         {
-            wheel.DebugSetWinningSymbols();
+            machine.DebugRunSimulationSpin(1, 9);
+            var wheel = machine.SlotWheels[4];
             int s = wheel.SymbolsToSpin;
             for (int k = 0; k < 5; k++)
-                Assert.Equal(wheel.ReelStrip[(wheel.ReelStripStart + k) % wheel.TotalOdds], wheel.ReelSymbols[s + k]);
+                Assert.Equal(reel.Strip[(reel.Start + k) % reel.TotalOdds], wheel.ReelSymbols[s + k]);
         }
     }
 
@@ -51,7 +56,7 @@ public class ReelTests
         // 3 copies of A and 3 of B can alternate on 6 cells, but one more A leaves no room
         var data = Machine(odds: [4, 3, 0, 0, 0, 0]);
         var log = new MemoryLog();
-        var e = Assert.Throws<MachineDataException>(() => Reel(data, false, log: log));
+        var e = Assert.Throws<MachineDataException>(() => EngineReel(data, false, log: log));
         Assert.Equal("fixture", e.Machine);
         Assert.True(log.Contains("WTF"));
     }
@@ -59,19 +64,16 @@ public class ReelTests
     [Fact]
     public void Weight_mode_without_duplicates_never_repeats_a_neighbour_and_keeps_bonus_off_early_reels()
     {
-        var data = Machine(strip: false);
-        var early = Reel(data, false);
-        var last = Reel(data, true);
-        Assert.Equal((20, 22), (early.TotalOdds, last.TotalOdds));
+        var machine = Reels(Machine(strip: false), new SharedRandom(7));
+        Assert.Equal((20, 22), (machine.Engine!.Reels[0].TotalOdds, machine.Engine.Reels[4].TotalOdds));
         bool bonusSeen = false;
         for (int spin = 0; spin < 300; spin++)
         {
-            early.StartSpin(false);
-            last.StartSpin(false);
-            var seq = early.ReelSymbols;
+            machine.StartReels(false, 1, 9);
+            var seq = machine.SlotWheels[0].ReelSymbols;
             for (int e = 5; e < seq.Length - 1; e++) Assert.NotEqual(seq[e], seq[e + 1]);
             Assert.DoesNotContain(X, seq[5..]);
-            bonusSeen |= last.ReelSymbols.Contains(X);
+            bonusSeen |= machine.SlotWheels[4].ReelSymbols.Contains(X);
         }
         Assert.True(bonusSeen);
     }
@@ -81,13 +83,14 @@ public class ReelTests
     [InlineData(false)]
     public void A_free_spin_shows_no_free_spins_symbol(bool strip)
     {
-        var wheel = Reel(Machine(strip: strip, duplicates: true), true);
+        var machine = Reels(Machine(strip: strip, duplicates: true), new SharedRandom(7));
+        var wheel = machine.SlotWheels[4];
         bool seenBefore = false;
         for (int spin = 0; spin < 200; spin++)
         {
-            wheel.StartSpin(false);
+            machine.StartReels(false, 1, 9);
             seenBefore |= wheel.ReelSymbols.Contains(F);
-            wheel.StartSpin(true);
+            machine.StartReels(true, 1, 9);
             Assert.True(!wheel.ReelSymbols.Contains(F), string.Join(",", wheel.ReelSymbols));
         }
         Assert.True(seenBefore);
@@ -96,7 +99,7 @@ public class ReelTests
     [Fact]
     public void GetSymbol_reads_the_visible_rows_only()
     {
-        var wheel = Reel(Machine(), false);
+        var wheel = Reels(Machine(), new SharedRandom(7)).SlotWheels[0];
         int s = wheel.SymbolsToSpin;
         Assert.Equal([wheel.ReelSymbols[s + 1], wheel.ReelSymbols[s + 2], wheel.ReelSymbols[s + 3], -1, -1],
             new[] { 0, 1, 2, 3, -1 }.Select(wheel.GetSymbol));
@@ -107,17 +110,20 @@ public class ReelTests
         var root = new Node("reel");
         icons = Enumerable.Range(0, 5).Select(i => root.CreateChild($"Icon{i}")).ToArray();
         foreach (var icon in icons) icon.Scale = new Vector2(0.5f, 0.5f);
-        var wheel = new WheelController { Icons = icons, MaxSpinTime = 1, MaxSpinStoppingTime = 0.5f, Random = new SharedRandom(3), SpinCurve = curve };
+        var wheel = new WheelController { Icons = icons, MaxSpinTime = 1, MaxSpinStoppingTime = 0.5f, SpinCurve = curve };
         root.AddComponent(wheel);
-        wheel.Init(Machine(), 1f, false);
+        wheel.Init(Machine(), 1f, new SpinEngine(Machine(), new SharedRandom(3)).Reels[0].Entries);
         return wheel;
     }
+
+    /// <summary>Sets a lone reel turning onto a window of its own symbols, past none drawn for it.</summary>
+    private static void Turn(WheelController wheel) => wheel.StartSpin(false, wheel.ReelSymbols.AsSpan(wheel.SymbolsToSpin), []);
 
     [Fact]
     public void Motion_runs_at_constant_speed_then_lands_on_the_result()
     {
         var wheel = MovingReel(out var icons);
-        wheel.StartSpin(false);
+        Turn(wheel);
         Assert.Equal(1.75f, wheel.WheelDelta);
         Assert.Equal(87.5f, wheel.SpinDistance, 3);
         Assert.Equal(58.333f, wheel.SpinStopDistance, 3);
@@ -150,7 +156,7 @@ public class ReelTests
     {
         IReelCurve? curve = name switch { "settle" => ReelCurves.Settle(), "ease-out" => new EaseOut(), _ => null };
         var wheel = MovingReel(out _, curve);
-        wheel.StartSpin(false);
+        Turn(wheel);
         const float dt = 1 / 60f;
         float last = 0, spinning = 0, firstStopping = -1;
         for (int f = 0; f < 200 && !wheel.IsFinished(); f++)
@@ -210,8 +216,7 @@ public class ReelFactoryTests
         var data = Fixtures.Machine();
         foreach (var s in data.Symbols) s.Icon = new Vantaro.Runtime.Drawing.Sprite(new Vantaro.Runtime.Drawing.TextureRef("x.png", 256, 256));
         var wheel = ReelFactory.Create(new Node("reels"), 2, 200f);
-        wheel.Random = new SharedRandom(9);
-        wheel.Init(data, 1f, false);
+        wheel.Init(data, 1f, new SpinEngine(data, new SharedRandom(9)).Reels[2].Entries);
         Assert.Equal(200f, wheel.WheelDelta);
         Assert.True(wheel.MaxSpinTime > ReelFactory.Create(new Node("r"), 1, 200f).MaxSpinTime);
         for (int row = 0; row < 3; row++)

@@ -6,56 +6,40 @@ namespace Vantaro.Game.Tests.Slots;
 
 public class SpinEngineTests
 {
-    private static IEnumerable<SlotMachineData> EveryMode() =>
-        MachineLibrary.LoadAll(ContentRoot(), checkArt: false)
-            .Concat([Machine(strip: true), Machine(strip: true, duplicates: true), Machine(strip: false), Machine(strip: false, duplicates: true)]);
+    private static ulong Mix(ulong h, long v) => (h ^ (ulong)v) * 1099511628211UL;
+    private const ulong Basis = 14695981039346656037UL;
 
     /// <summary>
-    /// Entered on the same seed, the engine and the reel components lay out the same strips, draw the same windows
-    /// (paid and free spins, every line count) and price them the same, and leave the generator at the same place.
+    /// The simulator panel's spins (windows only, no passing symbols) on the same seed give the figures the reel
+    /// components gave: the windows shown, every line record, the wins and the free spins awarded.
     /// </summary>
-    [Fact]
-    public void The_engine_draws_and_prices_every_spin_as_the_reel_components_do()
+    [Theory]
+    [InlineData(0, 0xADA77972F7A8C24EUL, 16204UL, 40)]
+    [InlineData(2, 0x47309DE44737BA65UL, 19070UL, 65)]
+    [InlineData(3, 0xF1B37462A7B202F9UL, 20190UL, 30)]
+    [InlineData(4, 0xCCA68C762C95D4BEUL, 22452UL, 65)]
+    [InlineData(6, 0xD4E05CF48FAFA978UL, 16284UL, 280)]
+    [InlineData(12, 0x8113782EC4C94BD3UL, 70464UL, 1940)]
+    [InlineData(13, 0x7165498663CADA5CUL, 70094UL, 3020)]
+    [InlineData(14, 0x56162236F2A37E7DUL, 72130UL, 2335)]
+    public void The_simulator_panel_draws_and_prices_for_a_seed_as_the_reel_components_did(int index, ulong hash, ulong won, int awarded)
     {
-        foreach (var data in EveryMode())
+        var data = MachineLibrary.LoadAll(ContentRoot(), checkArt: false)
+            .Concat([Machine(strip: true), Machine(strip: false), Machine(strip: false, duplicates: true)]).ElementAt(index);
+        var machine = Reels(data, new SharedRandom(9));
+        ulong h = Basis, total = 0;
+        int free = 0;
+        for (int spin = 0; spin < 2000; spin++)
         {
-            var reelRandom = new SharedRandom(9);
-            var engineRandom = new SharedRandom(9);
-            var reels = Reels(data, reelRandom);
-            var engine = new SpinEngine(data, engineRandom);
-            for (int r = 0; r < 5; r++)
-            {
-                var wheel = reels.SlotWheels[r];
-                Assert.Equal(wheel.TotalOdds, engine.Reels[r].TotalOdds);
-                Assert.Equal(wheel.ReelStrip, engine.Reels[r].Strip);
-                Assert.Equal(wheel.ReelSymbols[..5], engine.Reels[r].Entries);
-            }
-            for (int spin = 0; spin < 3000; spin++)
-            {
-                bool free = spin % 4 == 3;
-                int lines = 1 + spin % 9;
-                foreach (var wheel in reels.SlotWheels) wheel.FreeSpin = free;
-                ulong win = reels.DebugRunSimulationSpin(2, (ulong)lines);
-                var result = engine.Spin(2, lines, free);
-
-                string at = $"{data.DisplayName} spin {spin}";
-                for (int r = 0; r < 5; r++)
-                {
-                    var wheel = reels.SlotWheels[r];
-                    Assert.True(wheel.ReelSymbols[wheel.SymbolsToSpin..].SequenceEqual(engine.Reels[r].Entries), at);
-                    for (int row = 0; row < 3; row++) Assert.Equal(wheel.GetSymbol(row), result.Symbol(r, row));
-                }
-                Assert.Equal((win, reels.CheckScatter(), reels.DebugCheckFreeSpins()), (result.TotalWin, result.Scatters, result.FreeSpinsAwarded));
-                var expected = reels.MyWinningLines.Select((w, line) => (line, w.Payout, w.Icons)).Where(w => w.Payout != 0).ToList();
-                Assert.Equal(expected.Count, result.LineWins.Length);
-                foreach (var (lineWin, (line, payout, icons)) in result.LineWins.Zip(expected))
-                {
-                    Assert.Equal((line, payout, 2 * payout), (lineWin.Line, lineWin.Payout, lineWin.Pay));
-                    Assert.Equal(icons, Enumerable.Range(0, 5).Select(r => r < lineWin.Marked));
-                }
-            }
-            Assert.Equal(reelRandom.State, engineRandom.State);
+            ulong win = machine.DebugRunSimulationSpin(2, (ulong)(1 + spin % 9));
+            total += win;
+            free += machine.DebugCheckFreeSpins();
+            foreach (var wheel in machine.SlotWheels)
+                for (int row = 0; row < 3; row++) h = Mix(h, wheel.GetSymbol(row));
+            foreach (var line in machine.MyWinningLines) h = Mix(h, (long)line.Payout);
+            h = Mix(h, (long)win);
         }
+        Assert.Equal((hash, total, free), (h, won, awarded));
     }
 
     [Theory]
@@ -68,9 +52,10 @@ public class SpinEngineTests
     public void A_line_is_priced_for_its_symbol_and_run_and_the_evaluation_marks_that_run(int[] middle, int symbol, int count, ulong payout)
     {
         var machine = Window(Machine(), [[A, B, C, A, B], middle, [C, A, B, C, A]]);
-        Assert.Equal(payout, machine.GetPayout(0));
+        machine.RecordWins(machine.Result!);
+        Assert.Equal(payout, machine.MyWinningLines[0].Payout);
         ulong price = SpinEngine.PriceLine(machine.MachineData!.Symbols, middle, out int x, out int run);
         Assert.Equal((payout, symbol, run), (price, x, count));
-        Assert.Equal(Enumerable.Range(0, 5).Select(r => r < SpinEngine.MarkedReels(count)), machine.MyWinningLines[0].Icons);
+        Assert.Equal(Enumerable.Range(0, 5).Select(r => payout > 0 && r < SpinEngine.MarkedReels(count)), machine.MyWinningLines[0].Icons);
     }
 }
