@@ -34,7 +34,7 @@ public sealed class LocalServicesTournamentTests : IDisposable
         }
 
         var temporary = await LocalServices.StartAsync(content);
-        var folder = temporary.Tournaments.DataFolder;
+        var folder = temporary.Tournaments!.DataFolder;
         Assert.True(Directory.Exists(folder));
         await temporary.DisposeAsync();
         Assert.False(Directory.Exists(folder));

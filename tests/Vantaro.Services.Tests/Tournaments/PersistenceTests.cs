@@ -15,7 +15,7 @@ public class PersistenceTests
         var tournament = rig.Live;
         var match = await rig.Enter(p);
         await rig.Score(p, match, "10000000");
-        rig.Clock.Set(tournament.DateEnd);
+        rig.Clock.Set(tournament.DateEnd.AddSeconds(5));
 
         await rig.RestartAsync();
         Assert.Equal(apiKey, rig.Service.ApiKey);
@@ -57,10 +57,10 @@ public class PersistenceTests
             await using (var service = await TournamentService.StartAsync(options))
                 Assert.Equal("given-key", service.ApiKey);
             var db = Path.Combine(folder, "tournaments.db");
-            Assert.Equal(1L, Pragma(db, "PRAGMA user_version;"));
+            Assert.Equal((long)Vantaro.Services.Tournaments.Storage.SqliteStore.SchemaVersion, Pragma(db, "PRAGMA user_version;"));
 
             Pragma(db, "PRAGMA user_version = 99;");
-            var refused = await Assert.ThrowsAsync<InvalidDataException>(() => TournamentService.StartAsync(options));
+            var refused = await Assert.ThrowsAsync<ServiceStartException>(() => TournamentService.StartAsync(options));
             Assert.Contains("99", refused.Message);
         }
         finally

@@ -22,7 +22,7 @@ public class PrizeTests
         Assert.True(running.Json.GetProperty("canEnter").GetBoolean());
         Assert.False(running.Json.TryGetProperty("awardedPrizes", out _));
 
-        rig.Clock.Set(tournament.DateEnd);
+        await rig.EndAndSettle(tournament);
         var unclaimed = await rig.Send(HttpMethod.Get, "/matches?filterBy=unclaimed-prizes", session: winner.Session);
         Assert.Equal(HttpStatusCode.OK, unclaimed.Status);
         var listed = Assert.Single(unclaimed.Json.GetProperty("matches").EnumerateArray());
@@ -78,7 +78,7 @@ public class PrizeTests
         Assert.All(entries.Where(e => e.Status != HttpStatusCode.OK), e => Assert.Equal(HttpStatusCode.Conflict, e.Status));
 
         await rig.Score(p, match, "10000000");
-        rig.Clock.Set(tournament.DateEnd);
+        await rig.EndAndSettle(tournament);
         var prize = (await rig.Send(HttpMethod.Get, $"/matches/{match}", session: p.Session)).Json.GetProperty("awardedPrizes")[0].GetProperty("awardedPrizeId").GetString();
         var claims = await Task.WhenAll(Enumerable.Range(0, 8).Select(_ =>
             rig.Send(HttpMethod.Post, "/prizes/claim", $$"""{"awardedPrizeIds" : ["{{prize}}"]}""", p.Session)));
