@@ -3,13 +3,15 @@ using System.Text;
 using System.Text.Json;
 using System.Text.Json.Nodes;
 using Microsoft.AspNetCore.Http;
+using Microsoft.Extensions.Logging;
 using Vantaro.Services.Tournaments.Storage;
 
 namespace Vantaro.Services.Tournaments;
 
 /// <summary>What every handler shares: the settings, the store, the game key and the schedule. None of it changes per request.</summary>
-internal sealed class ServiceCore(TournamentServiceOptions options, TournamentStore store, GameKey key, string apiKey)
+internal sealed class ServiceCore(TournamentServiceOptions options, TournamentStore store, GameKey key, string apiKey, ILogger log)
 {
+    public ILogger Log { get; } = log;
     public TournamentServiceOptions Options { get; } = options;
     public TournamentStore Store { get; } = store;
     public GameKey Key { get; } = key;

@@ -61,8 +61,9 @@ internal static class Board
         return (rank, lines[from..(to + 1)], at - from);
     }
 
+    /// <summary>The rivals' lines at <paramref name="atMs"/>; a settled board is the final one whatever the clock reading it says.</summary>
     private static List<RankedEntry> Rivals(TournamentRow t, long atMs) =>
-        [.. Tournaments.Rivals.At(t.Slot, t.RivalCount, t.DateStart, t.DateEnd, Math.Min(atMs, t.DateEnd))];
+        [.. Tournaments.Rivals.At(t.Slot, t.RivalCount, t.DateStart, t.DateEnd, t.Settled ? t.DateEnd : Math.Min(atMs, t.DateEnd))];
 
     private static RankedEntry Entry(DbDataReader r)
     {

@@ -2,6 +2,7 @@ using System.Data.Common;
 using System.Text.Json;
 using System.Text.Json.Nodes;
 using Microsoft.AspNetCore.Http;
+using Microsoft.Extensions.Logging;
 using Vantaro.Services.Tournaments.Storage;
 
 namespace Vantaro.Services.Tournaments;
@@ -50,7 +51,8 @@ internal static class MatchEndpoints
     }
 
     /// <summary>
-    /// A submission covers the chips won since the previous one, so the match's score is their sum (held below 2^63).
+    /// A submission covers the chips won since the previous one, so the match's score is their sum (held below 2^63);
+    /// one submission counts for at most the score cap.
     /// It counts only when its transaction finds the tournament running and unsettled by the database's clock,
     /// after the whole body has arrived; a repeat of an Idempotency-Key gets the first answer and adds nothing.
     /// </summary>
@@ -68,10 +70,12 @@ internal static class MatchEndpoints
             await Api.Message(context, 400, "The body must be {\"score\": N} with N a whole number of at least 0.");
             return;
         }
-        if (score > (ulong)core.Options.Limits.ScoreCap)
+        var cap = core.Options.Limits.ScoreCap;
+        if (score > (ulong)cap)
         {
-            await Api.Message(context, 400, $"A score submission may be at most {core.Options.Limits.ScoreCap}.");
-            return;
+            // more than any machine can pay between two submissions: it counts as the most that can be paid
+            core.Log.LogWarning("Score above the cap counted as the cap for match {MatchId}", Api.Route(context, "id"));
+            score = (ulong)cap;
         }
         var id = Api.Route(context, "id");
         var answer = await core.Store.Write((c, tx) =>

@@ -49,14 +49,18 @@ internal static class PlayerEndpoints
         {
             if (c.Scalar(tx, $"SELECT player_id FROM players WHERE token_hash = @h{core.Store.ForUpdate};", ("@h", ServiceCore.Hash(token))) is not string playerId)
                 return null;
-            var expires = c.Long(tx, "INSERT INTO sessions (session_hash, player_id, expires_ms, created_ms) VALUES (@h, @p, now_ms() + @life, now_ms()) RETURNING expires_ms;",
-                ("@h", hash), ("@p", playerId), ("@life", lifetime));
+            // the player's row is held, so its sessions' order numbers cannot collide
+            var expires = c.Long(tx,
+                """
+                INSERT INTO sessions (session_hash, player_id, expires_ms, created_ms, seq)
+                VALUES (@h, @p, now_ms() + @life, now_ms(), COALESCE((SELECT MAX(seq) FROM sessions WHERE player_id = @p), 0) + 1)
+                RETURNING expires_ms;
+                """, ("@h", hash), ("@p", playerId), ("@life", lifetime));
             c.Execute(tx,
                 """
-                DELETE FROM sessions WHERE player_id = @p AND session_hash <> @h AND session_hash NOT IN
-                    (SELECT session_hash FROM sessions WHERE player_id = @p AND session_hash <> @h AND expires_ms > now_ms()
-                     ORDER BY created_ms DESC, session_hash LIMIT @keep);
-                """, ("@p", playerId), ("@h", hash), ("@keep", keep - 1));
+                DELETE FROM sessions WHERE player_id = @p AND session_hash NOT IN
+                    (SELECT session_hash FROM sessions WHERE player_id = @p ORDER BY seq DESC LIMIT @keep);
+                """, ("@p", playerId), ("@keep", keep));
             return expires;
         });
         if (expires == null) { await Api.Message(context, 401, "The credential is not valid."); return; }

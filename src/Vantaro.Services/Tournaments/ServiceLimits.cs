@@ -13,7 +13,7 @@ public sealed record ServiceLimits
     /// </summary>
     public const long GameScoreCap = 10L * 9 * 47_500 * 8_000;
 
-    /// <summary>The most one score submission may carry; more is refused with 400.</summary>
+    /// <summary>The most one score submission counts for; a larger one counts as this much.</summary>
     public long ScoreCap { get; init; } = GameScoreCap;
 
     /// <summary>Score submissions per session per minute. The game sends one per ten winning spins or on leaving a machine.</summary>

@@ -49,7 +49,7 @@ internal sealed class TournamentBackend : IAsyncDisposable
             if (await Setting(store, "game_key_sha256", fingerprint) != fingerprint)
                 throw new ServiceStartException($"{Path.Combine(folder, GameKey.FileName)} is not the game key {store.Describe} was made with: restore the right key file.");
             var apiKey = options.ApiKey ?? await Setting(store, "api_key", Guid.NewGuid().ToString());
-            var core = new ServiceCore(options, store, key, apiKey);
+            var core = new ServiceCore(options, store, key, apiKey, log);
             var settler = new Settler(options, store, core.Schedule, log);
             await settler.RunOnce();
             settler.Start();
@@ -112,7 +112,8 @@ internal sealed class TournamentBackend : IAsyncDisposable
             : RateLimitPartition.GetNoLimiter(""));
         return new RateLimiterOptions
         {
-            GlobalLimiter = PartitionedRateLimiter.CreateChained(byAddress, bySession),
+            // the session's bucket first: a score refused for its session leaves the address's bucket alone
+            GlobalLimiter = PartitionedRateLimiter.CreateChained(bySession, byAddress),
             RejectionStatusCode = StatusCodes.Status429TooManyRequests,
             OnRejected = (context, cancel) =>
             {

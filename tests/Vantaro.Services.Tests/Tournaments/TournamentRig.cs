@@ -114,7 +114,7 @@ public sealed class TournamentRig : IAsyncDisposable
         if (method != HttpMethod.Get) request.Content = new ByteArrayContent(body == null ? [] : Encoding.UTF8.GetBytes(body));
         request.Content?.Headers.TryAddWithoutValidation("Content-Type", "application/json");
         using var response = await Http.SendAsync(request);
-        return new Reply(response.StatusCode, await response.Content.ReadAsStringAsync());
+        return new Reply(response.StatusCode, await response.Content.ReadAsStringAsync(), response.Headers.RetryAfter?.Delta?.TotalSeconds.ToString(System.Globalization.CultureInfo.InvariantCulture));
     }
 
     /// <summary>Registers a new player with its own RSA-1024 key, as a game client does, and authenticates it.</summary>
@@ -175,7 +175,7 @@ public sealed record Player(string Id, byte[] PrivateKey, string Credential, str
     }
 }
 
-public sealed record Reply(HttpStatusCode Status, string Body)
+public sealed record Reply(HttpStatusCode Status, string Body, string? RetryAfter = null)
 {
     public JsonElement Json => JsonDocument.Parse(Body).RootElement;
     public string String(string key) => Json.GetProperty(key).GetString()!;

@@ -27,8 +27,9 @@ internal sealed class PostgresStore : TournamentStore
             session_hash TEXT PRIMARY KEY,
             player_id TEXT NOT NULL REFERENCES players(player_id),
             expires_ms BIGINT NOT NULL,
-            created_ms BIGINT NOT NULL DEFAULT 0);
-        CREATE INDEX sessions_by_player ON sessions(player_id, created_ms);
+            created_ms BIGINT NOT NULL DEFAULT 0,
+            seq BIGINT NOT NULL DEFAULT 0);
+        CREATE INDEX sessions_by_player ON sessions(player_id, seq);
         CREATE INDEX sessions_by_expiry ON sessions(expires_ms);
         CREATE TABLE tournaments (
             tournament_id TEXT PRIMARY KEY,
@@ -181,13 +182,17 @@ internal sealed class PostgresStore : TournamentStore
         return work(connection);
     }
 
-    protected override async Task<T> WriteCore<T>(Func<DbConnection, DbTransaction, T> work)
+    /// <summary>
+    /// Synchronous on the calling thread, commit included: a unit waiting for a row lock then never needs another
+    /// pool thread to let the lock's holder finish.
+    /// </summary>
+    protected override Task<T> WriteCore<T>(Func<DbConnection, DbTransaction, T> work)
     {
-        await using var connection = await _source.OpenConnectionAsync().ConfigureAwait(false);
-        await using var transaction = await connection.BeginTransactionAsync(IsolationLevel.ReadCommitted).ConfigureAwait(false);
+        using var connection = _source.OpenConnection();
+        using var transaction = connection.BeginTransaction(IsolationLevel.ReadCommitted);
         var result = work(connection, transaction);
-        await transaction.CommitAsync().ConfigureAwait(false);
-        return result;
+        transaction.Commit();
+        return Task.FromResult(result);
     }
 
     public override ValueTask DisposeAsync() => _source.DisposeAsync();

@@ -74,7 +74,8 @@ internal sealed class SqliteStore : TournamentStore
         """,
         """
         ALTER TABLE sessions ADD COLUMN created_ms INTEGER NOT NULL DEFAULT 0;
-        CREATE INDEX sessions_by_player ON sessions(player_id, created_ms);
+        ALTER TABLE sessions ADD COLUMN seq INTEGER NOT NULL DEFAULT 0;
+        CREATE INDEX sessions_by_player ON sessions(player_id, seq);
         CREATE INDEX sessions_by_expiry ON sessions(expires_ms);
         CREATE INDEX matches_board ON matches(tournament_id, score DESC, scored_ms, match_id) WHERE scored_ms IS NOT NULL;
         CREATE INDEX tournaments_unsettled ON tournaments(settled, date_end);
