@@ -1,0 +1,105 @@
+using System.Net;
+using Vantaro.Services.Tests.Support;
+using Vantaro.Services.Tournaments;
+
+namespace Vantaro.Services.Tests.Tournaments;
+
+/// <summary>What the service refuses to start on, and what it shows an operator once running.</summary>
+public sealed class StartupTests : IDisposable
+{
+    private readonly string _root = Directory.CreateTempSubdirectory("vantaro-start-").FullName;
+
+    public void Dispose() => Directory.Delete(_root, recursive: true);
+
+    public static TheoryData<Backend, string> Refusals()
+    {
+        var data = new TheoryData<Backend, string>();
+        foreach (var backend in PostgresCluster.Unavailable == null ? new[] { Backend.Sqlite, Backend.Postgres } : [Backend.Sqlite])
+            foreach (var fault in new[] { "key without its database", "database without its key", "unreadable PEM", "another database's key" })
+                data.Add(backend, fault);
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(Refusals))]
+    public async Task A_mismatched_or_unreadable_key_is_refused_in_one_line_naming_the_file(Backend backend, string fault)
+    {
+        var folder = Path.Combine(_root, "state");
+        var database = backend == Backend.Postgres ? PostgresCluster.NewDatabase() : null;
+        var options = new TournamentServiceOptions { DataFolder = folder, Database = database };
+        var key = Path.Combine(folder, "game-key.pem");
+        var db = Path.Combine(folder, "tournaments.db");
+        await (await TournamentService.StartAsync(options)).DisposeAsync();
+        var (named, wording) = fault switch
+        {
+            "key without its database" => (key, "is a game key without its tournament database"),
+            "database without its key" => (key, "is missing but"),
+            "unreadable PEM" => (key, "is not a readable RSA private key in PEM"),
+            _ => (key, "is not the game key"),
+        };
+        switch (fault)
+        {
+            case "key without its database" when backend == Backend.Sqlite:
+                File.Delete(db);
+                break;
+            case "key without its database":
+                options = options with { Database = PostgresCluster.NewDatabase() };
+                break;
+            case "database without its key":
+                File.Delete(key);
+                break;
+            case "unreadable PEM":
+                File.WriteAllText(key, "-----BEGIN PRIVATE KEY-----\nnot base64 at all\n-----END PRIVATE KEY-----\n");
+                break;
+            default:
+                File.Delete(key);
+                using (var other = System.Security.Cryptography.RSA.Create(2048)) File.WriteAllText(key, other.ExportPkcs8PrivateKeyPem());
+                break;
+        }
+        var refused = await Assert.ThrowsAsync<ServiceStartException>(() => TournamentService.StartAsync(options));
+        Assert.Contains(named, refused.Message);
+        Assert.Contains(wording, refused.Message);
+        Assert.DoesNotContain('\n', refused.Message);
+    }
+
+    [Fact]
+    public async Task A_failing_tournament_service_leaves_content_and_collector_running()
+    {
+        var content = Path.Combine(_root, "content");
+        Directory.CreateDirectory(Path.Combine(content, "server"));
+        File.WriteAllText(Path.Combine(content, "server", "doc.txt"), "{}");
+        var data = Path.Combine(_root, "data");
+        Directory.CreateDirectory(Path.Combine(data, "tournaments"));
+        File.WriteAllText(Path.Combine(data, "tournaments", "game-key.pem"), "garbage");
+
+        await using var services = await LocalServices.StartAsync(content, new LocalServicesOptions { DataFolder = data });
+        Assert.Null(services.Tournaments);
+        Assert.Contains(services.Failures, f => f.StartsWith("Tournament service: ", StringComparison.Ordinal) && f.Contains("game-key.pem"));
+        Assert.NotNull(services.Content);
+        using var http = new HttpClient();
+        Assert.Equal("{}", await http.GetStringAsync(new Uri(services.ContentBaseAddress, "doc.txt")));
+        using var hit = new StringContent("v=1&tid=UA-1-1&cid=c&t=event", System.Text.Encoding.UTF8, "application/x-www-form-urlencoded");
+        Assert.Equal(HttpStatusCode.OK, (await http.PostAsync(new Uri(services.ContentBaseAddress, "collect"), hit)).StatusCode);
+        Assert.Equal(1, services.AnalyticsHits.Count);
+    }
+
+    [Fact]
+    public async Task The_three_services_share_one_port_with_health_and_metrics()
+    {
+        var content = Path.Combine(_root, "content");
+        Directory.CreateDirectory(Path.Combine(content, "server"));
+        await using var services = await LocalServices.StartAsync(content, new LocalServicesOptions { DataFolder = Path.Combine(_root, "data") });
+        Assert.Equal(services.ContentBaseAddress.Port, services.TournamentEndpoint.Port);
+        using var http = new HttpClient();
+        using var list = new HttpRequestMessage(HttpMethod.Get, services.TournamentEndpoint + "/tournaments");
+        list.Headers.Add("x-api-key", services.TournamentApiKey);
+        Assert.Equal(HttpStatusCode.Unauthorized, (await http.SendAsync(list)).StatusCode);
+
+        var health = await http.GetAsync(new Uri(services.BaseAddress, "healthz"));
+        Assert.Equal(HttpStatusCode.OK, health.StatusCode);
+        var metrics = await http.GetStringAsync(new Uri(services.BaseAddress, "metrics"));
+        Assert.Contains("http_request_duration_seconds_bucket", metrics);
+        Assert.Contains("endpoint=\"/v1/tournaments\"", metrics);
+        Assert.Contains("vantaro_database_seconds", metrics);
+    }
+}
