@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Net;
 using Serilog.Core;
 using Serilog.Events;
+using Vantaro.Services.Tests.Support;
 using Vantaro.Services.Tournaments;
 
 namespace Vantaro.Services.Tests.Tournaments;

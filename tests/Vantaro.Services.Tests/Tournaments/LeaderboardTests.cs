@@ -1,5 +1,6 @@
 using System.Net;
 using System.Text.Json;
+using Vantaro.Services.Tests.Support;
 
 namespace Vantaro.Services.Tests.Tournaments;
 

@@ -1,4 +1,5 @@
 using System.Net;
+using Vantaro.Services.Tests.Support;
 
 namespace Vantaro.Services.Tests.Tournaments;
 

@@ -1,5 +1,6 @@
 using System.Net;
 using Microsoft.Data.Sqlite;
+using Vantaro.Services.Tests.Support;
 using Vantaro.Services.Tournaments;
 
 namespace Vantaro.Services.Tests.Tournaments;

@@ -1,4 +1,5 @@
 using System.Net;
+using Vantaro.Services.Tests.Support;
 using Vantaro.Services.Tournaments;
 
 namespace Vantaro.Services.Tests.Tournaments;

@@ -1,7 +1,3 @@
-using System.Net;
-using System.Security.Cryptography;
-using System.Text;
-using System.Text.Json;
 using Vantaro.Services.Tests.Support;
 using Vantaro.Services.Tournaments;
 
@@ -100,61 +96,32 @@ public sealed class TournamentRig : IAsyncDisposable
 
     public TournamentInfo Live => Service.LiveTournaments()[0];
 
+    /// <summary>A client of <paramref name="service"/> (default: the rig's current instance).</summary>
+    public ServiceClient Client(TournamentService? service = null)
+    {
+        var s = service ?? Service;
+        return new ServiceClient(Http, s.Endpoint, s.ApiKey, s.GamePublicKey);
+    }
+
     public Task<Reply> Send(HttpMethod method, string path, string? body = null, string? session = null, string? apiKey = null) =>
-        Send(Service, method, path, body, session, apiKey);
+        Client().Send(method, path, body, session, apiKey);
 
     /// <summary>A request to <paramref name="service"/> (another instance of the rig's state, say).</summary>
-    public async Task<Reply> Send(TournamentService service, HttpMethod method, string path, string? body = null, string? session = null,
-        string? apiKey = null, (string, string)? header = null)
-    {
-        using var request = new HttpRequestMessage(method, service.Endpoint + path);
-        if (header is var (name, value)) request.Headers.TryAddWithoutValidation(name, value);
-        request.Headers.TryAddWithoutValidation("x-api-key", apiKey ?? service.ApiKey);
-        if (session != null) request.Headers.TryAddWithoutValidation("Session-Id", session);
-        if (method != HttpMethod.Get) request.Content = new ByteArrayContent(body == null ? [] : Encoding.UTF8.GetBytes(body));
-        request.Content?.Headers.TryAddWithoutValidation("Content-Type", "application/json");
-        using var response = await Http.SendAsync(request);
-        return new Reply(response.StatusCode, await response.Content.ReadAsStringAsync(), response.Headers.RetryAfter?.Delta?.TotalSeconds.ToString(System.Globalization.CultureInfo.InvariantCulture));
-    }
+    public Task<Reply> Send(TournamentService service, HttpMethod method, string path, string? body = null, string? session = null,
+        string? apiKey = null, (string, string)? header = null) =>
+        Client(service).Send(method, path, body, session, apiKey, header);
 
-    /// <summary>Registers a new player with its own RSA-1024 key, as a game client does, and authenticates it.</summary>
-    public async Task<Player> NewPlayer()
-    {
-        using var rsa = RSA.Create(1024);
-        var publicKey = Convert.ToBase64String(rsa.ExportSubjectPublicKeyInfo());
-        var registered = await Send(HttpMethod.Post, "/players/register", $$"""{"encryptedPayload":"{{EncryptForGame(publicKey)}}"}""");
-        Assert.Equal(HttpStatusCode.OK, registered.Status);
-        var token = Encoding.UTF8.GetString(rsa.Decrypt(Convert.FromBase64String(registered.String("encryptedPlayerToken")), RSAEncryptionPadding.Pkcs1));
-        var credential = EncryptForGame(token);
-        var player = new Player(registered.String("externalPlayerId"), rsa.ExportPkcs8PrivateKey(), credential, token, "");
-        return player with { Session = await Authenticate(credential) };
-    }
+    public Task<Player> NewPlayer() => Client().NewPlayer();
 
-    public async Task<string> Authenticate(string credential)
-    {
-        var auth = await Send(HttpMethod.Post, "/players/auth", $$"""{"deviceOSType":"android","encryptedPayload":"{{credential}}","appBuildType":"development"}""");
-        Assert.Equal(HttpStatusCode.OK, auth.Status);
-        return auth.String("sessionId");
-    }
+    public Task<string> Authenticate(string credential) => Client().Authenticate(credential);
 
     /// <summary>Enters the live tournament and returns the new match id.</summary>
-    public async Task<string> Enter(Player p)
-    {
-        var entered = await Send(HttpMethod.Post, $"/tournaments/{Live.TournamentId}/enter", session: p.Session);
-        Assert.Equal(HttpStatusCode.OK, entered.Status);
-        return entered.String("matchId");
-    }
+    public Task<string> Enter(Player p) => Client().Enter(p, Live.TournamentId);
 
     public Task<Reply> Score(Player p, string match, string score, string? key = null, TournamentService? via = null) =>
-        Send(via ?? Service, HttpMethod.Put, $"/matches/{match}/score", $$"""{"score": {{score}}}""", p.Session,
-            header: key == null ? null : ("Idempotency-Key", key));
+        Client(via).Score(p, match, score, key);
 
-    public string EncryptForGame(string text)
-    {
-        using var rsa = RSA.Create();
-        rsa.ImportSubjectPublicKeyInfo(Convert.FromBase64String(Service.GamePublicKey), out _);
-        return Convert.ToBase64String(rsa.Encrypt(Encoding.UTF8.GetBytes(text), RSAEncryptionPadding.Pkcs1));
-    }
+    public string EncryptForGame(string text) => Client().EncryptForGame(text);
 
     public async ValueTask DisposeAsync()
     {
@@ -165,18 +132,3 @@ public sealed class TournamentRig : IAsyncDisposable
     }
 }
 
-public sealed record Player(string Id, byte[] PrivateKey, string Credential, string Token, string Session)
-{
-    public string Decrypt(string base64)
-    {
-        using var rsa = RSA.Create();
-        rsa.ImportPkcs8PrivateKey(PrivateKey, out _);
-        return Encoding.UTF8.GetString(rsa.Decrypt(Convert.FromBase64String(base64), RSAEncryptionPadding.Pkcs1));
-    }
-}
-
-public sealed record Reply(HttpStatusCode Status, string Body, string? RetryAfter = null)
-{
-    public JsonElement Json => JsonDocument.Parse(Body).RootElement;
-    public string String(string key) => Json.GetProperty(key).GetString()!;
-}
