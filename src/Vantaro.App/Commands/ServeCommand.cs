@@ -80,16 +80,41 @@ public sealed class ServeCommand : IAppCommand
             Description = "how long after a tournament's end, by the database's clock, it is settled (default: 1)",
             DefaultValueFactory = _ => 1,
         };
+        var interval = new Option<double>("--tournament-interval")
+        {
+            HelpName = "SECONDS",
+            Description = "a new tournament starts at every multiple of this since 1970 (default: 900, every quarter of an hour)",
+            DefaultValueFactory = _ => 900,
+        };
+        var length = new Option<double>("--tournament-length")
+        {
+            HelpName = "SECONDS",
+            Description = "how long each tournament runs (default: the interval, so one is always live)",
+        };
+        var rivals = new Option<int>("--rivals") { HelpName = "N", Description = "computer-controlled rivals on every leaderboard (default: 14)", DefaultValueFactory = _ => 14 };
+        foreach (var seconds in new[] { interval, length, grace })
+        {
+            seconds.Validators.Add(r =>
+            {
+                var v = r.GetValueOrDefault<double>();
+                if (double.IsNaN(v) || v < (seconds == grace ? 0 : 1)) r.AddError($"{seconds.Name} needs a number of seconds of at least {(seconds == grace ? 0 : 1)}");
+            });
+        }
+        rivals.Validators.Add(r =>
+        {
+            if (r.GetValueOrDefault<int>() < 0) r.AddError("--rivals cannot be negative");
+        });
         var command = new Command("serve", "run the local services (content server, analytics collector, tournament service) without the game, on one host and port, until SIGTERM or Ctrl+C")
         {
             content, port, listen, dataDir, database, certificate, certificateKey, forwarded, log,
-            scoreCap, perSession, perAddress, registrations, authentications, sessions, grace,
+            scoreCap, perSession, perAddress, registrations, authentications, sessions, grace, interval, length, rivals,
         };
         command.SetAction(r =>
         {
             var endpoint = r.GetValue(listen) is { } text ? ServiceHostOptions.ParseListen(text)! : new IPEndPoint(IPAddress.Loopback, r.GetValue(port));
             return Run(new Settings(r.GetValue(content)!, endpoint, r.GetValue(dataDir)!, r.GetValue(database), r.GetValue(certificate),
-                r.GetValue(certificateKey), r.GetValue(forwarded), r.GetValue(log), TimeSpan.FromSeconds(r.GetValue(grace)), new ServiceLimits
+                r.GetValue(certificateKey), r.GetValue(forwarded), r.GetValue(log), TimeSpan.FromSeconds(r.GetValue(grace)),
+                TimeSpan.FromSeconds(r.GetValue(interval)), r.GetResult(length) == null ? null : TimeSpan.FromSeconds(r.GetValue(length)), r.GetValue(rivals), new ServiceLimits
                 {
                     ScoreCap = r.GetValue(scoreCap),
                     ScoresPerSession = (int)r.GetValue(perSession),
@@ -114,7 +139,7 @@ public sealed class ServeCommand : IAppCommand
     }
 
     private sealed record Settings(string Content, IPEndPoint Listen, string DataDir, string? Database, string? Certificate, string? CertificateKey,
-        bool TrustForwardedFor, string? Log, TimeSpan Grace, ServiceLimits Limits);
+        bool TrustForwardedFor, string? Log, TimeSpan Grace, TimeSpan Interval, TimeSpan? Length, int Rivals, ServiceLimits Limits);
 
     public const string CollectorFile = "analytics/collected.jsonl";
 
@@ -152,7 +177,15 @@ public sealed class ServeCommand : IAppCommand
                 },
                 DataFolder = dataDir,
                 Hits = hits,
-                Tournaments = o => o with { Database = s.Database, SettleGrace = s.Grace, Limits = s.Limits },
+                Tournaments = o => o with
+                {
+                    Database = s.Database,
+                    SettleGrace = s.Grace,
+                    Limits = s.Limits,
+                    Interval = s.Interval,
+                    Length = s.Length,
+                    RivalCount = s.Rivals,
+                },
             }).GetAwaiter().GetResult();
         }
         catch (Exception e) when (e is ServiceStartException or IOException or System.Net.Sockets.SocketException or UnauthorizedAccessException)
