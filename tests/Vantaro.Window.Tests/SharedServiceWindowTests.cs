@@ -8,8 +8,9 @@ namespace Vantaro.Window.Tests;
 /// <summary>
 /// The game in its window against a separate `vantaro serve`, as players of a shared service meet it: pointed at it
 /// with --tournament-url, the run joins a tournament, plays, opens the leaderboard and, once the tournament has ended
-/// by the service's own clock and been settled, claims its prize. The service runs short tournaments (one every
-/// five seconds, each for ninety) so a whole one passes within the run.
+/// by the service's own clock and been settled, finds the prize in the lobby and claims it. The service runs
+/// two-minute tournaments, and the game starts when the running one has 95 to 110 s left, so a whole one passes
+/// within the run.
 /// </summary>
 [Collection(DisplayCollection.Name)]
 public sealed partial class SharedServiceWindowTests(Display display) : IDisposable
@@ -22,6 +23,8 @@ public sealed partial class SharedServiceWindowTests(Display display) : IDisposa
         {
             Directory.CreateDirectory(keep);
             foreach (var png in Directory.GetFiles(_dir, "*.png")) File.Copy(png, Path.Combine(keep, "shared-" + Path.GetFileName(png)), overwrite: true);
+            foreach (var log in Directory.GetFiles(_dir, "*.log", SearchOption.AllDirectories))
+                File.Copy(log, Path.Combine(keep, "shared-" + Path.GetFileName(log)), overwrite: true);
         }
         Directory.Delete(_dir, recursive: true);
     }
@@ -30,9 +33,12 @@ public sealed partial class SharedServiceWindowTests(Display display) : IDisposa
 
     private const string TournamentButton = "1650 188", OfferClose = "1589 149", NameField = "960 520", NameOk = "750 710",
         FirstJoin = "1350 432", PlayButton = "740 810", Leaderboard = "1180 810", Home = "80 57", BoardBack = "1340 870",
-        DetailsClose = "1510 160", Collect = "960 790";
+        DetailsClose = "1510 160", Collect = "960 790", FirstMachine = "383 461";
     private static readonly RectF BoardRows = new(480, 290, 940, 500);
     private static readonly RectF PrizeCard = new(460, 200, 1000, 680);
+
+    /// <summary>Seconds left of the running two-minute tournament.</summary>
+    private static long Left() => 120 - DateTimeOffset.UtcNow.ToUnixTimeSeconds() % 120;
 
     private static string Spins(int from, int to) =>
         string.Concat(Enumerable.Range(0, (to - from) / 45).Select(i => $"{from + i * 45} key Space\n"));
@@ -48,11 +54,12 @@ public sealed partial class SharedServiceWindowTests(Display display) : IDisposa
         }
         // ten prized places and nine rivals: any score the run makes wins a prize
         using var serve = App.Tests.RunningApp.Start(null, "serve", "--data-dir", PathIn("service"), "--listen", $"127.0.0.1:{port}",
-            "--tournament-interval", "5", "--tournament-length", "90", "--rivals", "9");
+            "--tournament-interval", "120", "--rivals", "9");
         serve.WaitUntil(() => GameKey().IsMatch(serve.Output), TimeSpan.FromSeconds(60), "the service's settings");
+        serve.WaitUntil(() => Left() is >= 95 and <= 110, TimeSpan.FromSeconds(60), "a tournament with 95 to 110 s left");
 
-        // the tournament joined near frame 1400 (about 23 s in) ends some 85 to 90 s later: the leaderboard comes
-        // well before that, the prize press well after it (the window holds 60 frames a second)
+        // the window holds 60 frames a second: the leaderboard comes near 62 s, well before the end; after the end
+        // (at most 110 s in) a machine is entered and left, so the lobby opens again and finds the prize
         File.WriteAllText(PathIn("script.txt"), $"""
             1 wait main
             150 click 960 800
@@ -73,10 +80,14 @@ public sealed partial class SharedServiceWindowTests(Display display) : IDisposa
             3740 screenshot {PathIn("board.png")}
             3800 click {BoardBack}
             3820 click {DetailsClose}
-            7500 click {TournamentButton}
-            7650 screenshot {PathIn("prize.png")}
-            7660 click {Collect}
-            7700 quit
+            7000 click {FirstMachine}
+            7200 click {Home}
+            7300 click {OfferClose}
+            7400 screenshot {PathIn("lobby.png")}
+            7410 click {TournamentButton}
+            7560 screenshot {PathIn("prize.png")}
+            7570 click {Collect}
+            7600 quit
             """);
         var result = AppProcess.Run(display, "--seed", "4", "--script", PathIn("script.txt"), "--data-dir", PathIn("data"),
             "--tournament-url", Endpoint().Match(serve.Output).Groups[1].Value,

@@ -142,7 +142,7 @@ internal static class MatchEndpoints
             if (MatchRow.FindOwned(c, null, Api.Route(context, "id"), player) is not { } m) return null;
             var t = TournamentRow.Find(c, null, m.TournamentId)!;
             var top = Board.Top(c, null, t, now, limit);
-            var around = Board.Around(c, t, m.MatchId, now, neighbours);
+            var around = Board.Around(c, t, m.MatchId, now, neighbours, core.Options.RankAge);
             if (top.Count == 0) return new JsonObject();
 
             JsonObject Line(RankedEntry e, int rank) => new()

@@ -30,6 +30,12 @@ public sealed record TournamentServiceOptions
     /// <summary>How long an Idempotency-Key of a score is remembered.</summary>
     public TimeSpan IdempotencyKeyLifetime { get; init; } = TimeSpan.FromDays(1);
 
+    /// <summary>
+    /// How old the board order a rank is read from may be (real time): ranks come from a snapshot of the board read
+    /// at most this often per tournament. Zero reads it for every rank.
+    /// </summary>
+    public TimeSpan RankAge { get; init; } = TimeSpan.FromSeconds(1);
+
     /// <summary>Score cap, rates and the session cap.</summary>
     public ServiceLimits Limits { get; init; } = new();
 

@@ -102,4 +102,29 @@ public sealed class StartupTests : IDisposable
         Assert.Contains("endpoint=\"/v1/tournaments\"", metrics);
         Assert.Contains("vantaro_database_seconds", metrics);
     }
+
+    [Fact]
+    public async Task A_certificate_file_serves_HTTPS_and_an_unreadable_one_is_refused_in_one_line()
+    {
+        using var key = System.Security.Cryptography.RSA.Create(2048);
+        var request = new System.Security.Cryptography.X509Certificates.CertificateRequest("CN=127.0.0.1", key,
+            System.Security.Cryptography.HashAlgorithmName.SHA256, System.Security.Cryptography.RSASignaturePadding.Pkcs1);
+        using var certificate = request.CreateSelfSigned(DateTimeOffset.UtcNow.AddDays(-1), DateTimeOffset.UtcNow.AddDays(1));
+        var pem = Path.Combine(_root, "service.pem");
+        File.WriteAllText(pem, certificate.ExportCertificatePem() + "\n" + key.ExportPkcs8PrivateKeyPem());
+        var options = new TournamentServiceOptions { DataFolder = Path.Combine(_root, "state"), Host = new ServiceHostOptions { CertificatePath = pem } };
+
+        await using (var service = await TournamentService.StartAsync(options))
+        {
+            Assert.Equal("https", service.Endpoint.Scheme);
+            using var handler = new HttpClientHandler { ServerCertificateCustomValidationCallback = (_, c, _, _) => c?.Thumbprint == certificate.Thumbprint };
+            using var http = new HttpClient(handler);
+            Assert.Equal(HttpStatusCode.OK, (await http.GetAsync(new Uri(service.Endpoint, "/healthz"))).StatusCode);
+        }
+
+        File.WriteAllText(pem, "not a certificate");
+        var refused = await Assert.ThrowsAsync<ServiceStartException>(() => TournamentService.StartAsync(options));
+        Assert.StartsWith($"{pem} is not a readable certificate", refused.Message);
+        Assert.DoesNotContain('\n', refused.Message);
+    }
 }

@@ -48,7 +48,8 @@ public sealed class TournamentRig : IAsyncDisposable
 
     public TournamentServiceOptions Options(TimeProvider clock)
     {
-        var options = new TournamentServiceOptions { DataFolder = Folder, Clock = clock, Database = Database };
+        // ranks read from the board as it is, not from a snapshot a second old
+        var options = new TournamentServiceOptions { DataFolder = Folder, Clock = clock, Database = Database, RankAge = TimeSpan.Zero };
         return _configure?.Invoke(options) ?? options;
     }
 
