@@ -92,8 +92,12 @@ public sealed class TournamentService : IAsyncDisposable
     internal static ILogger Logger(ServiceHostOptions host) =>
         host.Log == null ? NullLogger.Instance : new Serilog.Extensions.Logging.SerilogLoggerProvider(host.Log).CreateLogger("tournaments");
 
+    private int _disposed;
+
+    /// <summary>Stops the host (when it owns one) and closes the state; a second call does nothing.</summary>
     public async ValueTask DisposeAsync()
     {
+        if (Interlocked.Exchange(ref _disposed, 1) == 1) return;
         if (_app != null)
         {
             await _app.StopAsync();
