@@ -25,15 +25,12 @@ public sealed record LocalServicesOptions
 
     /// <summary>Changes to the tournament service's settings (its data folder is set from <see cref="DataFolder"/>).</summary>
     public Func<TournamentServiceOptions, TournamentServiceOptions>? Tournaments { get; init; }
-
-    /// <summary>Runs the tournament service on a host of its own (its options' Host or Port) instead of the shared one.</summary>
-    public bool TournamentsApart { get; init; }
 }
 
 /// <summary>
 /// The local services the game starts for itself, running until disposed: the content server, the analytics
-/// collector and the tournament service, on one host and port unless told otherwise. Each starts or fails on its
-/// own: a service that cannot start is left out, its cause in <see cref="Failures"/>, and the others run.
+/// collector and the tournament service, on one host and port (<see cref="TournamentService.StartAsync"/> runs the
+/// tournament service on a host of its own). Each starts or fails on its own: a service that cannot start is left out, its cause in <see cref="Failures"/>, and the others run.
 /// </summary>
 public sealed class LocalServices : IAsyncDisposable
 {
@@ -104,9 +101,7 @@ public sealed class LocalServices : IAsyncDisposable
         TournamentService? tournaments = null;
         try
         {
-            tournaments = options.TournamentsApart
-                ? await TournamentService.StartAsync(tournamentOptions, cancel)
-                : await TournamentService.OpenSharedAsync(tournamentOptions, host);
+            tournaments = await TournamentService.OpenSharedAsync(tournamentOptions, host);
         }
         catch (Exception e) when (e is not OperationCanceledException)
         {
@@ -118,7 +113,7 @@ public sealed class LocalServices : IAsyncDisposable
         try
         {
             app = ServiceHost.CreateBuilder(host).Build();
-            var shared = tournaments != null && !options.TournamentsApart ? tournaments : null;
+            var shared = tournaments;
             ServiceHost.UseCommon(app, host, _ => shared?.Healthy() ?? true);
             Func<Uri, LocalContentServer>? bindContent = null;
             if (contentFolder != null) LocalContentServer.MapShared(app, contentFolder, out bindContent);

@@ -127,4 +127,29 @@ public sealed class StartupTests : IDisposable
         Assert.StartsWith($"{pem} is not a readable certificate", refused.Message);
         Assert.DoesNotContain('\n', refused.Message);
     }
+
+    [Fact]
+    public async Task A_file_that_is_not_a_database_is_refused_in_one_line_naming_it()
+    {
+        var folder = Path.Combine(_root, "state");
+        Directory.CreateDirectory(folder);
+        var db = Path.Combine(folder, "tournaments.db");
+        File.WriteAllBytes(db, [.. Enumerable.Repeat((byte)0x5a, 8192)]);
+        var refused = await Assert.ThrowsAsync<ServiceStartException>(() => TournamentService.StartAsync(new TournamentServiceOptions { DataFolder = folder }));
+        Assert.StartsWith(db, refused.Message);
+        Assert.DoesNotContain('\n', refused.Message);
+    }
+
+    [Theory]
+    [PostgresCase]
+    public async Task A_postgres_URL_reaches_the_database_its_connection_string_names(Backend backend)
+    {
+        Assert.Equal(Backend.Postgres, backend);
+        var named = new Npgsql.NpgsqlConnectionStringBuilder(PostgresCluster.NewDatabase());
+        var url = $"postgres://{named.Username}@{named.Host}:{named.Port}/{named.Database}?Timeout=10";
+        await using var service = await TournamentService.StartAsync(new TournamentServiceOptions { DataFolder = Path.Combine(_root, "state"), Database = url });
+        Assert.Equal("postgresql", service.DatabaseKind);
+        Assert.Equal($"PostgreSQL database {named.Database} at {named.Host}:{named.Port}", service.DatabaseDescription);
+        Assert.NotEmpty(service.LiveTournaments());
+    }
 }
