@@ -37,7 +37,7 @@ public sealed partial class ServeTests : IDisposable
     public async Task Killed_with_SIGKILL_under_idempotent_scores_and_restarted_every_acknowledged_score_counts_once(Backend backend)
     {
         using var http = new HttpClient { Timeout = TimeSpan.FromSeconds(10) };
-        string[] args = ["--listen", $"127.0.0.1:{FreePort()}", "--scores-per-session", "0", "--scores-per-address", "0",
+        string[] args = ["--listen", $"127.0.0.1:{FreePort()}", "--scores-per-player", "0", "--scores-per-address", "0",
             .. backend == Backend.Postgres ? new[] { "--database", PostgresCluster.NewDatabase() } : []];
         var serve = Serve(http, args);
         var p = await serve.Client.NewPlayer();

@@ -69,10 +69,11 @@ public sealed class ServeCommand : IAppCommand
         };
         var limits = new ServiceLimits();
         var scoreCap = Number("--score-cap", $"the most one score submission may carry (default: {limits.ScoreCap}, the largest ten-spin win of the game's machines)", limits.ScoreCap, 1);
-        var perSession = Number("--scores-per-session", $"score submissions per session per minute, 0 for no limit (default: {limits.ScoresPerSession})", limits.ScoresPerSession, 0);
+        var perPlayer = Number("--scores-per-player", $"score submissions per player per minute, over all its sessions, 0 for no limit (default: {limits.ScoresPerPlayer})", limits.ScoresPerPlayer, 0);
         var perAddress = Number("--scores-per-address", $"score submissions per client address per minute, 0 for no limit (default: {limits.ScoresPerAddress})", limits.ScoresPerAddress, 0);
         var registrations = Number("--registrations-per-address", $"registrations per client address per minute, 0 for no limit (default: {limits.RegistrationsPerAddress})", limits.RegistrationsPerAddress, 0);
         var authentications = Number("--authentications-per-address", $"authentications per client address per minute, 0 for no limit (default: {limits.AuthenticationsPerAddress})", limits.AuthenticationsPerAddress, 0);
+        var authenticationsPerPlayer = Number("--authentications-per-player", $"authentications per player per minute, 0 for no limit (default: {limits.AuthenticationsPerPlayer})", limits.AuthenticationsPerPlayer, 0);
         var sessions = Number("--sessions-per-player", $"live sessions per player; a new one revokes the oldest (default: {limits.SessionsPerPlayer})", limits.SessionsPerPlayer, 1);
         var grace = new Option<double>("--settle-grace")
         {
@@ -107,7 +108,7 @@ public sealed class ServeCommand : IAppCommand
         var command = new Command("serve", "run the local services (content server, analytics collector, tournament service) without the game, on one host and port, until SIGTERM or Ctrl+C")
         {
             content, port, listen, dataDir, database, certificate, certificateKey, forwarded, log,
-            scoreCap, perSession, perAddress, registrations, authentications, sessions, grace, interval, length, rivals,
+            scoreCap, perPlayer, perAddress, registrations, authentications, authenticationsPerPlayer, sessions, grace, interval, length, rivals,
         };
         command.SetAction(r =>
         {
@@ -117,10 +118,11 @@ public sealed class ServeCommand : IAppCommand
                 TimeSpan.FromSeconds(r.GetValue(interval)), r.GetResult(length) == null ? null : TimeSpan.FromSeconds(r.GetValue(length)), r.GetValue(rivals), new ServiceLimits
                 {
                     ScoreCap = r.GetValue(scoreCap),
-                    ScoresPerSession = (int)r.GetValue(perSession),
+                    ScoresPerPlayer = (int)r.GetValue(perPlayer),
                     ScoresPerAddress = (int)r.GetValue(perAddress),
                     RegistrationsPerAddress = (int)r.GetValue(registrations),
                     AuthenticationsPerAddress = (int)r.GetValue(authentications),
+                    AuthenticationsPerPlayer = (int)r.GetValue(authenticationsPerPlayer),
                     SessionsPerPlayer = (int)r.GetValue(sessions),
                 }));
         });

@@ -17,6 +17,7 @@ internal sealed class ServiceCore(TournamentServiceOptions options, TournamentSt
     public GameKey Key { get; } = key;
     public string ApiKey { get; } = apiKey;
     public Schedule Schedule { get; } = new(options, store);
+    public PlayerRates Rates { get; } = new(options.Limits);
 
     /// <summary>
     /// The player of the request's Session-Id and the database's time, or null when the session is missing, unknown
@@ -74,6 +75,13 @@ internal static class Api
         return context.Response.WriteAsync(json, Encoding.UTF8);
     }
 
+    /// <summary>429 with Retry-After in whole seconds, at least one.</summary>
+    public static Task TooMany(HttpContext context, TimeSpan wait)
+    {
+        context.Response.Headers.RetryAfter = Math.Max(1, (int)Math.Ceiling(wait.TotalSeconds)).ToString(System.Globalization.CultureInfo.InvariantCulture);
+        return Message(context, 429, "Too many requests; try again after the time in Retry-After.");
+    }
+
     public static Task NoContent(HttpContext context)
     {
         context.Response.StatusCode = StatusCodes.Status204NoContent;
@@ -114,4 +122,29 @@ internal static class Api
     }
 
     public static string Route(HttpContext context, string name) => context.Request.RouteValues[name] as string ?? "";
+}
+
+/// <summary>
+/// Per-player token buckets (System.Threading.RateLimiting, as ASP.NET Core's limiter uses): scores by player id
+/// over all its sessions, authentications by a hash of the credential's token.
+/// </summary>
+internal sealed class PlayerRates(ServiceLimits limits)
+{
+    private readonly System.Threading.RateLimiting.PartitionedRateLimiter<string> _scores = Buckets(limits.ScoresPerPlayer);
+    private readonly System.Threading.RateLimiting.PartitionedRateLimiter<string> _authentications = Buckets(limits.AuthenticationsPerPlayer);
+
+    /// <summary>Null when the player may score now, else how long to wait.</summary>
+    public TimeSpan? Score(string player) => Take(_scores, player);
+
+    public TimeSpan? Authenticate(string tokenHash) => Take(_authentications, tokenHash);
+
+    private static System.Threading.RateLimiting.PartitionedRateLimiter<string> Buckets(int perMinute) =>
+        System.Threading.RateLimiting.PartitionedRateLimiter.Create<string, string>(key => TournamentBackend.Bucket(key, perMinute));
+
+    private static TimeSpan? Take(System.Threading.RateLimiting.PartitionedRateLimiter<string> limiter, string key)
+    {
+        using var lease = limiter.AttemptAcquire(key);
+        if (lease.IsAcquired) return null;
+        return lease.TryGetMetadata(System.Threading.RateLimiting.MetadataName.RetryAfter, out var wait) ? wait : TimeSpan.FromSeconds(1);
+    }
 }

@@ -58,6 +58,7 @@ internal static class MatchEndpoints
     /// </summary>
     public static async Task Score(HttpContext context, ServiceCore core, string player, long now)
     {
+        if (core.Rates.Score(player) is { } wait) { await Api.TooMany(context, wait); return; }
         var key = context.Request.Headers[IdempotencyHeader].ToString();
         if (key.Length > 200 || key.Any(ch => ch is < '!' or > '~'))
         {

@@ -41,6 +41,7 @@ internal static class PlayerEndpoints
         if (await Api.ReadObject(context) is not { } body) { await Api.Message(context, 400, "The body must be a JSON object."); return; }
         var token = core.Key.Decrypt(Api.String(body, "encryptedPayload"));
         if (token == null) { await Api.Message(context, 401, "The credential is not valid."); return; }
+        if (core.Rates.Authenticate(ServiceCore.Hash(token)) is { } wait) { await Api.TooMany(context, wait); return; }
         var session = ServiceCore.NewSecret();
         var hash = ServiceCore.Hash(session);
         var lifetime = (long)core.Options.SessionLifetime.TotalMilliseconds;

@@ -16,8 +16,8 @@ public sealed record ServiceLimits
     /// <summary>The most one score submission counts for; a larger one counts as this much.</summary>
     public long ScoreCap { get; init; } = GameScoreCap;
 
-    /// <summary>Score submissions per session per minute. The game sends one per ten winning spins or on leaving a machine.</summary>
-    public int ScoresPerSession { get; init; } = 60;
+    /// <summary>Score submissions per player per minute, over all its sessions. The game sends one per ten winning spins or on leaving a machine.</summary>
+    public int ScoresPerPlayer { get; init; } = 60;
 
     /// <summary>Score submissions per client address per minute (many players may share an address).</summary>
     public int ScoresPerAddress { get; init; } = 6_000;
@@ -28,6 +28,9 @@ public sealed record ServiceLimits
     /// <summary>Authentications per client address per minute.</summary>
     public int AuthenticationsPerAddress { get; init; } = 120;
 
+    /// <summary>Authentications per player (per credential) per minute.</summary>
+    public int AuthenticationsPerPlayer { get; init; } = 10;
+
     /// <summary>Live sessions one player may hold; a new one revokes the oldest.</summary>
     public int SessionsPerPlayer { get; init; } = 5;
 
@@ -35,17 +38,18 @@ public sealed record ServiceLimits
     public static ServiceLimits Off { get; } = new()
     {
         ScoreCap = long.MaxValue,
-        ScoresPerSession = 0,
+        ScoresPerPlayer = 0,
         ScoresPerAddress = 0,
         RegistrationsPerAddress = 0,
         AuthenticationsPerAddress = 0,
+        AuthenticationsPerPlayer = 0,
         SessionsPerPlayer = 1_000,
     };
 
     internal void Validate()
     {
         if (ScoreCap < 1) throw new ArgumentException("The score cap must be at least 1.");
-        if (ScoresPerSession < 0 || ScoresPerAddress < 0 || RegistrationsPerAddress < 0 || AuthenticationsPerAddress < 0)
+        if (ScoresPerPlayer < 0 || ScoresPerAddress < 0 || RegistrationsPerAddress < 0 || AuthenticationsPerAddress < 0 || AuthenticationsPerPlayer < 0)
             throw new ArgumentException("A rate cannot be negative.");
         if (SessionsPerPlayer < 1) throw new ArgumentException("A player must be allowed at least one session.");
     }

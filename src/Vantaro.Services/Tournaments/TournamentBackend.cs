@@ -85,46 +85,32 @@ internal sealed class TournamentBackend : IAsyncDisposable
     }
 
     /// <summary>
-    /// Token buckets of the settings' size per minute: registrations and authentications per client address,
-    /// scores per address and per session. Requests of other kinds pass unlimited.
+    /// Token buckets of the settings' size per minute and client address, for registrations, authentications and
+    /// scores (ASP.NET Core's limiter, before a request is read); the per-player buckets are <see cref="PlayerRates"/>.
+    /// Requests of other kinds pass unlimited.
     /// </summary>
     public RateLimiterOptions RateLimits()
     {
         var limits = Core.Options.Limits;
         static string Address(HttpContext c) => c.Connection.RemoteIpAddress?.ToString() ?? "";
-        string? Kind(HttpContext c) => c.Request.Method switch
-        {
-            "POST" when c.Request.Path.Equals("/v1/players/register") => "register",
-            "POST" when c.Request.Path.Equals("/v1/players/auth") => "auth",
-            "PUT" when c.Request.Path.StartsWithSegments("/v1/matches") && c.Request.Path.Value!.EndsWith("/score", StringComparison.Ordinal) => "score",
-            _ => null,
-        };
-        var byAddress = PartitionedRateLimiter.Create<HttpContext, string>(c => Kind(c) switch
-        {
-            "register" => Bucket("register:" + Address(c), limits.RegistrationsPerAddress),
-            "auth" => Bucket("auth:" + Address(c), limits.AuthenticationsPerAddress),
-            "score" => Bucket("score:" + Address(c), limits.ScoresPerAddress),
-            _ => RateLimitPartition.GetNoLimiter(""),
-        });
-        // sessions are told apart by a hash of their id, so the limiter holds no live secret
-        var bySession = PartitionedRateLimiter.Create<HttpContext, string>(c => Kind(c) == "score"
-            ? Bucket("session:" + ServiceCore.Hash(c.Request.Headers["Session-Id"].ToString()), limits.ScoresPerSession)
-            : RateLimitPartition.GetNoLimiter(""));
         return new RateLimiterOptions
         {
-            // the session's bucket first: a score refused for its session leaves the address's bucket alone
-            GlobalLimiter = PartitionedRateLimiter.CreateChained(bySession, byAddress),
+            GlobalLimiter = PartitionedRateLimiter.Create<HttpContext, string>(c => c.Request.Method switch
+            {
+                "POST" when c.Request.Path.Equals("/v1/players/register") => Bucket("register:" + Address(c), limits.RegistrationsPerAddress),
+                "POST" when c.Request.Path.Equals("/v1/players/auth") => Bucket("auth:" + Address(c), limits.AuthenticationsPerAddress),
+                "PUT" when c.Request.Path.StartsWithSegments("/v1/matches") && c.Request.Path.Value!.EndsWith("/score", StringComparison.Ordinal)
+                    => Bucket("score:" + Address(c), limits.ScoresPerAddress),
+                _ => RateLimitPartition.GetNoLimiter(""),
+            }),
             RejectionStatusCode = StatusCodes.Status429TooManyRequests,
             OnRejected = (context, cancel) =>
-            {
-                var wait = context.Lease.TryGetMetadata(MetadataName.RetryAfter, out var after) ? after : TimeSpan.FromSeconds(1);
-                context.HttpContext.Response.Headers.RetryAfter = Math.Max(1, (int)Math.Ceiling(wait.TotalSeconds)).ToString(CultureInfo.InvariantCulture);
-                return new ValueTask(Api.Message(context.HttpContext, 429, "Too many requests; try again after the time in Retry-After."));
-            },
+                new ValueTask(Api.TooMany(context.HttpContext, context.Lease.TryGetMetadata(MetadataName.RetryAfter, out var after) ? after : TimeSpan.FromSeconds(1))),
         };
     }
 
-    private static RateLimitPartition<string> Bucket(string key, int perMinute) => perMinute <= 0
+    /// <summary>A bucket of <paramref name="perMinute"/> tokens refilled evenly over the minute; 0 is no limit.</summary>
+    internal static RateLimitPartition<string> Bucket(string key, int perMinute) => perMinute <= 0
         ? RateLimitPartition.GetNoLimiter(key)
         : RateLimitPartition.GetTokenBucketLimiter(key, _ => new TokenBucketRateLimiterOptions
         {

@@ -29,32 +29,47 @@ public sealed class LimitsTests
     {
         await using var rig = await TournamentRig.StartAsync(backend, o => o with
         {
-            Limits = o.Limits with { RegistrationsPerAddress = 3, AuthenticationsPerAddress = 6, ScoresPerSession = 2, ScoresPerAddress = 5 },
+            Limits = o.Limits with
+            {
+                RegistrationsPerAddress = 3,
+                AuthenticationsPerAddress = 8,
+                AuthenticationsPerPlayer = 3,
+                ScoresPerPlayer = 2,
+                ScoresPerAddress = 5,
+            },
         });
-        // three registrations (each with its authentication) are let through, the fourth is not
+        // per address: three registrations (each with its authentication) are let through, the fourth is not
         var players = new List<Player>();
         for (int i = 0; i < 3; i++) players.Add(await rig.NewPlayer());
-        var refused = await rig.Send(HttpMethod.Post, "/players/register", """{"encryptedPayload":"x"}""");
-        AssertLimited(refused);
+        AssertLimited(await rig.Send(HttpMethod.Post, "/players/register", """{"encryptedPayload":"x"}"""));
 
-        // three more authentications fit in the six; the seventh is refused
-        for (int i = 0; i < 3; i++) await rig.Authenticate(players[0].Credential);
-        AssertLimited(await rig.Send(HttpMethod.Post, "/players/auth", $$"""{"deviceOSType":"android","encryptedPayload":"{{players[0].Credential}}","appBuildType":"development"}"""));
+        // per player: two more authentications of the first player make three, the fourth is refused; another
+        // player's is not
+        var second = await rig.Authenticate(players[0].Credential);
+        await rig.Authenticate(players[0].Credential);
+        AssertLimited(await Authenticate(rig, players[0]));
+        Assert.Equal(HttpStatusCode.OK, (await Authenticate(rig, players[1])).Status);
+        // per address: that was the seventh, the eighth fits and the ninth does not
+        Assert.Equal(HttpStatusCode.OK, (await Authenticate(rig, players[2])).Status);
+        AssertLimited(await Authenticate(rig, players[2]));
 
-        // per session: two scores; per address: five over all sessions
+        // per player: two scores over both of the first player's sessions; per address: five over all players
         var matches = new List<string>();
         foreach (var p in players) matches.Add(await rig.Enter(p));
+        var first = players[0];
+        var other = first with { Session = second };
         var codes = new List<HttpStatusCode>();
-        for (int i = 0; i < 3; i++) codes.Add((await rig.Score(players[0], matches[0], "1")).Status);
+        foreach (var p in new[] { first, other, first }) codes.Add((await rig.Score(p, matches[0], "1")).Status);
         Assert.Equal([HttpStatusCode.OK, HttpStatusCode.OK, HttpStatusCode.TooManyRequests], codes);
-        // a score refused for its session takes nothing of the address's five
-        Assert.Equal(HttpStatusCode.OK, (await rig.Score(players[1], matches[1], "1")).Status);
         Assert.Equal(HttpStatusCode.OK, (await rig.Score(players[1], matches[1], "1")).Status);
         Assert.Equal(HttpStatusCode.OK, (await rig.Score(players[2], matches[2], "1")).Status);
         AssertLimited(await rig.Score(players[2], matches[2], "1"));
         // the refused scores counted nothing
-        Assert.Equal(2, (await rig.Send(HttpMethod.Get, $"/matches/{matches[0]}", session: players[0].Session)).Json.GetProperty("score").GetInt64());
+        Assert.Equal(2, (await rig.Send(HttpMethod.Get, $"/matches/{matches[0]}", session: first.Session)).Json.GetProperty("score").GetInt64());
     }
+
+    private static Task<Reply> Authenticate(TournamentRig rig, Player p) =>
+        rig.Send(HttpMethod.Post, "/players/auth", $$"""{"deviceOSType":"android","encryptedPayload":"{{p.Credential}}","appBuildType":"development"}""");
 
     private static void AssertLimited(Reply reply)
     {
