@@ -7,17 +7,19 @@ namespace Vantaro.Services.Tests.Tournaments;
 
 public class PersistenceTests
 {
-    [Fact]
-    public async Task A_new_instance_on_the_same_folder_keeps_players_sessions_tournaments_scores_and_prizes()
+    [Theory]
+    [SqliteCase, PostgresCase]
+    public async Task A_new_instance_on_the_same_state_keeps_players_sessions_tournaments_scores_and_prizes(Backend backend)
     {
-        await using var rig = await TournamentRig.StartAsync();
+        await using var rig = await TournamentRig.StartAsync(backend);
         var (apiKey, gameKey) = (rig.Service.ApiKey, rig.Service.GamePublicKey);
         var p = await rig.NewPlayer();
         var tournament = rig.Live;
         var match = await rig.Enter(p);
         await rig.Score(p, match, "10000000");
-        rig.Clock.Set(tournament.DateEnd.AddSeconds(5));
+        await rig.EndIn(tournament, -TimeSpan.FromSeconds(5));
 
+        // the new instance settles the tournament on its way up
         await rig.RestartAsync();
         Assert.Equal(apiKey, rig.Service.ApiKey);
         Assert.Equal(gameKey, rig.Service.GamePublicKey);

@@ -67,10 +67,11 @@ public class PrizeTests
         Assert.False((await rig.Send(HttpMethod.Get, $"/matches/{won}", session: winner.Session)).Json.TryGetProperty("awardedPrizes", out _));
     }
 
-    [Fact]
-    public async Task Simultaneous_claims_and_entries_let_exactly_one_through()
+    [Theory]
+    [SqliteCase, PostgresCase]
+    public async Task Simultaneous_claims_and_entries_let_exactly_one_through(Backend backend)
     {
-        await using var rig = await TournamentRig.StartAsync();
+        await using var rig = await TournamentRig.StartAsync(backend);
         var p = await rig.NewPlayer();
         var tournament = rig.Live;
         var entries = await Task.WhenAll(Enumerable.Range(0, 8).Select(_ =>

@@ -6,10 +6,11 @@ namespace Vantaro.Services.Tests.Tournaments;
 /// <summary>The status each call answers, for the requests a client can make right or wrong.</summary>
 public class StatusTests
 {
-    [Fact]
-    public async Task Each_call_answers_its_status()
+    [Theory]
+    [SqliteCase, PostgresCase]
+    public async Task Each_call_answers_its_status(Backend backend)
     {
-        await using var rig = await TournamentRig.StartAsync();
+        await using var rig = await TournamentRig.StartAsync(backend);
         var a = await rig.NewPlayer();
         var b = await rig.NewPlayer();
         var tournament = rig.Live.TournamentId;
@@ -108,10 +109,11 @@ public class StatusTests
         Assert.Equal(HttpStatusCode.NoContent, (await rig.Send(HttpMethod.Get, "/matches?filterBy=unclaimed-prizes", session: p.Session)).Status);
     }
 
-    [Fact]
-    public async Task Refused_requests_change_nothing()
+    [Theory]
+    [SqliteCase, PostgresCase]
+    public async Task Refused_requests_change_nothing(Backend backend)
     {
-        await using var rig = await TournamentRig.StartAsync();
+        await using var rig = await TournamentRig.StartAsync(backend);
         var p = await rig.NewPlayer();
         var tournament = rig.Live.TournamentId;
         const string Wrong = "00000000-0000-0000-0000-000000000000";
