@@ -116,16 +116,19 @@ internal static class MatchEndpoints
     private sealed record Open(TournamentRow Tournament, long Now);
 
     /// <summary>
-    /// The player's match with its tournament, whose row is held shared until the commit (so settlement waits for
-    /// this unit, or this unit sees it settled), and the database's time at that moment.
+    /// The player's match with its tournament, held shared until the commit (so settlement waits for this unit, or
+    /// this unit sees it settled), and the database's time once it is held.
     /// </summary>
-    private static Open? OpenMatch(TournamentStore store, DbConnection c, DbTransaction tx, string matchId, string player) =>
-        c.Row(tx,
+    private static Open? OpenMatch(TournamentStore store, DbConnection c, DbTransaction tx, string matchId, string player)
+    {
+        if (store.ShareMatchTournament is { } share) c.Execute(tx, share, ("@m", matchId), ("@p", player));
+        return c.Row(tx,
             $"""
             SELECT {Columns("t")}, now_ms() FROM matches m JOIN tournaments t ON t.tournament_id = m.tournament_id
-            WHERE m.match_id = @m AND m.player_id = @p{store.ForShareOf("t")};
+            WHERE m.match_id = @m AND m.player_id = @p;
             """,
             r => new Open(TournamentRow.Read(r, 0), r.Int64(8)), ("@m", matchId), ("@p", player));
+    }
 
     private static string Columns(string alias) => string.Join(", ", TournamentRow.Columns.Split(", ").Select(col => $"{alias}.{col}"));
 

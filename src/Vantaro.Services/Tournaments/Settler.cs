@@ -6,8 +6,9 @@ namespace Vantaro.Services.Tournaments;
 
 /// <summary>
 /// Settles ended tournaments in the background, a grace period after their end by the database's clock. A
-/// tournament is settled by the one transaction whose conditional update flips its flag; on PostgreSQL that update
-/// waits for the scores holding the tournament's row, and scores after it see the flag and are refused, so the
+/// tournament is settled by the one transaction whose conditional update flips its flag; on PostgreSQL it first
+/// holds the tournament alone, waiting for the scores that hold it shared, and scores after it see the flag and are
+/// refused, so the
 /// prizes go by the final board and nothing changes it afterwards. Also clears expired sessions and old
 /// idempotency keys.
 /// </summary>
@@ -109,8 +110,9 @@ internal sealed class Settler : IAsyncDisposable
     }
 
     /// <summary>Settles one tournament unless another settler has; false when there was nothing to do.</summary>
-    private static bool Settle(DbConnection c, DbTransaction tx, string tournamentId, long graceMs)
+    private bool Settle(DbConnection c, DbTransaction tx, string tournamentId, long graceMs)
     {
+        if (_store.HoldTournamentAlone is { } hold) c.Execute(tx, hold, ("@t", tournamentId));
         if (c.Execute(tx, "UPDATE tournaments SET settled = 1 WHERE tournament_id = @t AND settled = 0 AND date_end <= now_ms() - @g;",
             ("@t", tournamentId), ("@g", graceMs)) == 0) return false;
         var t = TournamentRow.Find(c, tx, tournamentId)!;

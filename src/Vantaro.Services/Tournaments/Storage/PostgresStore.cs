@@ -6,8 +6,9 @@ namespace Vantaro.Services.Tournaments.Storage;
 
 /// <summary>
 /// The tournament state in PostgreSQL, shared by every instance pointed at it. Each unit of work is one READ
-/// COMMITTED transaction on a pooled connection; what must not interleave is held apart by row locks (a score
-/// shares its tournament's row, settlement takes it alone), so instances need no coordination of their own.
+/// COMMITTED transaction on a pooled connection; what must not interleave is held apart by locks (a score holds its
+/// tournament shared, settlement alone; an entry holds its player's row), so instances need no coordination of
+/// their own.
 /// </summary>
 internal sealed class PostgresStore : TournamentStore
 {
@@ -98,7 +99,12 @@ internal sealed class PostgresStore : TournamentStore
 
     public override string Describe { get; }
 
-    public override string ForShareOf(string table) => $" FOR SHARE OF {table}";
+    // advisory locks live in the lock manager: thousands of scores sharing one tournament cost no row writes, as
+    // FOR SHARE on the tournament's row would
+    public override string? ShareMatchTournament =>
+        "SELECT pg_advisory_xact_lock_shared(hashtextextended(tournament_id, 0)) FROM matches WHERE match_id = @m AND player_id = @p;";
+
+    public override string? HoldTournamentAlone => "SELECT pg_advisory_xact_lock(hashtextextended(@t, 0));";
 
     public override string ForUpdate => " FOR UPDATE";
 

@@ -116,7 +116,9 @@ internal sealed class SqliteStore : TournamentStore
 
     public override string Describe => Path;
 
-    public override string ForShareOf(string table) => "";
+    public override string? ShareMatchTournament => null;
+
+    public override string? HoldTournamentAlone => null;
 
     public override string ForUpdate => "";
 

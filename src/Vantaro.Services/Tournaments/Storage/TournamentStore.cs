@@ -25,8 +25,14 @@ internal abstract class TournamentStore : IAsyncDisposable
     /// <summary>Where the data is, for messages: the file, or the server and database (never the password).</summary>
     public abstract string Describe { get; }
 
-    /// <summary>" FOR SHARE OF t" where row locks exist; empty on SQLite, whose one writer serialises every write.</summary>
-    public abstract string ForShareOf(string table);
+    /// <summary>
+    /// Holds the tournament of match @m (of player @p) shared until the commit, so its settlement waits for this
+    /// unit; null on SQLite, whose one writer runs every unit alone.
+    /// </summary>
+    public abstract string? ShareMatchTournament { get; }
+
+    /// <summary>Holds tournament @t alone until the commit: the units holding it shared have committed, new ones wait.</summary>
+    public abstract string? HoldTournamentAlone { get; }
 
     /// <summary>" FOR UPDATE" where row locks exist; empty on SQLite.</summary>
     public abstract string ForUpdate { get; }
