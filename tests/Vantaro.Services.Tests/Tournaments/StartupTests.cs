@@ -141,6 +141,17 @@ public sealed class StartupTests : IDisposable
     }
 
     [Theory]
+    [InlineData("tournaments.db")]
+    [InlineData("postgres://[unparsable")]
+    public async Task A_database_setting_that_names_no_PostgreSQL_database_is_refused_in_one_line(string database)
+    {
+        var refused = await Assert.ThrowsAsync<ServiceStartException>(() =>
+            TournamentService.StartAsync(new TournamentServiceOptions { DataFolder = Path.Combine(_root, "state"), Database = database }));
+        Assert.StartsWith("--database ", refused.Message);
+        Assert.False(File.Exists(Path.Combine(_root, "state", "tournaments.db")));
+    }
+
+    [Theory]
     [PostgresCase]
     public async Task A_postgres_URL_reaches_the_database_its_connection_string_names(Backend backend)
     {

@@ -80,8 +80,13 @@ internal abstract class TournamentStore : IAsyncDisposable
     };
 
     /// <summary>Opens the store a <c>--database</c> value names: a PostgreSQL connection string or postgres:// URL, else SQLite in the data folder.</summary>
-    public static TournamentStore Open(string? database, string dataFolder, TimeProvider clock) =>
-        PostgresStore.IsPostgres(database) ? PostgresStore.Open(database!) : SqliteStore.Open(dataFolder, clock);
+    public static TournamentStore Open(string? database, string dataFolder, TimeProvider clock)
+    {
+        if (database == null) return SqliteStore.Open(dataFolder, clock);
+        if (!PostgresStore.IsPostgres(database))
+            throw new ServiceStartException("--database needs a PostgreSQL connection string (Host=...;Database=...) or a postgres:// URL; without it the state is kept in SQLite in the data folder.");
+        return PostgresStore.Open(database);
+    }
 }
 
 /// <summary>The database cannot take work now; the request is answered 503 with Retry-After.</summary>
