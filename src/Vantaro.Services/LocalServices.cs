@@ -98,11 +98,8 @@ public sealed class LocalServices : IAsyncDisposable
         try { contentFolder = LocalContentServer.CheckRoot(Path.Combine(contentRoot, "server")); }
         catch (DirectoryNotFoundException e) { failures.Add($"Content server: {e.Message}"); }
 
-        TournamentService? tournaments = null;
-        try
-        {
-            tournaments = await TournamentService.OpenSharedAsync(tournamentOptions, host);
-        }
+        TournamentBackend? backend = null;
+        try { backend = await TournamentBackend.OpenAsync(tournamentOptions, TournamentService.Logger(host)); }
         catch (Exception e) when (e is not OperationCanceledException)
         {
             // a key the platform's crypto cannot read, a locked database, ...: the other services run without it
@@ -113,21 +110,20 @@ public sealed class LocalServices : IAsyncDisposable
         try
         {
             app = ServiceHost.CreateBuilder(host).Build();
-            var shared = tournaments;
-            ServiceHost.UseCommon(app, host, _ => shared?.Healthy() ?? true);
+            ServiceHost.UseCommon(app, host, _ => backend?.Healthy() ?? true);
             Func<Uri, LocalContentServer>? bindContent = null;
-            if (contentFolder != null) LocalContentServer.MapShared(app, contentFolder, out bindContent);
+            if (contentFolder != null) bindContent = LocalContentServer.MapShared(app, contentFolder);
             app.MapAnalyticsCollector(hits);
-            shared?.MapOnto(app);
+            backend?.Map(app);
             await app.StartAsync(cancel);
             var address = ServiceHost.BoundAddress(app, host);
-            if (shared != null) tournaments = shared.At(address);
+            var tournaments = backend == null ? null : TournamentService.OnSharedHost(backend, address);
             return new LocalServices(app, address, bindContent?.Invoke(address), hits, tournaments, failures, temporary);
         }
         catch
         {
             if (app != null) await app.DisposeAsync();
-            if (tournaments != null) await tournaments.DisposeAsync();
+            if (backend != null) await backend.DisposeAsync();
             DeleteQuietly(temporary);
             throw;
         }

@@ -8,7 +8,6 @@ using Microsoft.AspNetCore.Hosting.Server;
 using Microsoft.AspNetCore.Hosting.Server.Features;
 using Microsoft.AspNetCore.Http;
 using Microsoft.AspNetCore.HttpOverrides;
-using Microsoft.AspNetCore.RateLimiting;
 using Microsoft.AspNetCore.Routing;
 using Microsoft.Extensions.DependencyInjection;
 using Microsoft.Extensions.Logging;
@@ -156,11 +155,5 @@ internal static class ServiceHost
         var name = address.Equals(IPAddress.Any) || address.Equals(IPAddress.IPv6Any) ? "127.0.0.1"
             : address.AddressFamily == System.Net.Sockets.AddressFamily.InterNetworkV6 ? $"[{address}]" : address.ToString();
         return new Uri($"{(host.CertificatePath != null ? "https" : "http")}://{name}:{bound.Port}/");
-    }
-
-    /// <summary>Applies the rate limits a host's parts asked for (ASP.NET Core's limiter).</summary>
-    public static void UseRateLimits(WebApplication app, RateLimiterOptions? options)
-    {
-        if (options != null) app.UseRateLimiter(options);
     }
 }

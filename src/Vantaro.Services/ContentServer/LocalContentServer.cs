@@ -70,12 +70,11 @@ public sealed class LocalContentServer : IAsyncDisposable
         return full;
     }
 
-    /// <summary>Serves <paramref name="root"/> (checked) on a host that others share; its address is that host's.</summary>
-    internal static LocalContentServer MapShared(WebApplication app, string root, out Func<Uri, LocalContentServer> bind)
+    /// <summary>Serves <paramref name="root"/> (checked) on a host that others share; the result gives the server once that host's address is known.</summary>
+    internal static Func<Uri, LocalContentServer> MapShared(WebApplication app, string root)
     {
         var counts = Map(app, root);
-        bind = address => new LocalContentServer(null, counts, root, address);
-        return new LocalContentServer(null, counts, root, new Uri("http://127.0.0.1/"));
+        return address => new LocalContentServer(null, counts, root, address);
     }
 
     private static ConcurrentDictionary<string, int> Map(WebApplication app, string full)

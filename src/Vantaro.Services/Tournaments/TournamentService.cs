@@ -78,16 +78,8 @@ public sealed class TournamentService : IAsyncDisposable
         }
     }
 
-    /// <summary>Opens the service for a host that others share; <see cref="MapOnto"/> adds its routes before the host starts.</summary>
-    internal static async Task<TournamentService> OpenSharedAsync(TournamentServiceOptions options, ServiceHostOptions host) =>
-        new(null, await TournamentBackend.OpenAsync(options, Logger(host)), new Uri("http://127.0.0.1/v1"));
-
-    internal void MapOnto(WebApplication app) => _backend.Map(app);
-
-    internal bool Healthy() => _backend.Healthy();
-
-    /// <summary>The same service with the endpoint its shared host was bound to.</summary>
-    internal TournamentService At(Uri hostAddress) => new(null, _backend, new Uri(hostAddress, "v1"));
+    /// <summary>The service of <paramref name="backend"/> mapped on a host that others share, bound at <paramref name="hostAddress"/>.</summary>
+    internal static TournamentService OnSharedHost(TournamentBackend backend, Uri hostAddress) => new(null, backend, new Uri(hostAddress, "v1"));
 
     internal static ILogger Logger(ServiceHostOptions host) =>
         host.Log == null ? NullLogger.Instance : new Serilog.Extensions.Logging.SerilogLoggerProvider(host.Log).CreateLogger("tournaments");
