@@ -145,7 +145,13 @@ public sealed class RunCommand : IAppCommand
         try
         {
             var servicesFolder = Path.Combine(dataDir, "services");
-            var local = LocalServices.StartAsync(contentRoot, new LocalServicesOptions { DataFolder = servicesFolder }).GetAwaiter().GetResult();
+            // the services' warnings (a database that cannot be written, say) go to the game's log; request lines do not
+            var warnings = new Serilog.LoggerConfiguration().MinimumLevel.Warning().WriteTo.Sink(new GameLogSink(log)).CreateLogger();
+            var local = LocalServices.StartAsync(contentRoot, new LocalServicesOptions
+            {
+                DataFolder = servicesFolder,
+                Host = new ServiceHostOptions { Log = warnings },
+            }).GetAwaiter().GetResult();
             foreach (var failure in local.Failures) log.Error($"Local service did not start: {failure}");
             log.Info($"Local services at {local.BaseAddress}: content {(local.Content != null ? "on" : "off")}, "
                 + $"tournaments {(local.Tournaments != null ? "at " + local.TournamentEndpoint : "off")}");
@@ -155,6 +161,16 @@ public sealed class RunCommand : IAppCommand
         {
             log.Error($"The local services did not start: {e.Message}");
             return null;
+        }
+    }
+
+    private sealed class GameLogSink(ILog log) : Serilog.Core.ILogEventSink
+    {
+        public void Emit(Serilog.Events.LogEvent e)
+        {
+            var line = "Local services: " + e.RenderMessage(System.Globalization.CultureInfo.InvariantCulture);
+            if (e.Level >= Serilog.Events.LogEventLevel.Error) log.Error(line);
+            else log.Warning(line);
         }
     }
 

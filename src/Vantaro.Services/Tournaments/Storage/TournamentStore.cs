@@ -71,7 +71,8 @@ internal abstract class TournamentStore : IAsyncDisposable
     public static bool IsUnavailable(Exception e) => e switch
     {
         StoreUnavailableException => true,
-        Microsoft.Data.Sqlite.SqliteException s => s.SqliteErrorCode is 5 or 6 or 8 or 10 or 13 or 14 or 26,
+        // busy, locked, read-only, I/O error, corrupt, full, cannot open, not a database
+        Microsoft.Data.Sqlite.SqliteException s => s.SqliteErrorCode is 5 or 6 or 8 or 10 or 11 or 13 or 14 or 26,
         Npgsql.PostgresException p => p.SqlState.StartsWith("53", StringComparison.Ordinal) || p.SqlState.StartsWith("08", StringComparison.Ordinal)
             || p.SqlState.StartsWith("57P", StringComparison.Ordinal) || p.SqlState == "25006",
         Npgsql.NpgsqlException => true,
