@@ -163,6 +163,9 @@ public sealed class ServeCommand : IAppCommand
             .WriteTo.Console(restrictedToMinimumLevel: Serilog.Events.LogEventLevel.Warning, standardErrorFromLevel: Serilog.Events.LogEventLevel.Verbose,
                 formatProvider: CultureInfo.InvariantCulture)
             .CreateLogger();
+        // database calls run on pool threads and wait there: have enough of them from the start of a burst
+        ThreadPool.GetMinThreads(out var workers, out var io);
+        ThreadPool.SetMinThreads(Math.Max(workers, 4 * Environment.ProcessorCount + 64), io);
         var hits = new CollectedHitStore(Path.Combine(dataDir, CollectorFile));
         LocalServices services;
         try
