@@ -44,7 +44,8 @@ public static class PostgresCluster
     private static Instance Start()
     {
         var bin = FindBin() ?? throw new InvalidOperationException(Unavailable);
-        var folder = Directory.CreateTempSubdirectory("vantaro-pg-").FullName;
+        RemoveStale();
+        var folder = Directory.CreateTempSubdirectory(Prefix).FullName;
         var asRoot = Environment.UserName == "root";
         if (asRoot) Run("chown", "postgres:postgres", folder);
         var data = Path.Combine(folder, "data");
@@ -52,23 +53,38 @@ public static class PostgresCluster
         Run(asRoot, Path.Combine(bin, "initdb"), "-D", data, "-U", "postgres", "--auth=trust", "-E", "UTF8", "--locale=C", "-N");
         Run(asRoot, Path.Combine(bin, "pg_ctl"), "-D", data, "-l", Path.Combine(folder, "log"), "-w", "-t", "60",
             "-o", $"-p {port} -k {folder} -c listen_addresses=127.0.0.1 -c max_connections=300 -c fsync=on", "start");
-        var instance = new Instance(bin, folder, data, port, asRoot);
-        AppDomain.CurrentDomain.ProcessExit += (_, _) => instance.Stop();
+        var instance = new Instance(port);
+        // a test host may end before an exit handler of its own finishes: a detached watcher outlives it, then stops
+        // and removes the cluster (every value in the script is this method's own)
+        var stop = $"{(asRoot ? "runuser -u postgres -- " : "")}'{Path.Combine(bin, "pg_ctl")}' -D '{data}' -m immediate -w stop";
+        var watcher = new ProcessStartInfo("setsid") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+        foreach (var a in new[] { "sh", "-c", $"while kill -0 {Environment.ProcessId} 2>/dev/null; do sleep 1; done; {stop} >/dev/null 2>&1; rm -rf '{folder}'" })
+            watcher.ArgumentList.Add(a);
+        Process.Start(watcher)?.Dispose();
         return instance;
     }
 
-    private sealed record Instance(string Bin, string Folder, string Data, int Port, bool AsRoot)
+    private const string Prefix = "vantaro-pg-";
+
+    /// <summary>
+    /// Clusters of earlier runs that were stopped but not removed (a test host ended before its exit handler did):
+    /// no server running in them and untouched for ten minutes, so none of a run going on now.
+    /// </summary>
+    private static void RemoveStale()
+    {
+        foreach (var old in Directory.GetDirectories(Path.GetTempPath(), Prefix + "*"))
+        {
+            if (File.Exists(Path.Combine(old, "data", "postmaster.pid"))) continue;
+            if (DateTime.UtcNow - Directory.GetLastWriteTimeUtc(old) < TimeSpan.FromMinutes(10)) continue;
+            try { Directory.Delete(old, recursive: true); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+        }
+    }
+
+    private sealed record Instance(int Port)
     {
         public string ConnectionString(string database) =>
             $"Host=127.0.0.1;Port={Port};Username=postgres;Database={database};Maximum Pool Size=100;Timeout=30";
-
-        public void Stop()
-        {
-            try { Run(AsRoot, Path.Combine(Bin, "pg_ctl"), "-D", Data, "-m", "immediate", "-w", "stop"); }
-            catch (InvalidOperationException) { }
-            try { Directory.Delete(Folder, recursive: true); }
-            catch (IOException) { }
-        }
     }
 
     private static int FreePort()
