@@ -7,7 +7,7 @@ using Vantaro.Services.Tests.Support;
 namespace Vantaro.App.Tests;
 
 /// <summary>`vantaro serve` as an operator runs it: killed mid-stream, bound to every interface, refusing bad state.</summary>
-public sealed partial class ServeTests : IDisposable
+public sealed partial class ServeTests(Xunit.Abstractions.ITestOutputHelper output) : IDisposable
 {
     private readonly string _dir = Directory.CreateTempSubdirectory("vantaro-serve-").FullName;
 
@@ -82,6 +82,7 @@ public sealed partial class ServeTests : IDisposable
         again.App.Signal(RunningApp.SIGTERM);
         Assert.Equal(0, again.App.WaitForExit(TimeSpan.FromSeconds(10)));
         again.App.Dispose();
+        output.WriteLine($"{backend}: killed after {killedAt} of {Clients * Each} scores acknowledged; {Interlocked.Read(ref failures)} attempts failed and were retried; total {score}, expected {expected}");
         Assert.True(killedAt < Clients * Each, "the kill came after the last score");
         Assert.True(Interlocked.Read(ref failures) > 0, "no request met the killed service");
         Assert.Equal(expected, score);
