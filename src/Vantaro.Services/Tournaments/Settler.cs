@@ -59,14 +59,25 @@ internal sealed class Settler : IAsyncDisposable
     private async Task Loop()
     {
         using var timer = new PeriodicTimer(_options.SettlerEvery);
+        string? lastFailure = null;
+        var lastSaid = DateTime.MinValue;
         try
         {
             while (await timer.WaitForNextTickAsync(_stop.Token))
             {
-                try { await RunOnce(); }
+                try
+                {
+                    await RunOnce();
+                    lastFailure = null;
+                }
                 catch (Exception e) when (e is not OperationCanceledException)
                 {
-                    _log.LogWarning("Settler pass failed: {Reason}", e.Message);
+                    // a full disk fails every pass: said when it starts and once a minute while it lasts
+                    if (e.Message != lastFailure || DateTime.UtcNow - lastSaid > TimeSpan.FromMinutes(1))
+                    {
+                        _log.LogWarning("Settler pass failed: {Reason}", e.Message);
+                        (lastFailure, lastSaid) = (e.Message, DateTime.UtcNow);
+                    }
                 }
             }
         }
