@@ -68,23 +68,23 @@ public sealed class ServeCommand : IAppCommand
             Description = "the request log, one JSON line per request (default: logs/serve.log in the data folder); warnings also go to the standard error",
         };
         var limits = new ServiceLimits();
-        var scoreCap = Number("--score-cap", $"the most one score submission may carry (default: {limits.ScoreCap}, the largest ten-spin win of the game's machines)", limits.ScoreCap, 1);
-        var perPlayer = Number("--scores-per-player", $"score submissions per player per minute, over all its sessions, 0 for no limit (default: {limits.ScoresPerPlayer})", limits.ScoresPerPlayer, 0);
-        var perAddress = Number("--scores-per-address", $"score submissions per client address per minute, 0 for no limit (default: {limits.ScoresPerAddress})", limits.ScoresPerAddress, 0);
-        var registrations = Number("--registrations-per-address", $"registrations per client address per minute, 0 for no limit (default: {limits.RegistrationsPerAddress})", limits.RegistrationsPerAddress, 0);
-        var authentications = Number("--authentications-per-address", $"authentications per client address per minute, 0 for no limit (default: {limits.AuthenticationsPerAddress})", limits.AuthenticationsPerAddress, 0);
-        var authenticationsPerPlayer = Number("--authentications-per-player", $"authentications per player per minute, 0 for no limit (default: {limits.AuthenticationsPerPlayer})", limits.AuthenticationsPerPlayer, 0);
-        var sessions = Number("--sessions-per-player", $"live sessions per player; a new one revokes the oldest (default: {limits.SessionsPerPlayer})", limits.SessionsPerPlayer, 1);
+        var scoreCap = Number("--score-cap", "the most one score submission counts for, a larger one counting as this (the default is the largest ten-spin win of the game's machines)", limits.ScoreCap, 1);
+        var perPlayer = Number("--scores-per-player", "score submissions per player per minute, over all its sessions, 0 for no limit", limits.ScoresPerPlayer, 0);
+        var perAddress = Number("--scores-per-address", "score submissions per client address per minute, 0 for no limit", limits.ScoresPerAddress, 0);
+        var registrations = Number("--registrations-per-address", "registrations per client address per minute, 0 for no limit", limits.RegistrationsPerAddress, 0);
+        var authentications = Number("--authentications-per-address", "authentications per client address per minute, 0 for no limit", limits.AuthenticationsPerAddress, 0);
+        var authenticationsPerPlayer = Number("--authentications-per-player", "authentications per player per minute, 0 for no limit", limits.AuthenticationsPerPlayer, 0);
+        var sessions = Number("--sessions-per-player", "live sessions per player; a new one revokes the oldest", limits.SessionsPerPlayer, 1);
         var grace = new Option<double>("--settle-grace")
         {
             HelpName = "SECONDS",
-            Description = "how long after a tournament's end, by the database's clock, it is settled (default: 1)",
+            Description = "how long after a tournament's end, by the database's clock, it is settled",
             DefaultValueFactory = _ => 1,
         };
         var interval = new Option<double>("--tournament-interval")
         {
             HelpName = "SECONDS",
-            Description = "a new tournament starts at every multiple of this since 1970 (default: 900, every quarter of an hour)",
+            Description = "a new tournament starts at every multiple of this since 1970 (900: every quarter of an hour)",
             DefaultValueFactory = _ => 900,
         };
         var length = new Option<double>("--tournament-length")
@@ -92,7 +92,7 @@ public sealed class ServeCommand : IAppCommand
             HelpName = "SECONDS",
             Description = "how long each tournament runs (default: the interval, so one is always live)",
         };
-        var rivals = new Option<int>("--rivals") { HelpName = "N", Description = "computer-controlled rivals on every leaderboard (default: 14)", DefaultValueFactory = _ => 14 };
+        var rivals = new Option<int>("--rivals") { HelpName = "N", Description = "computer-controlled rivals on every leaderboard", DefaultValueFactory = _ => 14 };
         foreach (var seconds in new[] { interval, length, grace })
         {
             seconds.Validators.Add(r =>
