@@ -81,8 +81,8 @@ public sealed class RunCommand : IAppCommand
         {
             local = StartLocalServices(options, contentRoot, dataDir, log);
             var gameOptions = GameOptionsOf(options);
-            if (local != null && options.ContentUrl == null) gameOptions = gameOptions with { ContentUrl = local.ContentBaseAddress.AbsoluteUri };
-            if (local != null && options.TournamentUrl == null) gameOptions = gameOptions with { GameOn = LocalTournaments(local) };
+            if (local?.Content != null && options.ContentUrl == null) gameOptions = gameOptions with { ContentUrl = local.ContentBaseAddress.AbsoluteUri };
+            if (local?.Tournaments != null && options.TournamentUrl == null) gameOptions = gameOptions with { GameOn = LocalTournaments(local) };
             try { VantaroGame.Install(host, gameOptions); }
             catch (DevSwitchException e)
             {
@@ -134,10 +134,10 @@ public sealed class RunCommand : IAppCommand
     }
 
     /// <summary>
-    /// The embedded content server (and analytics collector) and tournament service on loopback, unless the run is
-    /// offline or points at other servers for both. The tournament state is kept in the data folder's services/
-    /// folder, the one `vantaro serve` uses. A failure to start them is logged and the game plays on its built-in
-    /// documents, without tournaments.
+    /// The embedded content server, analytics collector and tournament service on one loopback port, unless the run
+    /// is offline or points at other servers for both. The tournament state is kept in the data folder's services/
+    /// folder, the one `vantaro serve` uses. Each service starts or fails on its own: a failure is logged with its
+    /// cause and the game plays on with the others (without tournaments, or on its built-in documents).
     /// </summary>
     private static LocalServices? StartLocalServices(AppOptions options, string contentRoot, string dataDir, ILog log)
     {
@@ -145,14 +145,32 @@ public sealed class RunCommand : IAppCommand
         try
         {
             var servicesFolder = Path.Combine(dataDir, "services");
-            var local = LocalServices.StartAsync(contentRoot, new LocalServicesOptions { DataFolder = servicesFolder }).GetAwaiter().GetResult();
-            log.Info($"Local content server at {local.ContentBaseAddress}, tournament service at {local.TournamentEndpoint}");
+            // the services' warnings (a database that cannot be written, say) go to the game's log; request lines do not
+            var warnings = new Serilog.LoggerConfiguration().MinimumLevel.Warning().WriteTo.Sink(new GameLogSink(log)).CreateLogger();
+            var local = LocalServices.StartAsync(contentRoot, new LocalServicesOptions
+            {
+                DataFolder = servicesFolder,
+                Host = new ServiceHostOptions { Log = warnings },
+            }).GetAwaiter().GetResult();
+            foreach (var failure in local.Failures) log.Error($"Local service did not start: {failure}");
+            log.Info($"Local services at {local.BaseAddress}: content {(local.Content != null ? "on" : "off")}, "
+                + $"tournaments {(local.Tournaments != null ? "at " + local.TournamentEndpoint : "off")}");
             return local;
         }
         catch (Exception e)
         {
-            log.Error($"The local content server did not start: {e.Message}");
+            log.Error($"The local services did not start: {e.Message}");
             return null;
+        }
+    }
+
+    private sealed class GameLogSink(ILog log) : Serilog.Core.ILogEventSink
+    {
+        public void Emit(Serilog.Events.LogEvent e)
+        {
+            var line = "Local services: " + e.RenderMessage(System.Globalization.CultureInfo.InvariantCulture);
+            if (e.Level >= Serilog.Events.LogEventLevel.Error) log.Error(line);
+            else log.Warning(line);
         }
     }
 

@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using System.Net;
 using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Hosting;
 using Microsoft.AspNetCore.Hosting.Server;
@@ -18,10 +19,10 @@ namespace Vantaro.Services.ContentServer;
 /// </summary>
 public sealed class LocalContentServer : IAsyncDisposable
 {
-    private readonly WebApplication _app;
+    private readonly WebApplication? _app;
     private readonly ConcurrentDictionary<string, int> _counts;
 
-    private LocalContentServer(WebApplication app, ConcurrentDictionary<string, int> counts, string root, Uri baseAddress)
+    private LocalContentServer(WebApplication? app, ConcurrentDictionary<string, int> counts, string root, Uri baseAddress)
     {
         _app = app;
         _counts = counts;
@@ -51,27 +52,43 @@ public sealed class LocalContentServer : IAsyncDisposable
     public static async Task<LocalContentServer> StartAsync(string root, int port = 0, Action<WebApplication>? endpoints = null,
         CancellationToken cancel = default)
     {
+        var full = CheckRoot(root);
+        var host = new ServiceHostOptions { Listen = new IPEndPoint(IPAddress.Loopback, port) };
+        var app = ServiceHost.CreateBuilder(host, new WebApplicationOptions { ContentRootPath = full, WebRootPath = full }).Build();
+        ServiceHost.UseCommon(app, host, null);
+        var counts = Map(app, full);
+        endpoints?.Invoke(app);
+        await app.StartAsync(cancel);
+        return new LocalContentServer(app, counts, full, ServiceHost.BoundAddress(app, host));
+    }
+
+    /// <summary>The full path of a folder to serve; refused when it does not exist.</summary>
+    internal static string CheckRoot(string root)
+    {
         var full = Path.GetFullPath(root);
         if (!Directory.Exists(full)) throw new DirectoryNotFoundException($"Content server folder not found: {full}");
+        return full;
+    }
 
-        var builder = WebApplication.CreateSlimBuilder(new WebApplicationOptions { ContentRootPath = full, WebRootPath = full });
-        builder.Logging.ClearProviders();
-        builder.LeaveSignalsToTheProcess();
-        builder.WebHost.UseKestrel(k =>
-        {
-            k.Listen(System.Net.IPAddress.Loopback, port);
-            k.AddServerHeader = false;
-        });
-        var app = builder.Build();
+    /// <summary>Serves <paramref name="root"/> (checked) on a host that others share; the result gives the server once that host's address is known.</summary>
+    internal static Func<Uri, LocalContentServer> MapShared(WebApplication app, string root)
+    {
+        var counts = Map(app, root);
+        return address => new LocalContentServer(null, counts, root, address);
+    }
 
+    private static ConcurrentDictionary<string, int> Map(WebApplication app, string full)
+    {
         var counts = new ConcurrentDictionary<string, int>(StringComparer.Ordinal);
         app.Use(async (ctx, next) =>
         {
-            counts.AddOrUpdate(ctx.Request.Path.Value ?? "/", 1, static (_, n) => n + 1);
-            ctx.Response.Headers.CacheControl = "no-cache";
+            if (!ctx.Request.Path.StartsWithSegments("/v1"))
+            {
+                counts.AddOrUpdate(ctx.Request.Path.Value ?? "/", 1, static (_, n) => n + 1);
+                ctx.Response.Headers.CacheControl = "no-cache";
+            }
             await next(ctx);
         });
-        endpoints?.Invoke(app);
         var types = new FileExtensionContentTypeProvider();
         types.Mappings[".txt"] = "application/json; charset=utf-8";
         app.UseStaticFiles(new StaticFileOptions
@@ -80,14 +97,12 @@ public sealed class LocalContentServer : IAsyncDisposable
             ContentTypeProvider = types,
             ServeUnknownFileTypes = false,
         });
-        await app.StartAsync(cancel);
-        var address = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First();
-        var actualPort = new Uri(address).Port;
-        return new LocalContentServer(app, counts, full, new Uri($"http://127.0.0.1:{actualPort}/"));
+        return counts;
     }
 
     public async ValueTask DisposeAsync()
     {
+        if (_app == null) return;
         await _app.StopAsync();
         await _app.DisposeAsync();
     }

@@ -22,20 +22,39 @@ internal sealed class GameKey : IDisposable
     /// <summary>Base64 of the DER SubjectPublicKeyInfo (392 characters).</summary>
     public string PublicKeyBase64 { get; }
 
-    public static GameKey LoadOrCreate(string dataFolder)
+    /// <summary>
+    /// The key of <paramref name="dataFolder"/>, made when neither it nor the database holds anything yet. A key
+    /// without its database, a database without its key, and a file that is not a 2048-bit RSA key in PEM are
+    /// refused: a new key would silently void every stored credential.
+    /// </summary>
+    public static GameKey LoadOrCreate(string dataFolder, bool databaseHasData, string database)
     {
         var path = Path.Combine(dataFolder, FileName);
+        var exists = File.Exists(path);
+        if (databaseHasData && !exists)
+            throw new ServiceStartException($"{path} is missing but {database} holds players and credentials made with it: restore the key file, or move the database away to start afresh.");
+        if (!databaseHasData && exists)
+            throw new ServiceStartException($"{path} is a game key without its tournament database ({database}): restore the database, or move the key away to start afresh.");
         var rsa = RSA.Create();
         try
         {
-            if (!File.Exists(path))
+            if (!exists)
             {
                 rsa.KeySize = 2048;
                 OwnerOnlyFile.Create(path, rsa.ExportPkcs8PrivateKeyPem());
             }
-            rsa.ImportFromPem(File.ReadAllText(path));
-            if (rsa.KeySize != 2048) throw new CryptographicException($"{path} holds a {rsa.KeySize}-bit key, not a 2048-bit one.");
+            try { rsa.ImportFromPem(File.ReadAllText(path)); }
+            catch (Exception e) when (e is ArgumentException or CryptographicException)
+            {
+                throw new ServiceStartException($"{path} is not a readable RSA private key in PEM: {e.Message}");
+            }
+            if (rsa.KeySize != 2048) throw new ServiceStartException($"{path} holds a {rsa.KeySize}-bit key, not a 2048-bit one.");
             return new GameKey(rsa);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            rsa.Dispose();
+            throw new ServiceStartException($"{path} cannot be read: {e.Message}");
         }
         catch
         {
@@ -43,6 +62,9 @@ internal sealed class GameKey : IDisposable
             throw;
         }
     }
+
+    /// <summary>SHA-256 of the public key, kept in the database so a key from elsewhere is noticed.</summary>
+    public string Fingerprint => Convert.ToHexStringLower(SHA256.HashData(Convert.FromBase64String(PublicKeyBase64)));
 
     /// <summary>Decrypts one PKCS#1 v1.5 block sent in base64; null when it is not one made for this key.</summary>
     public string? Decrypt(string? base64)

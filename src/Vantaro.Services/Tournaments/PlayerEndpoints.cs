@@ -1,5 +1,6 @@
 using System.Text.Json.Nodes;
 using Microsoft.AspNetCore.Http;
+using Vantaro.Services.Tournaments.Storage;
 
 namespace Vantaro.Services.Tournaments;
 
@@ -21,14 +22,9 @@ internal static class PlayerEndpoints
         }
         var playerId = Guid.NewGuid().ToString();
         var token = ServiceCore.NewSecret();
-        using (var connection = core.Database.Connect())
-        using (var transaction = connection.BeginTransaction())
-        {
-            connection.Execute(transaction,
-                "INSERT INTO players (player_id, token_hash, public_key, created_ms) VALUES ($id, $hash, $key, $now);",
-                ("$id", playerId), ("$hash", ServiceCore.Hash(token)), ("$key", clientKey), ("$now", core.Schedule.NowMs));
-            transaction.Commit();
-        }
+        await core.Store.Write((c, tx) => c.Execute(tx,
+            "INSERT INTO players (player_id, token_hash, public_key, created_ms) VALUES (@id, @hash, @key, now_ms());",
+            ("@id", playerId), ("@hash", ServiceCore.Hash(token)), ("@key", clientKey)));
         await Api.Json(context, 200, new JsonObject
         {
             ["encryptedPlayerToken"] = GameKey.EncryptFor(clientKey, token),
@@ -36,25 +32,39 @@ internal static class PlayerEndpoints
         });
     }
 
-    /// <summary>The credential is the player token encrypted for the game key; a known one opens a session.</summary>
+    /// <summary>
+    /// The credential is the player token encrypted for the game key; a known one opens a session. A player keeps
+    /// at most the settings' number of live sessions: a new one revokes the oldest.
+    /// </summary>
     public static async Task Authenticate(HttpContext context, ServiceCore core)
     {
         if (await Api.ReadObject(context) is not { } body) { await Api.Message(context, 400, "The body must be a JSON object."); return; }
         var token = core.Key.Decrypt(Api.String(body, "encryptedPayload"));
-        var now = core.Schedule.NowMs;
-        using var connection = core.Database.Connect();
-        using var transaction = connection.BeginTransaction();
-        if (token == null || connection.Scalar(transaction, "SELECT player_id FROM players WHERE token_hash = $h;", ("$h", ServiceCore.Hash(token))) is not string playerId)
-        {
-            await Api.Message(context, 401, "The credential is not valid.");
-            return;
-        }
+        if (token == null) { await Api.Message(context, 401, "The credential is not valid."); return; }
+        if (core.Rates.Authenticate(ServiceCore.Hash(token)) is { } wait) { await Api.TooMany(context, wait); return; }
         var session = ServiceCore.NewSecret();
-        var expires = now + (long)core.Options.SessionLifetime.TotalMilliseconds;
-        connection.Execute(transaction, "DELETE FROM sessions WHERE expires_ms <= $now;", ("$now", now));
-        connection.Execute(transaction, "INSERT INTO sessions (session_hash, player_id, expires_ms) VALUES ($h, $p, $e);",
-            ("$h", ServiceCore.Hash(session)), ("$p", playerId), ("$e", expires));
-        transaction.Commit();
+        var hash = ServiceCore.Hash(session);
+        var lifetime = (long)core.Options.SessionLifetime.TotalMilliseconds;
+        var keep = (long)core.Options.Limits.SessionsPerPlayer;
+        var expires = await core.Store.Write<long?>((c, tx) =>
+        {
+            if (c.Scalar(tx, $"SELECT player_id FROM players WHERE token_hash = @h{core.Store.ForUpdate};", ("@h", ServiceCore.Hash(token))) is not string playerId)
+                return null;
+            // the player's row is held, so its sessions' order numbers cannot collide
+            var expires = c.Long(tx,
+                """
+                INSERT INTO sessions (session_hash, player_id, expires_ms, created_ms, seq)
+                VALUES (@h, @p, now_ms() + @life, now_ms(), COALESCE((SELECT MAX(seq) FROM sessions WHERE player_id = @p), 0) + 1)
+                RETURNING expires_ms;
+                """, ("@h", hash), ("@p", playerId), ("@life", lifetime));
+            c.Execute(tx,
+                """
+                DELETE FROM sessions WHERE player_id = @p AND session_hash NOT IN
+                    (SELECT session_hash FROM sessions WHERE player_id = @p ORDER BY seq DESC LIMIT @keep);
+                """, ("@p", playerId), ("@keep", keep));
+            return expires;
+        });
+        if (expires == null) { await Api.Message(context, 401, "The credential is not valid."); return; }
         await Api.Json(context, 200, new JsonObject
         {
             ["sessionId"] = session,

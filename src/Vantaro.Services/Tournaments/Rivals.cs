@@ -40,6 +40,10 @@ internal static class Rivals
 internal sealed record RankedEntry(string Key, string Name, long Score, string? PlayerId, string? MatchId, long ReachedMs)
 {
     /// <summary>Highest score first; at equal scores rivals first, then whoever got there first.</summary>
-    public static List<RankedEntry> Rank(IEnumerable<RankedEntry> entries) =>
-        [.. entries.OrderByDescending(e => e.Score).ThenBy(e => e.ReachedMs).ThenBy(e => e.Key, StringComparer.Ordinal)];
+    public static readonly IComparer<RankedEntry> Order = Comparer<RankedEntry>.Create((a, b) =>
+    {
+        var c = b.Score.CompareTo(a.Score);
+        if (c == 0) c = a.ReachedMs.CompareTo(b.ReachedMs);
+        return c != 0 ? c : string.CompareOrdinal(a.Key, b.Key);
+    });
 }

@@ -1,34 +1,28 @@
+using System.Data.Common;
 using System.Text.Json.Nodes;
-using Microsoft.Data.Sqlite;
+using Vantaro.Services.Tournaments.Storage;
 
 namespace Vantaro.Services.Tournaments;
 
-internal sealed record TournamentRow(string TournamentId, long Slot, string Title, long DateStart, long DateEnd, int MatchesPerPlayer, int RivalCount)
+internal sealed record TournamentRow(string TournamentId, long Slot, string Title, long DateStart, long DateEnd, int MatchesPerPlayer, int RivalCount, bool Settled)
 {
-    private const string Columns = "tournament_id, slot, title, date_start, date_end, matches_per_player, rival_count";
+    public const string Columns = "tournament_id, slot, title, date_start, date_end, matches_per_player, rival_count, settled";
 
-    public bool IsLive(long nowMs) => DateStart <= nowMs && nowMs < DateEnd;
+    public bool IsLive(long nowMs) => !Settled && DateStart <= nowMs && nowMs < DateEnd;
 
-    public static TournamentRow? Find(SqliteConnection connection, SqliteTransaction? transaction, string id)
-    {
-        using var command = connection.Command(transaction, $"SELECT {Columns} FROM tournaments WHERE tournament_id = $id;", ("$id", id));
-        using var reader = command.ExecuteReader();
-        return reader.Read() ? Read(reader) : null;
-    }
+    public static TournamentRow? Find(DbConnection connection, DbTransaction? transaction, string id) =>
+        connection.Row(transaction, $"SELECT {Columns} FROM tournaments WHERE tournament_id = @id;", Read, ("@id", id));
 
     /// <summary>Tournaments live at <paramref name="nowMs"/>, the newest first (so a client taking the first gets the most time).</summary>
-    public static List<TournamentRow> Live(SqliteConnection connection, long nowMs)
-    {
-        using var command = connection.Command(null,
-            $"SELECT {Columns} FROM tournaments WHERE date_start <= $now AND $now < date_end ORDER BY date_start DESC;", ("$now", nowMs));
-        using var reader = command.ExecuteReader();
-        var list = new List<TournamentRow>();
-        while (reader.Read()) list.Add(Read(reader));
-        return list;
-    }
+    public static List<TournamentRow> Live(DbConnection connection, long nowMs) =>
+        connection.Rows(null, $"SELECT {Columns} FROM tournaments WHERE date_start <= @now AND @now < date_end AND settled = 0 ORDER BY date_start DESC;",
+            Read, ("@now", nowMs));
 
-    private static TournamentRow Read(SqliteDataReader r) =>
-        new(r.GetString(0), r.GetInt64(1), r.GetString(2), r.GetInt64(3), r.GetInt64(4), r.GetInt32(5), r.GetInt32(6));
+    /// <summary>Reads the <see cref="Columns"/> starting at <paramref name="at"/>.</summary>
+    public static TournamentRow Read(DbDataReader r, int at) =>
+        new(r.GetString(at), r.Int64(at + 1), r.GetString(at + 2), r.Int64(at + 3), r.Int64(at + 4), r.Int32(at + 5), r.Int32(at + 6), r.Int64(at + 7) != 0);
+
+    private static TournamentRow Read(DbDataReader r) => Read(r, 0);
 
     public JsonObject ToJson() => new()
     {
@@ -45,16 +39,9 @@ internal sealed record TournamentRow(string TournamentId, long Slot, string Titl
 
 internal sealed record PrizeBundle(string PrizeId, int RankFrom, int RankTo, long Chips, string Title)
 {
-    public static List<PrizeBundle> Of(SqliteConnection connection, SqliteTransaction? transaction, string tournamentId)
-    {
-        using var command = connection.Command(transaction,
-            "SELECT prize_id, rank_from, rank_to, chips, title FROM prize_bundles WHERE tournament_id = $t ORDER BY position;",
-            ("$t", tournamentId));
-        using var reader = command.ExecuteReader();
-        var list = new List<PrizeBundle>();
-        while (reader.Read()) list.Add(new(reader.GetString(0), reader.GetInt32(1), reader.GetInt32(2), reader.GetInt64(3), reader.GetString(4)));
-        return list;
-    }
+    public static List<PrizeBundle> Of(DbConnection connection, DbTransaction? transaction, string tournamentId) =>
+        connection.Rows(transaction, "SELECT prize_id, rank_from, rank_to, chips, title FROM prize_bundles WHERE tournament_id = @t ORDER BY position;",
+            r => new PrizeBundle(r.GetString(0), r.Int32(1), r.Int32(2), r.Int64(3), r.GetString(4)), ("@t", tournamentId));
 
     public static JsonArray ToJson(IEnumerable<PrizeBundle> bundles) =>
         [.. bundles.Select(b => (JsonNode)new JsonObject
@@ -70,44 +57,34 @@ internal sealed record PrizeBundle(string PrizeId, int RankFrom, int RankTo, lon
 
 internal sealed record MatchRow(string MatchId, string TournamentId, string PlayerId, int Attempts, long Score, long? ScoredMs)
 {
-    private const string Columns = "match_id, tournament_id, player_id, attempts, score, scored_ms";
+    private const string Columns = "m.match_id, m.tournament_id, m.player_id, m.attempts, m.score, m.scored_ms";
 
     /// <summary>The match if it belongs to <paramref name="playerId"/>: other players' matches are not found.</summary>
-    public static MatchRow? FindOwned(SqliteConnection connection, SqliteTransaction? transaction, string matchId, string playerId)
-    {
-        using var command = connection.Command(transaction,
-            $"SELECT {Columns} FROM matches WHERE match_id = $m AND player_id = $p;", ("$m", matchId), ("$p", playerId));
-        using var reader = command.ExecuteReader();
-        return reader.Read() ? Read(reader) : null;
-    }
+    public static MatchRow? FindOwned(DbConnection connection, DbTransaction? transaction, string matchId, string playerId) =>
+        connection.Row(transaction, $"SELECT {Columns} FROM matches m WHERE m.match_id = @m AND m.player_id = @p;", Read, ("@m", matchId), ("@p", playerId));
 
-    public static List<MatchRow> OfPlayer(SqliteConnection connection, string playerId, string filter, long nowMs)
+    public static List<MatchRow> OfPlayer(DbConnection connection, string playerId, string filter, long nowMs)
     {
         var where = filter switch
         {
-            "live" => "AND t.date_start <= $now AND $now < t.date_end",
+            "live" => "AND t.date_start <= @now AND @now < t.date_end AND t.settled = 0",
             // A live match's prizes are still to be won, so it counts as unclaimed until its tournament is settled.
             "unclaimed-prizes" => """
-                AND ((t.date_start <= $now AND $now < t.date_end)
+                AND ((t.date_start <= @now AND @now < t.date_end AND t.settled = 0)
                      OR EXISTS (SELECT 1 FROM awarded_prizes a WHERE a.match_id = m.match_id AND a.status = 'awarded'))
                 """,
             _ => "",
         };
-        using var command = connection.Command(null,
+        return connection.Rows(null,
             $"""
-            SELECT m.match_id, m.tournament_id, m.player_id, m.attempts, m.score, m.scored_ms
+            SELECT {Columns}
             FROM matches m JOIN tournaments t ON t.tournament_id = m.tournament_id
-            WHERE m.player_id = $p {where} ORDER BY t.date_start, m.created_ms, m.match_id;
-            """,
-            ("$p", playerId), ("$now", nowMs));
-        using var reader = command.ExecuteReader();
-        var list = new List<MatchRow>();
-        while (reader.Read()) list.Add(Read(reader));
-        return list;
+            WHERE m.player_id = @p {where} ORDER BY t.date_start, m.created_ms, m.match_id;
+            """, Read, ("@p", playerId), ("@now", nowMs));
     }
 
-    private static MatchRow Read(SqliteDataReader r) =>
-        new(r.GetString(0), r.GetString(1), r.GetString(2), r.GetInt32(3), r.GetInt64(4), r.IsDBNull(5) ? null : r.GetInt64(5));
+    private static MatchRow Read(DbDataReader r) =>
+        new(r.GetString(0), r.GetString(1), r.GetString(2), r.Int32(3), r.Int64(4), r.NullableInt64(5));
 }
 
 internal sealed record AwardedPrize(string AwardedPrizeId, string MatchId, string PlayerId, string PrizeId, string Title, long Chips, string Status)
@@ -118,23 +95,13 @@ internal sealed record AwardedPrize(string AwardedPrizeId, string MatchId, strin
         FROM awarded_prizes a JOIN prize_bundles b ON b.prize_id = a.prize_id
         """;
 
-    public static AwardedPrize? Find(SqliteConnection connection, SqliteTransaction transaction, string id)
-    {
-        using var command = connection.Command(transaction, $"{Select} WHERE a.awarded_prize_id = $id;", ("$id", id));
-        using var reader = command.ExecuteReader();
-        return reader.Read() ? Read(reader) : null;
-    }
+    public static AwardedPrize? Find(DbConnection connection, DbTransaction transaction, string id) =>
+        connection.Row(transaction, $"{Select} WHERE a.awarded_prize_id = @id;", Read, ("@id", id));
 
     /// <summary>The prizes of a match still waiting for their claim, best rank first.</summary>
-    public static List<AwardedPrize> Unclaimed(SqliteConnection connection, string matchId)
-    {
-        using var command = connection.Command(null, $"{Select} WHERE a.match_id = $m AND a.status = 'awarded' ORDER BY a.rank, a.awarded_prize_id;", ("$m", matchId));
-        using var reader = command.ExecuteReader();
-        var list = new List<AwardedPrize>();
-        while (reader.Read()) list.Add(Read(reader));
-        return list;
-    }
+    public static List<AwardedPrize> Unclaimed(DbConnection connection, string matchId) =>
+        connection.Rows(null, $"{Select} WHERE a.match_id = @m AND a.status = 'awarded' ORDER BY a.rank, a.awarded_prize_id;", Read, ("@m", matchId));
 
-    private static AwardedPrize Read(SqliteDataReader r) =>
-        new(r.GetString(0), r.GetString(1), r.GetString(2), r.GetString(3), r.GetString(4), r.GetInt64(5), r.GetString(6));
+    private static AwardedPrize Read(DbDataReader r) =>
+        new(r.GetString(0), r.GetString(1), r.GetString(2), r.GetString(3), r.GetString(4), r.Int64(5), r.GetString(6));
 }

@@ -1,18 +1,18 @@
-using Microsoft.Data.Sqlite;
+using System.Data.Common;
+using Vantaro.Services.Tournaments.Storage;
 
 namespace Vantaro.Services.Tournaments;
 
 /// <summary>
-/// The rolling schedule: slot k runs from k × interval (Unix milliseconds) for the tournament length. Tournaments
-/// are written to the database when a request first finds them live, and settled (prizes awarded by rank) when a
-/// request first finds them ended, so the clock alone drives both.
+/// The rolling schedule: slot k runs from k × interval (Unix milliseconds) for the tournament length. A slot's
+/// tournament is written when it is first needed (made once, whichever instance gets there first); settlement is
+/// the settler's alone.
 /// </summary>
-internal sealed class Schedule(TournamentServiceOptions options, TournamentDatabase database)
+internal sealed class Schedule(TournamentServiceOptions options, TournamentStore store)
 {
     private readonly long _intervalMs = (long)options.Interval.TotalMilliseconds;
     private readonly long _lengthMs = (long)options.TournamentLength.TotalMilliseconds;
-
-    public long NowMs => options.Clock.GetUtcNow().ToUnixTimeMilliseconds();
+    private long _madeUpTo = long.MinValue;
 
     /// <summary>Slots live at <paramref name="nowMs"/>, oldest first.</summary>
     public IEnumerable<long> LiveSlots(long nowMs)
@@ -24,103 +24,50 @@ internal sealed class Schedule(TournamentServiceOptions options, TournamentDatab
         }
     }
 
-    /// <summary>Makes the live tournaments and settles the ended ones; cheap when there is nothing to do.</summary>
-    public void Refresh(long nowMs)
+    /// <summary>Makes the tournaments live at <paramref name="nowMs"/> and the next one; free once they are made.</summary>
+    public async Task EnsureLive(long nowMs)
     {
-        using var connection = database.Connect();
-        if (!NeedsWork(connection, null, nowMs)) return;
-        using var transaction = connection.BeginTransaction();
-        if (!NeedsWork(connection, transaction, nowMs)) return;
-        foreach (var slot in LiveSlots(nowMs)) Create(connection, transaction, slot);
-        using (var ended = connection.Command(transaction,
-            "SELECT tournament_id FROM tournaments WHERE settled = 0 AND date_end <= $now ORDER BY date_end;", ("$now", nowMs)))
+        var next = FloorDiv(nowMs, _intervalMs) + 1;
+        if (Interlocked.Read(ref _madeUpTo) >= next) return;
+        var slots = LiveSlots(nowMs).Append(next).ToList();
+        await store.Write((c, tx) =>
         {
-            var ids = new List<string>();
-            using (var reader = ended.ExecuteReader())
-                while (reader.Read()) ids.Add(reader.GetString(0));
-            foreach (var id in ids) Settle(connection, transaction, id, nowMs);
-        }
-        transaction.Commit();
+            foreach (var slot in slots) Create(c, tx, slot);
+            return true;
+        });
+        long seen;
+        while ((seen = Interlocked.Read(ref _madeUpTo)) < next && Interlocked.CompareExchange(ref _madeUpTo, next, seen) != seen) { }
     }
 
-    /// <summary>The ranked leaderboard of a tournament at <paramref name="atMs"/> (its final one once it has ended).</summary>
-    public static List<RankedEntry> Leaderboard(SqliteConnection connection, SqliteTransaction? transaction, TournamentRow t, long atMs)
+    private void Create(DbConnection connection, DbTransaction transaction, long slot)
     {
-        var entries = Rivals.At(t.Slot, t.RivalCount, t.DateStart, t.DateEnd, Math.Min(atMs, t.DateEnd)).ToList();
-        using var command = connection.Command(transaction,
-            "SELECT match_id, player_id, score, scored_ms FROM matches WHERE tournament_id = $t AND scored_ms IS NOT NULL;",
-            ("$t", t.TournamentId));
-        using var reader = command.ExecuteReader();
-        while (reader.Read())
-        {
-            var match = reader.GetString(0);
-            var player = reader.GetString(1);
-            entries.Add(new RankedEntry(match, "Player " + player[..4], reader.GetInt64(2), player, match, reader.GetInt64(3)));
-        }
-        return RankedEntry.Rank(entries);
-    }
-
-    private bool NeedsWork(SqliteConnection connection, SqliteTransaction? transaction, long nowMs)
-    {
-        var live = LiveSlots(nowMs).ToList();
-        if (live.Count > 0)
-        {
-            var known = Convert.ToInt64(connection.Scalar(transaction,
-                "SELECT COUNT(*) FROM tournaments WHERE slot BETWEEN $first AND $last;", ("$first", live[0]), ("$last", live[^1])));
-            if (known < live.Count) return true;
-        }
-        return connection.Scalar(transaction, "SELECT 1 FROM tournaments WHERE settled = 0 AND date_end <= $now LIMIT 1;", ("$now", nowMs)) != null;
-    }
-
-    private void Create(SqliteConnection connection, SqliteTransaction transaction, long slot)
-    {
-        if (connection.Scalar(transaction, "SELECT 1 FROM tournaments WHERE slot = $slot;", ("$slot", slot)) != null) return;
         var id = Guid.NewGuid().ToString();
         var start = slot * _intervalMs;
         var title = $"Live Tournament {DateTimeOffset.FromUnixTimeMilliseconds(start).UtcDateTime:HH:mm} UTC";
-        connection.Execute(transaction,
+        var made = connection.Execute(transaction,
             """
             INSERT INTO tournaments (tournament_id, slot, title, date_start, date_end, matches_per_player, rival_count)
-            VALUES ($id, $slot, $title, $start, $end, $matches, $rivals);
+            VALUES (@id, @slot, @title, @start, @end, @matches, @rivals) ON CONFLICT (slot) DO NOTHING;
             """,
-            ("$id", id), ("$slot", slot), ("$title", title), ("$start", start), ("$end", start + _lengthMs),
-            ("$matches", options.MatchesPerPlayer), ("$rivals", options.RivalCount));
+            ("@id", id), ("@slot", slot), ("@title", title), ("@start", start), ("@end", start + _lengthMs),
+            ("@matches", (long)options.MatchesPerPlayer), ("@rivals", (long)options.RivalCount));
+        if (made == 0) return;
         for (int i = 0; i < options.Prizes.Count; i++)
         {
             var p = options.Prizes[i];
             connection.Execute(transaction,
                 """
                 INSERT INTO prize_bundles (tournament_id, position, prize_id, rank_from, rank_to, chips, title)
-                VALUES ($id, $position, $prize, $from, $to, $chips, $title);
+                VALUES (@id, @position, @prize, @from, @to, @chips, @title);
                 """,
-                ("$id", id), ("$position", i), ("$prize", Guid.NewGuid().ToString()), ("$from", p.RankFrom), ("$to", p.RankTo),
-                ("$chips", p.Chips), ("$title", p.Title));
+                ("@id", id), ("@position", (long)i), ("@prize", Guid.NewGuid().ToString()), ("@from", (long)p.RankFrom), ("@to", (long)p.RankTo),
+                ("@chips", p.Chips), ("@title", p.Title));
         }
     }
 
-    private static void Settle(SqliteConnection connection, SqliteTransaction transaction, string tournamentId, long nowMs)
-    {
-        var t = TournamentRow.Find(connection, transaction, tournamentId)!;
-        var ranked = Leaderboard(connection, transaction, t, t.DateEnd);
-        var bundles = PrizeBundle.Of(connection, transaction, tournamentId);
-        for (int i = 0; i < ranked.Count; i++)
-        {
-            var entry = ranked[i];
-            if (entry.PlayerId == null) continue;
-            var rank = i + 1;
-            foreach (var bundle in bundles.Where(b => b.RankFrom <= rank && rank <= b.RankTo))
-            {
-                connection.Execute(transaction,
-                    """
-                    INSERT INTO awarded_prizes (awarded_prize_id, match_id, player_id, prize_id, rank, status, awarded_ms)
-                    VALUES ($id, $match, $player, $prize, $rank, 'awarded', $now);
-                    """,
-                    ("$id", Guid.NewGuid().ToString()), ("$match", entry.MatchId), ("$player", entry.PlayerId),
-                    ("$prize", bundle.PrizeId), ("$rank", rank), ("$now", nowMs));
-            }
-        }
-        connection.Execute(transaction, "UPDATE tournaments SET settled = 1 WHERE tournament_id = $id;", ("$id", tournamentId));
-    }
+    /// <summary>Whether some slot's tournament ends in (<paramref name="afterMs"/>, <paramref name="upToMs"/>].</summary>
+    public bool AnyEndIn(long afterMs, long upToMs) =>
+        afterMs == long.MinValue || FloorDiv(upToMs - _lengthMs, _intervalMs) > FloorDiv(afterMs - _lengthMs, _intervalMs);
 
     private static long FloorDiv(long a, long b) => a >= 0 ? a / b : -((-a + b - 1) / b);
 }

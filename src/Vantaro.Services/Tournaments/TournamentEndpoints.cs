@@ -1,6 +1,7 @@
+using System.Data.Common;
 using System.Text.Json.Nodes;
 using Microsoft.AspNetCore.Http;
-using Microsoft.Data.Sqlite;
+using Vantaro.Services.Tournaments.Storage;
 
 namespace Vantaro.Services.Tournaments;
 
@@ -9,46 +10,54 @@ internal static class TournamentEndpoints
 {
     public static Task List(HttpContext context, ServiceCore core, string player, long now)
     {
-        using var connection = core.Database.Connect();
-        var items = new JsonArray();
-        foreach (var t in TournamentRow.Live(connection, now))
+        var items = core.Store.Read(c =>
         {
-            var json = t.ToJson();
-            json["canEnter"] = MatchCount(connection, t.TournamentId, player) < t.MatchesPerPlayer;
-            items.Add(json);
-        }
+            var list = new JsonArray();
+            foreach (var t in TournamentRow.Live(c, now))
+            {
+                var json = t.ToJson();
+                json["canEnter"] = MatchCount(c, null, t.TournamentId, player) < t.MatchesPerPlayer;
+                list.Add(json);
+            }
+            return list;
+        });
         return Api.List(context, "tournaments", items);
     }
 
     public static Task Details(HttpContext context, ServiceCore core, string player, long now)
     {
-        using var connection = core.Database.Connect();
-        if (TournamentRow.Find(connection, null, Api.Route(context, "id")) is not { } t)
-            return Api.Message(context, 404, "Tournament not found.");
-        var json = t.ToJson();
-        json["canEnter"] = t.IsLive(now) && MatchCount(connection, t.TournamentId, player) < t.MatchesPerPlayer;
-        json["prizeBundles"] = PrizeBundle.ToJson(PrizeBundle.Of(connection, null, t.TournamentId));
-        return Api.Json(context, 200, json);
+        var json = core.Store.Read(c =>
+        {
+            if (TournamentRow.Find(c, null, Api.Route(context, "id")) is not { } t) return null;
+            var json = t.ToJson();
+            json["canEnter"] = t.IsLive(now) && MatchCount(c, null, t.TournamentId, player) < t.MatchesPerPlayer;
+            json["prizeBundles"] = PrizeBundle.ToJson(PrizeBundle.Of(c, null, t.TournamentId));
+            return json;
+        });
+        return json == null ? Api.Message(context, 404, "Tournament not found.") : Api.Json(context, 200, json);
     }
 
-    public static Task Enter(HttpContext context, ServiceCore core, string player, long now)
+    /// <summary>One match per allowance however many entries race: the player's row is held for the count and the insert.</summary>
+    public static async Task Enter(HttpContext context, ServiceCore core, string player, long now)
     {
-        using var connection = core.Database.Connect();
-        using var transaction = connection.BeginTransaction();
-        if (TournamentRow.Find(connection, transaction, Api.Route(context, "id")) is not { } t)
-            return Api.Message(context, 404, "Tournament not found.");
-        if (now < t.DateStart) return Api.Message(context, 409, "Tournament has not started yet.");
-        if (now >= t.DateEnd) return Api.Message(context, 409, "Tournament has ended.");
-        if (MatchCount(connection, t.TournamentId, player, transaction) >= t.MatchesPerPlayer) return Api.Text(context, 409, Api.MatchLimitBody);
-        var match = Guid.NewGuid().ToString();
-        connection.Execute(transaction,
-            "INSERT INTO matches (match_id, tournament_id, player_id, created_ms, attempts) VALUES ($m, $t, $p, $now, 1);",
-            ("$m", match), ("$t", t.TournamentId), ("$p", player), ("$now", now));
-        transaction.Commit();
-        return Api.Json(context, 200, new JsonObject { ["matchId"] = match, ["tournamentId"] = t.TournamentId });
+        var id = Api.Route(context, "id");
+        var answer = await core.Store.Write((c, tx) =>
+        {
+            c.Execute(tx, $"SELECT 1 FROM players WHERE player_id = @p{core.Store.ForUpdate};", ("@p", player));
+            var row = c.Row(tx, $"SELECT {TournamentRow.Columns}, now_ms() FROM tournaments WHERE tournament_id = @id;",
+                r => Tuple.Create(TournamentRow.Read(r, 0), r.Int64(8)), ("@id", id));
+            if (row is not var (t, dbNow)) return Answer.Message(404, "Tournament not found.");
+            if (dbNow < t.DateStart) return Answer.Message(409, "Tournament has not started yet.");
+            if (!t.IsLive(dbNow)) return Answer.Message(409, "Tournament has ended.");
+            if (MatchCount(c, tx, t.TournamentId, player) >= t.MatchesPerPlayer) return new Answer(409, Api.MatchLimitBody);
+            var match = Guid.NewGuid().ToString();
+            c.Execute(tx, "INSERT INTO matches (match_id, tournament_id, player_id, created_ms, attempts) VALUES (@m, @t, @p, now_ms(), 1);",
+                ("@m", match), ("@t", t.TournamentId), ("@p", player));
+            return Answer.Of(200, new JsonObject { ["matchId"] = match, ["tournamentId"] = t.TournamentId });
+        });
+        await answer.Send(context);
     }
 
-    private static long MatchCount(SqliteConnection connection, string tournament, string player, SqliteTransaction? transaction = null) =>
-        Convert.ToInt64(connection.Scalar(transaction, "SELECT COUNT(*) FROM matches WHERE tournament_id = $t AND player_id = $p;",
-            ("$t", tournament), ("$p", player)));
+    private static long MatchCount(DbConnection c, DbTransaction? tx, string tournament, string player) =>
+        c.Long(tx, "SELECT COUNT(*) FROM matches WHERE tournament_id = @t AND player_id = @p;", ("@t", tournament), ("@p", player));
 }

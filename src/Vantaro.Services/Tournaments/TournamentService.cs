@@ -1,32 +1,25 @@
-using System.Security.Cryptography;
-using System.Text;
 using Microsoft.AspNetCore.Builder;
-using Microsoft.AspNetCore.Hosting;
-using Microsoft.AspNetCore.Hosting.Server;
-using Microsoft.AspNetCore.Hosting.Server.Features;
-using Microsoft.AspNetCore.Http;
-using Microsoft.AspNetCore.Routing;
 using Microsoft.Extensions.DependencyInjection;
-using Microsoft.Extensions.Hosting;
 using Microsoft.Extensions.Logging;
+using Microsoft.Extensions.Logging.Abstractions;
+using Vantaro.Services.Tournaments.Storage;
 
 namespace Vantaro.Services.Tournaments;
 
 /// <summary>
-/// The local tournament service: the v1 REST paths a GameOn client uses, on Kestrel at 127.0.0.1. All state is in
-/// the SQLite file of its data folder and the game key beside it, so a new instance on the same folder carries on.
+/// The tournament service: the v1 REST paths a GameOn client uses. Its state is in the SQLite file of its data
+/// folder (or a PostgreSQL database) with the game key beside it, so a new instance on the same state carries on.
+/// Runs on a host of its own (<see cref="StartAsync"/>) or on the one the local services share.
 /// </summary>
 public sealed class TournamentService : IAsyncDisposable
 {
-    private delegate Task SessionHandler(HttpContext context, ServiceCore core, string player, long now);
+    private readonly WebApplication? _app;
+    private readonly TournamentBackend _backend;
 
-    private readonly WebApplication _app;
-    private readonly ServiceCore _core;
-
-    private TournamentService(WebApplication app, ServiceCore core, Uri endpoint)
+    private TournamentService(WebApplication? app, TournamentBackend backend, Uri endpoint)
     {
         _app = app;
-        _core = core;
+        _backend = backend;
         Endpoint = endpoint;
     }
 
@@ -34,107 +27,75 @@ public sealed class TournamentService : IAsyncDisposable
     public Uri Endpoint { get; }
 
     /// <summary>The value clients send as x-api-key.</summary>
-    public string ApiKey => _core.ApiKey;
+    public string ApiKey => _backend.Core.ApiKey;
 
     /// <summary>Base64 DER SubjectPublicKeyInfo of the game's RSA-2048 key.</summary>
-    public string GamePublicKey => _core.Key.PublicKeyBase64;
+    public string GamePublicKey => _backend.Core.Key.PublicKeyBase64;
 
-    public string DataFolder => _core.Options.DataFolder;
+    public string DataFolder => _backend.Core.Options.DataFolder;
 
-    /// <summary>The tournaments live now by the service's clock, newest first (made if not made yet).</summary>
+    /// <summary>"sqlite" or "postgresql".</summary>
+    public string DatabaseKind => _backend.Core.Store.Kind;
+
+    /// <summary>Where the state is: the SQLite file, or the PostgreSQL server and database.</summary>
+    public string DatabaseDescription => _backend.Core.Store.Describe;
+
+    /// <summary>Tournaments this instance has settled (another instance on the same database may have settled others).</summary>
+    public int SettledHere => _backend.Settler.Settled;
+
+    /// <summary>The tournaments live now by the database's clock, newest first (made if not made yet).</summary>
     public IReadOnlyList<TournamentInfo> LiveTournaments()
     {
-        var now = _core.Schedule.NowMs;
-        _core.Schedule.Refresh(now);
-        using var connection = _core.Database.Connect();
-        return [.. TournamentRow.Live(connection, now).Select(t => new TournamentInfo(t.TournamentId, t.Title,
+        var store = _backend.Core.Store;
+        var now = store.NowMs();
+        _backend.Core.Schedule.EnsureLive(now).GetAwaiter().GetResult();
+        return [.. store.Read(c => TournamentRow.Live(c, now)).Select(t => new TournamentInfo(t.TournamentId, t.Title,
             DateTimeOffset.FromUnixTimeMilliseconds(t.DateStart), DateTimeOffset.FromUnixTimeMilliseconds(t.DateEnd)))];
     }
 
-    /// <summary>Awards the prizes of tournaments that have ended by the clock; requests do this on their own too.</summary>
-    public void SettleEnded() => _core.Schedule.Refresh(_core.Schedule.NowMs);
+    /// <summary>Runs the settler's pass now: tournaments ended longer than the grace period ago are settled.</summary>
+    public void SettleEnded() => _backend.Settler.RunOnce().GetAwaiter().GetResult();
 
+    /// <summary>Starts the service on a host of its own (see <see cref="TournamentServiceOptions.Host"/>).</summary>
     public static async Task<TournamentService> StartAsync(TournamentServiceOptions options, CancellationToken cancel = default)
     {
-        options.Validate();
-        var folder = Path.GetFullPath(options.DataFolder);
-        Directory.CreateDirectory(folder);
-        options = options with { DataFolder = folder };
-        var database = TournamentDatabase.Open(folder);
-        var key = GameKey.LoadOrCreate(folder);
-        var apiKey = options.ApiKey ?? database.Setting("api_key", () => Guid.NewGuid().ToString());
-        var core = new ServiceCore(options, database, key, apiKey);
-
-        var builder = WebApplication.CreateSlimBuilder();
-        builder.Logging.ClearProviders();
-        builder.LeaveSignalsToTheProcess();
-        builder.WebHost.UseKestrel(k =>
-        {
-            k.Listen(System.Net.IPAddress.Loopback, options.Port);
-            k.AddServerHeader = false;
-            k.Limits.MaxRequestBodySize = 64 * 1024;
-        });
-        var app = builder.Build();
-        app.Use(RequireApiKey(core));
-        MapRoutes(app, core);
+        var host = options.Host ?? new ServiceHostOptions { Listen = new System.Net.IPEndPoint(System.Net.IPAddress.Loopback, options.Port) };
+        var backend = await TournamentBackend.OpenAsync(options, Logger(host));
+        WebApplication? app = null;
         try
         {
+            app = ServiceHost.CreateBuilder(host).Build();
+            ServiceHost.UseCommon(app, host, _ => backend.Healthy());
+            backend.Map(app);
             await app.StartAsync(cancel);
+            return new TournamentService(app, backend, new Uri(ServiceHost.BoundAddress(app, host), "v1"));
         }
         catch
         {
-            await app.DisposeAsync();
-            database.Close();
-            key.Dispose();
+            if (app != null) await app.DisposeAsync();
+            await backend.DisposeAsync();
             throw;
         }
-        var address = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First();
-        return new TournamentService(app, core, new Uri($"http://127.0.0.1:{new Uri(address).Port}/v1"));
     }
 
-    private static void MapRoutes(IEndpointRouteBuilder app, ServiceCore core)
-    {
-        app.MapPost("/v1/players/register", context => PlayerEndpoints.Register(context, core));
-        app.MapPost("/v1/players/auth", context => PlayerEndpoints.Authenticate(context, core));
-        app.MapGet("/v1/tournaments", WithSession(core, TournamentEndpoints.List));
-        app.MapGet("/v1/tournaments/{id}", WithSession(core, TournamentEndpoints.Details));
-        app.MapPost("/v1/tournaments/{id}/enter", WithSession(core, TournamentEndpoints.Enter));
-        app.MapGet("/v1/matches", WithSession(core, MatchEndpoints.List));
-        app.MapGet("/v1/matches/{id}", WithSession(core, MatchEndpoints.Details));
-        app.MapPost("/v1/matches/{id}/enter", WithSession(core, MatchEndpoints.Enter));
-        app.MapPut("/v1/matches/{id}/score", WithSession(core, MatchEndpoints.Score));
-        app.MapGet("/v1/matches/{id}/leaderboard", WithSession(core, MatchEndpoints.Leaderboard));
-        app.MapPost("/v1/prizes/claim", WithSession(core, PrizeEndpoints.Claim));
-        app.MapPost("/v1/prizes/fulfill", WithSession(core, PrizeEndpoints.Fulfil));
-        app.MapFallback(context => Api.Message(context, 404, "Not found."));
-    }
+    /// <summary>The service of <paramref name="backend"/> mapped on a host that others share, bound at <paramref name="hostAddress"/>.</summary>
+    internal static TournamentService OnSharedHost(TournamentBackend backend, Uri hostAddress) => new(null, backend, new Uri(hostAddress, "v1"));
 
-    /// <summary>Every request, registration included, must carry the API key; anything else is refused before it is read.</summary>
-    private static Func<HttpContext, RequestDelegate, Task> RequireApiKey(ServiceCore core)
-    {
-        var expected = Encoding.UTF8.GetBytes(core.ApiKey);
-        return (context, next) =>
-        {
-            var given = Encoding.UTF8.GetBytes(context.Request.Headers["x-api-key"].ToString());
-            return CryptographicOperations.FixedTimeEquals(given, expected) ? next(context) : Api.Message(context, 403, "Forbidden.");
-        };
-    }
+    internal static ILogger Logger(ServiceHostOptions host) =>
+        host.Log == null ? NullLogger.Instance : new Serilog.Extensions.Logging.SerilogLoggerProvider(host.Log).CreateLogger("tournaments");
 
-    /// <summary>Brings the schedule up to date, then runs the handler for the session's player, or answers 401.</summary>
-    private static RequestDelegate WithSession(ServiceCore core, SessionHandler handler) => context =>
-    {
-        var now = core.Schedule.NowMs;
-        if (core.SessionPlayer(context, now) is not { } player) return Api.Message(context, 401, "Missing or unknown session.");
-        core.Schedule.Refresh(now);
-        return handler(context, core, player, now);
-    };
+    private int _disposed;
 
+    /// <summary>Stops the host (when it owns one) and closes the state; a second call does nothing.</summary>
     public async ValueTask DisposeAsync()
     {
-        await _app.StopAsync();
-        await _app.DisposeAsync();
-        _core.Database.Close();
-        _core.Key.Dispose();
+        if (Interlocked.Exchange(ref _disposed, 1) == 1) return;
+        if (_app != null)
+        {
+            await _app.StopAsync();
+            await _app.DisposeAsync();
+        }
+        await _backend.DisposeAsync();
     }
 }
 

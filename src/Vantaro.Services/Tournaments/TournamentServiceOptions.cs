@@ -9,8 +9,35 @@ public sealed record TournamentServiceOptions
     /// <summary>Folder of the database and the game key file; made when missing.</summary>
     public required string DataFolder { get; init; }
 
-    /// <summary>Port on 127.0.0.1; 0 takes a free port.</summary>
+    /// <summary>Port on 127.0.0.1 when <see cref="Host"/> gives no address; 0 takes a free port.</summary>
     public int Port { get; init; }
+
+    /// <summary>Where and how the service listens; null is 127.0.0.1 on <see cref="Port"/>, plain HTTP.</summary>
+    public ServiceHostOptions? Host { get; init; }
+
+    /// <summary>
+    /// A PostgreSQL connection string ("Host=...;Database=...") or postgres:// URL; null keeps the state in the
+    /// SQLite file of <see cref="DataFolder"/>.
+    /// </summary>
+    public string? Database { get; init; }
+
+    /// <summary>How long after a tournament's end (by the database's clock) it is settled: the last scores in flight land first.</summary>
+    public TimeSpan SettleGrace { get; init; } = TimeSpan.FromSeconds(1);
+
+    /// <summary>How often the settler looks for ended tournaments (real time).</summary>
+    public TimeSpan SettlerEvery { get; init; } = TimeSpan.FromMilliseconds(500);
+
+    /// <summary>How long an Idempotency-Key of a score is remembered.</summary>
+    public TimeSpan IdempotencyKeyLifetime { get; init; } = TimeSpan.FromDays(1);
+
+    /// <summary>
+    /// How old the board order a rank is read from may be (real time): ranks come from a snapshot of the board read
+    /// at most this often per tournament. Zero reads it for every rank.
+    /// </summary>
+    public TimeSpan RankAge { get; init; } = TimeSpan.FromSeconds(1);
+
+    /// <summary>Score cap, rates and the session cap.</summary>
+    public ServiceLimits Limits { get; init; } = new();
 
     /// <summary>The API key clients must send; null uses the one stored in the database (generated at first start).</summary>
     public string? ApiKey { get; init; }
@@ -53,6 +80,9 @@ public sealed record TournamentServiceOptions
         if (MatchesPerPlayer < 1) throw new ArgumentException("A player must be allowed at least one match.");
         if (RivalCount < 0) throw new ArgumentException("The rival count cannot be negative.");
         if (Port is < 0 or > 65535) throw new ArgumentException("The port must lie in 0..65535.");
+        if (SettleGrace < TimeSpan.Zero) throw new ArgumentException("The settle grace cannot be negative.");
+        if (SettlerEvery <= TimeSpan.Zero) throw new ArgumentException("The settler period must be positive.");
+        Limits.Validate();
         if (ApiKey is { Length: 0 }) throw new ArgumentException("The API key cannot be empty.");
         foreach (var p in Prizes)
         {

@@ -21,7 +21,7 @@ public sealed class LocalContentServerTests : IDisposable
     public async Task Serves_the_server_folder_on_loopback_and_counts_requests_by_path()
     {
         await using var services = await LocalServices.StartAsync(_root);
-        var server = services.Content;
+        var server = services.Content!;
         Assert.Equal("127.0.0.1", server.BaseAddress.Host);
         Assert.NotEqual(0, server.BaseAddress.Port);
 

@@ -1,5 +1,7 @@
 using System.Net;
 using System.Text.Json;
+using Vantaro.Services.Tests.Support;
+using Vantaro.Services.Tournaments;
 
 namespace Vantaro.Services.Tests.Tournaments;
 
@@ -67,4 +69,35 @@ public class LeaderboardTests
     }
 
     private static string Line(JsonElement e) => $"{e.GetProperty("rank")}:{e.GetProperty("score")}:{e.GetProperty("isCurrentPlayer")}";
+
+    [Theory]
+    [SqliteCase, PostgresCase]
+    public async Task Each_players_own_rank_and_neighbours_match_the_whole_board_ties_included(Backend backend)
+    {
+        // ranks from the board snapshot (as the service reads them by default), once the scores are in; no rivals, whose
+        // scores grow between two reads on PostgreSQL's real clock
+        await using var rig = await TournamentRig.StartAsync(backend, o => o with { RankAge = TimeSpan.FromMinutes(1), Limits = ServiceLimits.Off, RivalCount = 0 });
+        var players = new List<(Player P, string Match)>();
+        foreach (var score in new[] { 50_000, 7, 50_000, 120_000, 7, 3, 99_999, 50_000 })
+        {
+            var p = await rig.NewPlayer();
+            var match = await rig.Enter(p);
+            Assert.Equal(HttpStatusCode.OK, (await rig.Score(p, match, score.ToString(System.Globalization.CultureInfo.InvariantCulture))).Status);
+            players.Add((p, match));
+        }
+        var (first, firstMatch) = players[0];
+        var board = (await rig.Send(HttpMethod.Get, $"/matches/{firstMatch}/leaderboard?limit=100", session: first.Session)).Json.GetProperty("leaderboard")
+            .EnumerateArray().Select(r => (Rank: r.GetProperty("rank").GetInt32(), Score: r.GetProperty("score").GetInt64())).ToList();
+        foreach (var (p, match) in players)
+        {
+            var own = (await rig.Send(HttpMethod.Get, $"/matches/{match}/leaderboard?limit=1&currentPlayerNeighbors=2", session: p.Session)).Json;
+            var line = own.GetProperty("currentPlayer");
+            var rank = line.GetProperty("rank").GetInt32();
+            Assert.Equal(board[rank - 1].Score, line.GetProperty("score").GetInt64());
+            Assert.True(line.GetProperty("isCurrentPlayer").GetBoolean());
+            Assert.Equal(board.Where(b => Math.Abs(b.Rank - rank) <= 2),
+                own.GetProperty("neighbors").EnumerateArray().Select(r => (r.GetProperty("rank").GetInt32(), r.GetProperty("score").GetInt64())));
+        }
+        Assert.Equal(board.Count, board.Select(b => b.Rank).Distinct().Count());
+    }
 }

@@ -1,4 +1,5 @@
 using System.Net;
+using Vantaro.Services.Tests.Support;
 
 namespace Vantaro.Services.Tests.Tournaments;
 
@@ -34,7 +35,7 @@ public sealed class LocalServicesTournamentTests : IDisposable
         }
 
         var temporary = await LocalServices.StartAsync(content);
-        var folder = temporary.Tournaments.DataFolder;
+        var folder = temporary.Tournaments!.DataFolder;
         Assert.True(Directory.Exists(folder));
         await temporary.DisposeAsync();
         Assert.False(Directory.Exists(folder));

@@ -1,22 +1,25 @@
 using System.Net;
 using Microsoft.Data.Sqlite;
+using Vantaro.Services.Tests.Support;
 using Vantaro.Services.Tournaments;
 
 namespace Vantaro.Services.Tests.Tournaments;
 
 public class PersistenceTests
 {
-    [Fact]
-    public async Task A_new_instance_on_the_same_folder_keeps_players_sessions_tournaments_scores_and_prizes()
+    [Theory]
+    [SqliteCase, PostgresCase]
+    public async Task A_new_instance_on_the_same_state_keeps_players_sessions_tournaments_scores_and_prizes(Backend backend)
     {
-        await using var rig = await TournamentRig.StartAsync();
+        await using var rig = await TournamentRig.StartAsync(backend);
         var (apiKey, gameKey) = (rig.Service.ApiKey, rig.Service.GamePublicKey);
         var p = await rig.NewPlayer();
         var tournament = rig.Live;
         var match = await rig.Enter(p);
         await rig.Score(p, match, "10000000");
-        rig.Clock.Set(tournament.DateEnd);
+        await rig.EndIn(tournament, -TimeSpan.FromSeconds(5));
 
+        // the new instance settles the tournament on its way up
         await rig.RestartAsync();
         Assert.Equal(apiKey, rig.Service.ApiKey);
         Assert.Equal(gameKey, rig.Service.GamePublicKey);
@@ -57,10 +60,10 @@ public class PersistenceTests
             await using (var service = await TournamentService.StartAsync(options))
                 Assert.Equal("given-key", service.ApiKey);
             var db = Path.Combine(folder, "tournaments.db");
-            Assert.Equal(1L, Pragma(db, "PRAGMA user_version;"));
+            Assert.Equal((long)Vantaro.Services.Tournaments.Storage.SqliteStore.SchemaVersion, Pragma(db, "PRAGMA user_version;"));
 
             Pragma(db, "PRAGMA user_version = 99;");
-            var refused = await Assert.ThrowsAsync<InvalidDataException>(() => TournamentService.StartAsync(options));
+            var refused = await Assert.ThrowsAsync<ServiceStartException>(() => TournamentService.StartAsync(options));
             Assert.Contains("99", refused.Message);
         }
         finally

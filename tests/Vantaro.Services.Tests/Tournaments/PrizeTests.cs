@@ -1,4 +1,5 @@
 using System.Net;
+using Vantaro.Services.Tests.Support;
 
 namespace Vantaro.Services.Tests.Tournaments;
 
@@ -22,7 +23,7 @@ public class PrizeTests
         Assert.True(running.Json.GetProperty("canEnter").GetBoolean());
         Assert.False(running.Json.TryGetProperty("awardedPrizes", out _));
 
-        rig.Clock.Set(tournament.DateEnd);
+        await rig.EndAndSettle(tournament);
         var unclaimed = await rig.Send(HttpMethod.Get, "/matches?filterBy=unclaimed-prizes", session: winner.Session);
         Assert.Equal(HttpStatusCode.OK, unclaimed.Status);
         var listed = Assert.Single(unclaimed.Json.GetProperty("matches").EnumerateArray());
@@ -66,10 +67,11 @@ public class PrizeTests
         Assert.False((await rig.Send(HttpMethod.Get, $"/matches/{won}", session: winner.Session)).Json.TryGetProperty("awardedPrizes", out _));
     }
 
-    [Fact]
-    public async Task Simultaneous_claims_and_entries_let_exactly_one_through()
+    [Theory]
+    [SqliteCase, PostgresCase]
+    public async Task Simultaneous_claims_and_entries_let_exactly_one_through(Backend backend)
     {
-        await using var rig = await TournamentRig.StartAsync();
+        await using var rig = await TournamentRig.StartAsync(backend);
         var p = await rig.NewPlayer();
         var tournament = rig.Live;
         var entries = await Task.WhenAll(Enumerable.Range(0, 8).Select(_ =>
@@ -78,7 +80,7 @@ public class PrizeTests
         Assert.All(entries.Where(e => e.Status != HttpStatusCode.OK), e => Assert.Equal(HttpStatusCode.Conflict, e.Status));
 
         await rig.Score(p, match, "10000000");
-        rig.Clock.Set(tournament.DateEnd);
+        await rig.EndAndSettle(tournament);
         var prize = (await rig.Send(HttpMethod.Get, $"/matches/{match}", session: p.Session)).Json.GetProperty("awardedPrizes")[0].GetProperty("awardedPrizeId").GetString();
         var claims = await Task.WhenAll(Enumerable.Range(0, 8).Select(_ =>
             rig.Send(HttpMethod.Post, "/prizes/claim", $$"""{"awardedPrizeIds" : ["{{prize}}"]}""", p.Session)));

@@ -1,14 +1,16 @@
 using System.Net;
+using Vantaro.Services.Tests.Support;
 
 namespace Vantaro.Services.Tests.Tournaments;
 
 /// <summary>The status each call answers, for the requests a client can make right or wrong.</summary>
 public class StatusTests
 {
-    [Fact]
-    public async Task Each_call_answers_its_status()
+    [Theory]
+    [SqliteCase, PostgresCase]
+    public async Task Each_call_answers_its_status(Backend backend)
     {
-        await using var rig = await TournamentRig.StartAsync();
+        await using var rig = await TournamentRig.StartAsync(backend);
         var a = await rig.NewPlayer();
         var b = await rig.NewPlayer();
         var tournament = rig.Live.TournamentId;
@@ -43,7 +45,7 @@ public class StatusTests
             ("enter another player's match", HttpMethod.Post, $"/matches/{matchB}/enter", null, a.Session, null, HttpStatusCode.NotFound),
             ("score for another player's match", HttpMethod.Put, $"/matches/{matchB}/score", """{"score": 5}""", a.Session, null, HttpStatusCode.NotFound),
             ("enter own match", HttpMethod.Post, $"/matches/{matchA}/enter", null, a.Session, null, HttpStatusCode.OK),
-            ("score of twenty digits", HttpMethod.Put, $"/matches/{matchA}/score", """{"score": 18446744073709551615}""", a.Session, null, HttpStatusCode.OK),
+            ("score of twenty digits (counted as the cap)", HttpMethod.Put, $"/matches/{matchA}/score", """{"score": 18446744073709551615}""", a.Session, null, HttpStatusCode.OK),
             ("negative score", HttpMethod.Put, $"/matches/{matchA}/score", """{"score": -1}""", a.Session, null, HttpStatusCode.BadRequest),
             ("fractional score", HttpMethod.Put, $"/matches/{matchA}/score", """{"score": 1.5}""", a.Session, null, HttpStatusCode.BadRequest),
             ("score as text", HttpMethod.Put, $"/matches/{matchA}/score", """{"score": "5"}""", a.Session, null, HttpStatusCode.BadRequest),
@@ -107,10 +109,11 @@ public class StatusTests
         Assert.Equal(HttpStatusCode.NoContent, (await rig.Send(HttpMethod.Get, "/matches?filterBy=unclaimed-prizes", session: p.Session)).Status);
     }
 
-    [Fact]
-    public async Task Refused_requests_change_nothing()
+    [Theory]
+    [SqliteCase, PostgresCase]
+    public async Task Refused_requests_change_nothing(Backend backend)
     {
-        await using var rig = await TournamentRig.StartAsync();
+        await using var rig = await TournamentRig.StartAsync(backend);
         var p = await rig.NewPlayer();
         var tournament = rig.Live.TournamentId;
         const string Wrong = "00000000-0000-0000-0000-000000000000";

@@ -1,4 +1,6 @@
 using System.Net;
+using Vantaro.Services.Tests.Support;
+using Vantaro.Services.Tournaments;
 
 namespace Vantaro.Services.Tests.Tournaments;
 
@@ -31,7 +33,7 @@ public class TournamentFlowTests
         // A score past 32 bits still ranks by its full value but is reported as the largest 32-bit one.
         var big = await rig.NewPlayer();
         var bigMatch = await rig.Enter(big);
-        await rig.Score(big, bigMatch, "18446744073709551615");
+        await rig.Score(big, bigMatch, ServiceLimits.GameScoreCap.ToString(System.Globalization.CultureInfo.InvariantCulture));
         await rig.Score(p, match, "2147483647");
         var top = (await rig.Send(HttpMethod.Get, $"/matches/{match}/leaderboard?limit=2", session: p.Session)).Json.GetProperty("leaderboard");
         Assert.Equal([(1, int.MaxValue, false), (2, int.MaxValue, true)],
