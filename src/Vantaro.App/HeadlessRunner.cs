@@ -7,8 +7,9 @@ namespace Vantaro.App;
 
 /// <summary>
 /// The frame loop without a window: the game steps in real time at a fixed frame rate, with input from a script
-/// only and nothing drawn. It ends as the window's loop does: a quit asked by the game or a signal, the script's
-/// quit, or the frame count.
+/// only and nothing drawn; from the script's <c>unpaced</c> step on it steps as fast as the machine goes (game time
+/// still moves 1/60 s a frame). It ends as the window's loop does: a quit asked by the game or a signal, the
+/// script's quit, or the frame count.
 /// </summary>
 public static class HeadlessRunner
 {
@@ -34,6 +35,7 @@ public static class HeadlessRunner
                     shotsWarned = true;
                 }
                 if ((frames > 0 && frame >= frames) || scripted is { QuitRequested: true }) break;
+                if (scripted is { Unpaced: true }) continue;
                 var due = TimeSpan.FromSeconds(frame * (double)frameTime) - clock.Elapsed;
                 if (due > TimeSpan.Zero) Thread.Sleep(due);
             }
