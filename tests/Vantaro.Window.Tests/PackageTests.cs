@@ -11,8 +11,7 @@ namespace Vantaro.Window.Tests;
 /// and macOS ones (which cannot run here) by their contents. They need packages made by build/package:
 /// VANTARO_PACKAGES names the folder that holds them (CI sets it after building them).
 /// </summary>
-[Collection(DisplayCollection.Name)]
-public sealed class PackageTests(Display display) : IDisposable
+public sealed class PackageTests(Display display) : IClassFixture<Display>, IDisposable
 {
     private readonly string _dir = Directory.CreateTempSubdirectory("vantaro-package-").FullName;
 

@@ -8,12 +8,11 @@ namespace Vantaro.Window.Tests;
 /// drives: a run joins, plays and opens the leaderboard; the tournament then ends and the next press of the lobby's
 /// button claims the prize. Once with the pointer, once with the remote's keys only.
 /// </summary>
-[Collection(DisplayCollection.Name)]
-public sealed class TournamentWindowTests(Display display) : IAsyncLifetime
+public sealed class TournamentWindowTests(Display display) : IClassFixture<Display>, IAsyncLifetime
 {
     private readonly string _dir = Directory.CreateTempSubdirectory("vantaro-tournament-window-").FullName;
     // the game's own clock is the system's; the service starts there and jumps to the end between the runs
-    private readonly ManualClock _clock = new(DateTimeOffset.UtcNow);
+    private readonly EndsAfterShot _clock = new(DateTimeOffset.UtcNow);
     private TournamentService _service = null!;
 
     public async Task InitializeAsync() =>
@@ -68,17 +67,41 @@ public sealed class TournamentWindowTests(Display display) : IAsyncLifetime
     private static readonly RectF PrizeCard = new(460, 200, 1000, 680);
 
     // The tournament ends while the game runs: once the leaderboard's shot is on disk, the service's clock jumps past
-    // the end, and the script's later presses find the tournament ended and its prize waiting.
+    // the end, and the script's later presses find the tournament ended and its prize waiting. The service looks for
+    // the shot whenever it reads its clock, so no request after the shot sees the tournament running, however fast
+    // the game plays.
     private void Play(string script, params string[] args)
     {
         File.WriteAllText(PathIn("script.txt"), script);
-        var run = Task.Run(() => AppProcess.Run(display, [.. args, "--seed", "4", "--script", PathIn("script.txt"), "--data-dir", PathIn("data"),
+        _clock.EndOnceWritten(PathIn("board.png"), _service.LiveTournaments()[0].DateEnd.AddSeconds(5));
+        var result = AppProcess.Run(display, [.. args, "--seed", "4", "--script", PathIn("script.txt"), "--data-dir", PathIn("data"),
             "--tournament-url", _service.Endpoint.AbsoluteUri, "--tournament-api-key", _service.ApiKey,
-            "--tournament-public-key", _service.GamePublicKey]));
-        while (!run.IsCompleted && !File.Exists(PathIn("board.png"))) Thread.Sleep(50);
-        _clock.Set(_service.LiveTournaments()[0].DateEnd.AddSeconds(5));
-        var result = run.GetAwaiter().GetResult();
+            "--tournament-public-key", _service.GamePublicKey]);
         Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}\n{result.Output}\n{result.Errors}");
+    }
+
+    /// <summary>The service's clock: it stands still, and jumps to a set time once a file has been written.</summary>
+    private sealed class EndsAfterShot(DateTimeOffset start) : TimeProvider
+    {
+        private readonly ManualClock _clock = new(start);
+        private volatile string? _shot;
+        private DateTimeOffset _end;
+
+        public void EndOnceWritten(string shot, DateTimeOffset end)
+        {
+            _end = end;
+            _shot = shot;
+        }
+
+        public override DateTimeOffset GetUtcNow()
+        {
+            if (_shot is { } shot && File.Exists(shot))
+            {
+                _clock.Set(_end);
+                _shot = null;
+            }
+            return _clock.GetUtcNow();
+        }
     }
 
     // a steady beat of spin presses (ignored while the reels turn), long enough for winning spins
@@ -129,6 +152,7 @@ public sealed class TournamentWindowTests(Display display) : IAsyncLifetime
     {
         Play($"""
             1 wait main
+            1 unpaced
             150 click 960 800
             340 click 630 620
             760 click 1460 690
@@ -166,6 +190,7 @@ public sealed class TournamentWindowTests(Display display) : IAsyncLifetime
     {
         Play($"""
             1 wait main
+            1 unpaced
             150 key Enter
             450 key Enter
             800 key Enter
