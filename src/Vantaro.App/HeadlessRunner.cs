@@ -1,7 +1,6 @@
 using System.Diagnostics;
 using Vantaro.Runtime;
-using Vantaro.Runtime.Input;
-using Vantaro.Runtime.Raylib;
+using Vantaro.Runtime.Hosting;
 
 namespace Vantaro.App;
 
@@ -17,7 +16,8 @@ public static class HeadlessRunner
 
     public static int Run(GameHost host, InputScript? script, int frames)
     {
-        var scripted = script != null ? new ScriptedInput(new NoDevices(), script) { IsShowing = host.IsShowing } : null;
+        // no device: each frame starts from nothing pressed, so the script's taps are one frame long
+        var scripted = script != null ? new ScriptedInput(null, script) { IsShowing = host.IsShowing } : null;
         host.InputSource = scripted;
         var clock = Stopwatch.StartNew();
         var frameTime = 1f / FramesPerSecond;
@@ -45,17 +45,5 @@ public static class HeadlessRunner
             host.Quit();
         }
         return 0;
-    }
-
-    /// <summary>Devices with nothing pressed: each frame starts released, so the script's taps are one frame long.</summary>
-    private sealed class NoDevices : IInputSource
-    {
-        public void Poll(InputFrame frame)
-        {
-            Array.Clear(frame.KeysHeld);
-            Array.Clear(frame.PointerButtonsHeld);
-            frame.Touches.Clear();
-            frame.PointerPresent = true;
-        }
     }
 }
