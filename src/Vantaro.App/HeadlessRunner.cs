@@ -1,14 +1,14 @@
 using System.Diagnostics;
 using Vantaro.Runtime;
-using Vantaro.Runtime.Input;
-using Vantaro.Runtime.Raylib;
+using Vantaro.Runtime.Hosting;
 
 namespace Vantaro.App;
 
 /// <summary>
 /// The frame loop without a window: the game steps in real time at a fixed frame rate, with input from a script
-/// only and nothing drawn. It ends as the window's loop does: a quit asked by the game or a signal, the script's
-/// quit, or the frame count.
+/// only and nothing drawn; from the script's <c>unpaced</c> step on it steps as fast as the machine goes (game time
+/// still moves 1/60 s a frame). It ends as the window's loop does: a quit asked by the game or a signal, the
+/// script's quit, or the frame count.
 /// </summary>
 public static class HeadlessRunner
 {
@@ -16,7 +16,8 @@ public static class HeadlessRunner
 
     public static int Run(GameHost host, InputScript? script, int frames)
     {
-        var scripted = script != null ? new ScriptedInput(new NoDevices(), script) { IsShowing = host.IsShowing } : null;
+        // no device: each frame starts from nothing pressed, so the script's taps are one frame long
+        var scripted = script != null ? new ScriptedInput(null, script) { IsShowing = host.IsShowing } : null;
         host.InputSource = scripted;
         var clock = Stopwatch.StartNew();
         var frameTime = 1f / FramesPerSecond;
@@ -34,6 +35,7 @@ public static class HeadlessRunner
                     shotsWarned = true;
                 }
                 if ((frames > 0 && frame >= frames) || scripted is { QuitRequested: true }) break;
+                if (scripted is { Unpaced: true }) continue;
                 var due = TimeSpan.FromSeconds(frame * (double)frameTime) - clock.Elapsed;
                 if (due > TimeSpan.Zero) Thread.Sleep(due);
             }
@@ -43,17 +45,5 @@ public static class HeadlessRunner
             host.Quit();
         }
         return 0;
-    }
-
-    /// <summary>Devices with nothing pressed: each frame starts released, so the script's taps are one frame long.</summary>
-    private sealed class NoDevices : IInputSource
-    {
-        public void Poll(InputFrame frame)
-        {
-            Array.Clear(frame.KeysHeld);
-            Array.Clear(frame.PointerButtonsHeld);
-            frame.Touches.Clear();
-            frame.PointerPresent = true;
-        }
     }
 }

@@ -36,16 +36,6 @@ public static class KeyMap
         GamepadButton.RightFaceDown, GamepadButton.RightFaceRight,
     ];
 
-    /// <summary>A runtime key by its name as written in scripts and settings ("Right", "Enter", "A", "F11").</summary>
-    public static bool TryParse(string name, out Key key)
-    {
-        if (name.Length > 0 && char.IsLetter(name[0]) && Enum.TryParse(name, ignoreCase: true, out key)
-            && key is not Key.None and not Key.Count && Enum.IsDefined(key))
-            return true;
-        key = Key.None;
-        return false;
-    }
-
     private static (Key, KeyboardKey)[] BuildKeyboard()
     {
         var list = new List<(Key, KeyboardKey)>

@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Numerics;
 using Raylib_cs;
 using Vantaro.Runtime.Drawing;
+using Vantaro.Runtime.Hosting;
 using Vantaro.Runtime.Input;
 using RL = Raylib_cs.Raylib;
 

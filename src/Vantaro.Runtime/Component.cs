@@ -114,6 +114,9 @@ public abstract class Component
     // and nodes switch on and off every frame (chips, reel symbols)
     private void Safe(Lifecycle step)
     {
+        // the game's own singletons, also when a test moves a tree of one host while another is current
+        var host = _registeredWith ?? _node?.Host;
+        using var scope = host != null ? host.Scope.Enter() : default;
         try
         {
             switch (step)

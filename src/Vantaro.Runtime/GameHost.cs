@@ -28,6 +28,8 @@ public sealed class GameHost
 
     public GameHost(HostServices services, IInputSource? input = null)
     {
+        // the code that makes a game goes on seeing its singletons
+        Scope.MakeCurrent();
         Services = services;
         _notMine = c => c._destroyed || c._registeredWith != this;
         Log = services.Log;
@@ -49,6 +51,8 @@ public sealed class GameHost
     }
 
     public HostServices Services { get; }
+    /// <summary>This game's statics (its singletons); current while the host runs the game's code.</summary>
+    public GameScope Scope { get; } = new();
     public ILog Log { get; }
     public FrameTime Time { get; } = new();
     public InputState Input { get; } = new();
@@ -119,6 +123,7 @@ public sealed class GameHost
     public void Step(float deltaTime)
     {
         if (HasQuit) return;
+        using var scope = Scope.Enter();
         deltaTime = float.IsFinite(deltaTime) ? MathF.Max(0, deltaTime) : 0;
         Time.UnscaledDeltaTime = deltaTime;
         Time.DeltaTime = deltaTime * Time.TimeScale;
@@ -255,6 +260,7 @@ public sealed class GameHost
     public void SetPaused(bool paused)
     {
         if (IsPaused == paused) return;
+        using var scope = Scope.Enter();
         IsPaused = paused;
         ForEachComponent(c => c.OnApplicationPause(paused));
     }
@@ -266,6 +272,7 @@ public sealed class GameHost
     public void Quit()
     {
         if (HasQuit) return;
+        using var scope = Scope.Enter();
         HasQuit = true;
         ForEachComponent(c => c.OnApplicationQuit());
         ViewLayer.DestroyChildren();

@@ -19,6 +19,7 @@ public sealed class ViewRegistry(GameHost host)
     {
         if (!_builders.TryGetValue(name, out var build))
             throw new InvalidOperationException($"No view named '{name}'.");
+        using var scope = host.Scope.Enter();
         // built before the old view goes, so a builder that fails leaves the current view standing
         var focusBefore = host.EventSystem.Selected;
         var root = build(host);

@@ -124,11 +124,13 @@ public sealed partial class RunningApp : IDisposable
 
     /// <summary>
     /// A script that plays a first launch into the first machine and then presses Space every second, for ten
-    /// minutes. With the content server the lobby first shows the launch promotion, which is closed.
+    /// minutes of game time, unpaced. With the content server the lobby first shows the launch promotion, which is
+    /// closed; the boot then runs in real time, as its budget is game time spent waiting for the server.
     /// </summary>
     public static string SpinningScript(bool offline)
     {
-        var script = new StringBuilder("1 wait main\n150 click 960 800\n450 click 630 620\n800 click 1460 690\n");
+        var script = new StringBuilder(offline ? "1 unpaced\n1 wait main\n" : "1 wait main\n1 unpaced\n");
+        script.Append("150 click 960 800\n450 click 630 620\n800 click 1460 690\n");
         script.Append(offline ? "1010 click 380 550\n" : "1080 click 1589 148\n1100 click 380 550\n");
         for (int f = 1190; f < 36_000; f += 60) script.Append(f).Append(" key Space\n");
         return script.ToString();

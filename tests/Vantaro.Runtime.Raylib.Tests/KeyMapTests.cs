@@ -43,19 +43,4 @@ public class KeyMapTests
     [InlineData(GamepadButton.RightFaceUp, Key.None)]
     public void Gamepad_buttons_map_to_arrows_select_and_back(GamepadButton button, Key expected) =>
         Assert.Equal(expected, KeyMap.FromGamepad(button));
-
-    [Theory]
-    [InlineData("Right", true, Key.Right)]
-    [InlineData("enter", true, Key.Enter)]
-    [InlineData("F11", true, Key.F11)]
-    [InlineData("JoystickButton1", true, Key.JoystickButton1)]
-    [InlineData("None", false, Key.None)]
-    [InlineData("Count", false, Key.None)]
-    [InlineData("7", false, Key.None)]
-    [InlineData("Sideways", false, Key.None)]
-    public void Key_names_parse(string name, bool ok, Key expected)
-    {
-        Assert.Equal(ok, KeyMap.TryParse(name, out var key));
-        Assert.Equal(expected, key);
-    }
 }

@@ -3,8 +3,8 @@ using System.Diagnostics;
 namespace Vantaro.Window.Tests;
 
 /// <summary>
-/// The X display the window tests draw on: the session's own when DISPLAY is set, otherwise an Xvfb started on a
-/// free display number for this test run and stopped after it.
+/// The X display a class of window tests draws on: the session's own when DISPLAY is set, otherwise an Xvfb of the
+/// class's own, started on a free display number and stopped after it, so classes run side by side.
 /// </summary>
 public sealed class Display : IDisposable
 {
@@ -25,31 +25,25 @@ public sealed class Display : IDisposable
             return;
         }
         var xvfb = FindXvfb() ?? throw new InvalidOperationException(Unavailable);
-        for (int n = 91; n < 191; n++)
+        // the server picks a free display number itself and writes it to its standard output: classes starting
+        // side by side (and other test runs on the machine) never race for one
+        var p = Process.Start(new ProcessStartInfo(xvfb, "-displayfd 1 -screen 0 1920x1080x24 -nolisten tcp")
         {
-            if (File.Exists($"/tmp/.X{n}-lock") || File.Exists($"/tmp/.X11-unix/X{n}")) continue;
-            var p = Process.Start(new ProcessStartInfo(xvfb, $":{n} -screen 0 1920x1080x24 -nolisten tcp")
-            {
-                RedirectStandardError = true,
-                RedirectStandardOutput = true,
-                UseShellExecute = false,
-            })!;
-            p.ErrorDataReceived += (_, _) => { };
-            p.OutputDataReceived += (_, _) => { };
-            p.BeginErrorReadLine();
-            p.BeginOutputReadLine();
-            // up to 10 s for the socket; a server that exits lost a race for the number, so try the next
-            for (int i = 0; i < 200 && !p.HasExited && !File.Exists($"/tmp/.X11-unix/X{n}"); i++) Thread.Sleep(50);
-            if (!p.HasExited && File.Exists($"/tmp/.X11-unix/X{n}"))
-            {
-                _xvfb = p;
-                Name = $":{n}";
-                return;
-            }
+            RedirectStandardError = true,
+            RedirectStandardOutput = true,
+            UseShellExecute = false,
+        })!;
+        p.ErrorDataReceived += (_, _) => { };
+        p.BeginErrorReadLine();
+        var number = p.StandardOutput.ReadLineAsync();
+        if (!number.Wait(TimeSpan.FromSeconds(10)) || !int.TryParse(number.Result, out var n))
+        {
             if (!p.HasExited) p.Kill();
             p.Dispose();
+            throw new InvalidOperationException("Xvfb did not report a display within 10 s");
         }
-        throw new InvalidOperationException("Xvfb did not start on any display from :91 to :190");
+        _xvfb = p;
+        Name = $":{n}";
     }
 
     public string Name { get; } = "";
@@ -82,10 +76,4 @@ public sealed class WindowFactAttribute : FactAttribute
     {
         if (Display.Unavailable is { } why) Skip = why;
     }
-}
-
-[CollectionDefinition(Name)]
-public sealed class DisplayCollection : ICollectionFixture<Display>
-{
-    public const string Name = "display";
 }

@@ -3,8 +3,7 @@ using Vantaro.App.Tests;
 namespace Vantaro.Window.Tests;
 
 /// <summary>The game in its window, stopped by a signal mid-play as a log-out or a service manager stops it.</summary>
-[Collection(DisplayCollection.Name)]
-public sealed class EndingWindowTests(Display display) : IDisposable
+public sealed class EndingWindowTests(Display display) : IClassFixture<Display>, IDisposable
 {
     private readonly string _dir = Directory.CreateTempSubdirectory("vantaro-ending-window-").FullName;
 

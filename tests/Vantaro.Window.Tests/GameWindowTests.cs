@@ -5,8 +5,7 @@ using Vantaro.Runtime.Drawing;
 namespace Vantaro.Window.Tests;
 
 /// <summary>The whole game in the real window: a first launch played into the lobby, into machine 0 and through spins.</summary>
-[Collection(DisplayCollection.Name)]
-public sealed class GameWindowTests(Display display) : IDisposable
+public sealed class GameWindowTests(Display display) : IClassFixture<Display>, IDisposable
 {
     private readonly string _dir = Directory.CreateTempSubdirectory("vantaro-game-").FullName;
 
@@ -26,6 +25,7 @@ public sealed class GameWindowTests(Display display) : IDisposable
     public void From_the_lobby_into_machine_zero_spins_play_under_the_one_hud_and_home_leads_back()
     {
         var script = new StringBuilder();
+        script.AppendLine("1 unpaced");           // as fast as the window draws; game time still 1/60 s a frame
         script.AppendLine("1 wait main");         // frames count from the main view's arrival
         script.AppendLine("150 click 960 800");   // the welcome gift
         script.AppendLine("450 click 630 620");   // the wheel
@@ -35,8 +35,8 @@ public sealed class GameWindowTests(Display display) : IDisposable
         script.AppendLine($"1080 screenshot {PathIn("machine.png")}");
         script.AppendLine("1090 key Space");
         script.AppendLine($"1112 screenshot {PathIn("spin.png")}");
-        // the window holds 60 frames a second and a spin with its presentation takes a few seconds of game time,
-        // so half a minute of presses plays well over five spins
+        // a spin with its presentation takes a few seconds of game time, so half a minute of presses plays well over
+        // five spins
         for (int f = 1240; f < 3000; f += 60) script.AppendLine($"{f} key Space");
         script.AppendLine($"3060 screenshot {PathIn("spins.png")}");
         script.AppendLine("3070 click 80 59");    // the HUD's home button

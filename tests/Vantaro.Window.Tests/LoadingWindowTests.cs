@@ -1,7 +1,6 @@
 namespace Vantaro.Window.Tests;
 
-[Collection(DisplayCollection.Name)]
-public sealed class LoadingWindowTests(Display display) : IDisposable
+public sealed class LoadingWindowTests(Display display) : IClassFixture<Display>, IDisposable
 {
     private readonly string _dir = Directory.CreateTempSubdirectory("vantaro-loading-").FullName;
 

@@ -5,8 +5,7 @@ using Vantaro.Runtime.Drawing;
 
 namespace Vantaro.Window.Tests;
 
-[Collection(DisplayCollection.Name)]
-public sealed class MachineWindowTests(Display display) : IDisposable
+public sealed class MachineWindowTests(Display display) : IClassFixture<Display>, IDisposable
 {
     private readonly string _dir = Directory.CreateTempSubdirectory("vantaro-machine-").FullName;
 
@@ -19,6 +18,7 @@ public sealed class MachineWindowTests(Display display) : IDisposable
 
     // a first launch's way into machine 0 (offline, so no launch offer): the welcome gift, the wheel, its prize, the first tile
     internal const string IntoMachineZero = """
+        1 unpaced
         1 wait main
         150 click 960 800
         450 click 630 620
@@ -36,7 +36,7 @@ public sealed class MachineWindowTests(Display display) : IDisposable
         // presses while a spin runs are ignored, so a steady beat of presses plays spin after spin; a shot after each
         // press catches the spins that won with their lines drawn
         var shots = new List<string>();
-        // at 60 frames a second this is 45 s of play: ten spins with room to spare
+        // at 60 frames a second of game time this is 45 s of play: ten spins with room to spare
         for (int f = 1145; f < 3800; f += 45)
         {
             script.AppendLine($"{f} key Space");

@@ -6,8 +6,7 @@ namespace Vantaro.Window.Tests;
 /// The main view in the real window: a first launch played by script from the welcome screen over the daily
 /// wheel into the lobby, and the same start in television mode with the focus glow.
 /// </summary>
-[Collection(DisplayCollection.Name)]
-public sealed class MainViewWindowTests(Display display) : IDisposable
+public sealed class MainViewWindowTests(Display display) : IClassFixture<Display>, IDisposable
 {
     private readonly string _dir = Directory.CreateTempSubdirectory("vantaro-main-").FullName;
 
@@ -55,6 +54,7 @@ public sealed class MainViewWindowTests(Display display) : IDisposable
     public void A_first_launch_shows_the_welcome_the_turning_wheel_and_the_lobby_with_tiles_padlocks_and_the_hud()
     {
         Play($"""
+            1 unpaced
             1 wait main
             150 screenshot {PathIn("welcome.png")}
             160 click {WelcomeCollectX} {WelcomeCollectY}
@@ -100,6 +100,7 @@ public sealed class MainViewWindowTests(Display display) : IDisposable
     {
         var above = (X: WelcomeCollectX, Y: WelcomeCollectY - 88);
         Play($"""
+            1 unpaced
             1 wait main
             150 screenshot {PathIn("touch.png")}
             151 quit
@@ -108,6 +109,7 @@ public sealed class MainViewWindowTests(Display display) : IDisposable
         Directory.Delete(PathIn("data"), recursive: true);
         // the glow pulses (about once a second): shots across a whole beat, judged by the brightest
         Play($"""
+            1 unpaced
             1 wait main
             150 screenshot {PathIn("tv-0.png")}
             160 screenshot {PathIn("tv-1.png")}

@@ -7,8 +7,7 @@ namespace Vantaro.Window.Tests;
 /// The offers in the real window, with the local content server: a new player without chips closes the launch
 /// promotion, opens the store, buys a pack through the simulated billing dialog and sees it confirmed and credited.
 /// </summary>
-[Collection(DisplayCollection.Name)]
-public sealed class OffersWindowTests(Display display) : IDisposable
+public sealed class OffersWindowTests(Display display) : IClassFixture<Display>, IDisposable
 {
     private readonly string _dir = Directory.CreateTempSubdirectory("vantaro-offers-").FullName;
 
@@ -52,6 +51,7 @@ public sealed class OffersWindowTests(Display display) : IDisposable
     {
         Play($"""
             1 wait main
+            1 unpaced
             160 click {WelcomeCollect}
             340 click {WheelSpin}
             740 click {WheelCollect}
@@ -90,6 +90,7 @@ public sealed class OffersWindowTests(Display display) : IDisposable
     {
         Play($"""
             1 wait main
+            1 unpaced
             160 click {WelcomeCollect}
             340 click {WheelSpin}
             740 click {WheelCollect}

@@ -12,9 +12,8 @@ namespace Vantaro.Window.Tests;
 /// and removed again; the macOS ones (which cannot run here) by their layout and binaries. They need packages made
 /// by build/package: VANTARO_PACKAGES names the folder that holds them (CI sets it after building them).
 /// </summary>
-[Collection(DisplayCollection.Name)]
 [UnsupportedOSPlatform("windows")]
-public sealed class PackageTests(Display display) : PackageRig
+public sealed class PackageTests(Display display) : PackageRig, IClassFixture<Display>
 {
     /// <summary>Unpacks the Linux package into a folder nobody may write to, as from a read-only medium.</summary>
     private string UnpackReadOnly()

@@ -7,8 +7,7 @@ namespace Vantaro.Window.Tests;
 /// Pictures of progress in the real window, from a saved game of a returning player: the experience bar's fill,
 /// the help page's small wheel and the level-up panel.
 /// </summary>
-[Collection(DisplayCollection.Name)]
-public sealed class ProgressWindowTests(Display display) : IDisposable
+public sealed class ProgressWindowTests(Display display) : IClassFixture<Display>, IDisposable
 {
     private readonly string _dir = Directory.CreateTempSubdirectory("vantaro-progress-").FullName;
 

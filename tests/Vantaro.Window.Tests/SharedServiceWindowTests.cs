@@ -12,8 +12,7 @@ namespace Vantaro.Window.Tests;
 /// two-minute tournaments, and the game starts when the running one has 95 to 110 s left, so a whole one passes
 /// within the run.
 /// </summary>
-[Collection(DisplayCollection.Name)]
-public sealed partial class SharedServiceWindowTests(Display display) : IDisposable
+public sealed partial class SharedServiceWindowTests(Display display) : IClassFixture<Display>, IDisposable
 {
     private readonly string _dir = Directory.CreateTempSubdirectory("vantaro-shared-window-").FullName;
 

@@ -4,8 +4,7 @@ using Vantaro.Runtime.Drawing;
 
 namespace Vantaro.Window.Tests;
 
-[Collection(DisplayCollection.Name)]
-public sealed class ShowcaseWindowTests(Display display) : IDisposable
+public sealed class ShowcaseWindowTests(Display display) : IClassFixture<Display>, IDisposable
 {
     private readonly string _dir = Directory.CreateTempSubdirectory("vantaro-window-").FullName;
 

@@ -6,14 +6,14 @@ namespace Vantaro.Window.Tests;
 /// <summary>
 /// The tournament screens in the real window, against a tournament service of the test's own whose clock it
 /// drives: a run joins, plays and opens the leaderboard; the tournament then ends and the next press of the lobby's
-/// button claims the prize. Once with the pointer, once with the remote's keys only.
+/// button claims the prize. Once with the pointer, once with the remote's keys only, each a class of its own so the
+/// two runs go side by side.
 /// </summary>
-[Collection(DisplayCollection.Name)]
-public sealed class TournamentWindowTests(Display display) : IAsyncLifetime
+public abstract class TournamentWindowRun(Display display) : IAsyncLifetime
 {
     private readonly string _dir = Directory.CreateTempSubdirectory("vantaro-tournament-window-").FullName;
     // the game's own clock is the system's; the service starts there and jumps to the end between the runs
-    private readonly ManualClock _clock = new(DateTimeOffset.UtcNow);
+    private readonly EndsAfterShot _clock = new(DateTimeOffset.UtcNow);
     private TournamentService _service = null!;
 
     public async Task InitializeAsync() =>
@@ -56,10 +56,10 @@ public sealed class TournamentWindowTests(Display display) : IAsyncLifetime
         Directory.Delete(_dir, recursive: true);
     }
 
-    private string PathIn(string name) => Path.Combine(_dir, name);
+    protected string PathIn(string name) => Path.Combine(_dir, name);
 
     // where the screens put things (canvas pixels)
-    private const string TournamentButton = "1650 188", OfferClose = "1589 149", NameField = "960 520", NameOk = "750 710",
+    protected const string TournamentButton = "1650 188", OfferClose = "1589 149", NameField = "960 520", NameOk = "750 710",
         FirstJoin = "1350 432", PlayButton = "740 810", Leaderboard = "1180 810", Home = "80 57", BoardBack = "1340 870",
         DetailsClose = "1510 160", Collect = "960 790";
     private static readonly RectF ButtonArea = new(1430, 140, 440, 96);
@@ -68,27 +68,51 @@ public sealed class TournamentWindowTests(Display display) : IAsyncLifetime
     private static readonly RectF PrizeCard = new(460, 200, 1000, 680);
 
     // The tournament ends while the game runs: once the leaderboard's shot is on disk, the service's clock jumps past
-    // the end, and the script's later presses find the tournament ended and its prize waiting.
-    private void Play(string script, params string[] args)
+    // the end, and the script's later presses find the tournament ended and its prize waiting. The service looks for
+    // the shot whenever it reads its clock, so no request after the shot sees the tournament running, however fast
+    // the game plays.
+    protected void Play(string script, params string[] args)
     {
         File.WriteAllText(PathIn("script.txt"), script);
-        var run = Task.Run(() => AppProcess.Run(display, [.. args, "--seed", "4", "--script", PathIn("script.txt"), "--data-dir", PathIn("data"),
+        _clock.EndOnceWritten(PathIn("board.png"), _service.LiveTournaments()[0].DateEnd.AddSeconds(5));
+        var result = AppProcess.Run(display, [.. args, "--seed", "4", "--script", PathIn("script.txt"), "--data-dir", PathIn("data"),
             "--tournament-url", _service.Endpoint.AbsoluteUri, "--tournament-api-key", _service.ApiKey,
-            "--tournament-public-key", _service.GamePublicKey]));
-        while (!run.IsCompleted && !File.Exists(PathIn("board.png"))) Thread.Sleep(50);
-        _clock.Set(_service.LiveTournaments()[0].DateEnd.AddSeconds(5));
-        var result = run.GetAwaiter().GetResult();
+            "--tournament-public-key", _service.GamePublicKey]);
         Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}\n{result.Output}\n{result.Errors}");
     }
 
+    /// <summary>The service's clock: it stands still, and jumps to a set time once a file has been written.</summary>
+    private sealed class EndsAfterShot(DateTimeOffset start) : TimeProvider
+    {
+        private readonly ManualClock _clock = new(start);
+        private volatile string? _shot;
+        private DateTimeOffset _end;
+
+        public void EndOnceWritten(string shot, DateTimeOffset end)
+        {
+            _end = end;
+            _shot = shot;
+        }
+
+        public override DateTimeOffset GetUtcNow()
+        {
+            if (_shot is { } shot && File.Exists(shot))
+            {
+                _clock.Set(_end);
+                _shot = null;
+            }
+            return _clock.GetUtcNow();
+        }
+    }
+
     // a steady beat of spin presses (ignored while the reels turn), long enough for winning spins
-    private static string Spins(int from, int to, string key) =>
+    protected static string Spins(int from, int to, string key) =>
         string.Concat(Enumerable.Range(0, (to - from) / 45).Select(i => $"{from + i * 45} key {key}\n"));
 
-    private static bool IsGold(Color c) => c.R > 190 && c.G > 140 && c.B < 120;
+    protected static bool IsGold(Color c) => c.R > 190 && c.G > 140 && c.B < 120;
     private static bool IsGreen(Color c) => c.G > 140 && c.R < 120 && c.B < 120;
 
-    private static int CountWhere(Shot shot, RectF r, Func<Color, bool> test)
+    protected static int CountWhere(Shot shot, RectF r, Func<Color, bool> test)
     {
         int n = 0;
         for (int y = (int)r.Y; y < (int)r.Bottom; y += 2)
@@ -97,7 +121,7 @@ public sealed class TournamentWindowTests(Display display) : IAsyncLifetime
         return n;
     }
 
-    private void AssertScreens()
+    protected void AssertScreens()
     {
         using (var lobby = new Shot(PathIn("lobby.png")))
             Assert.True(CountWhere(lobby, ButtonArea, IsGold) > 2000, "no gold tournament button in the lobby");
@@ -123,12 +147,16 @@ public sealed class TournamentWindowTests(Display display) : IAsyncLifetime
         var log = string.Concat(Directory.GetFiles(PathIn("data"), "*.log", SearchOption.AllDirectories).Select(File.ReadAllText));
         Assert.Contains("GameOn claim 200", log);
     }
+}
 
+public sealed class TournamentWindowTests(Display display) : TournamentWindowRun(display), IClassFixture<Display>
+{
     [WindowFact]
     public void With_the_pointer_the_lobby_button_the_details_the_leaderboard_and_the_prize()
     {
         Play($"""
             1 wait main
+            1 unpaced
             150 click 960 800
             340 click 630 620
             760 click 1460 690
@@ -149,23 +177,27 @@ public sealed class TournamentWindowTests(Display display) : IAsyncLifetime
             3760 click {TournamentButton}
             3900 click {Leaderboard}
             4040 screenshot {PathIn("board.png")}
-            4640 click {BoardBack}
-            4660 click {DetailsClose}
-            4700 click {TournamentButton}
-            4850 screenshot {PathIn("prize.png")}
-            4860 click {Collect}
-            4900 quit
+            4080 click {BoardBack}
+            4100 click {DetailsClose}
+            4140 click {TournamentButton}
+            4290 screenshot {PathIn("prize.png")}
+            4300 click {Collect}
+            4340 quit
             """);
         AssertScreens();
         var saved = File.ReadAllText(PathIn("data/prefs.dat"));
         Assert.Contains("\"PlayerName\":\"Lucky Lou\"", saved);
     }
+}
 
+public sealed class TournamentRemoteWindowTests(Display display) : TournamentWindowRun(display), IClassFixture<Display>
+{
     [WindowFact]
     public void With_the_remote_the_same_screens_with_the_focus_in_sight()
     {
         Play($"""
             1 wait main
+            1 unpaced
             150 key Enter
             450 key Enter
             800 key Enter
@@ -193,12 +225,12 @@ public sealed class TournamentWindowTests(Display display) : IAsyncLifetime
             3900 key Right
             3910 key Enter
             4040 screenshot {PathIn("board.png")}
-            4640 key Escape
-            4680 key Up
-            4700 key Enter
-            4850 screenshot {PathIn("prize.png")}
-            4860 key Enter
-            4900 quit
+            4080 key Escape
+            4120 key Up
+            4140 key Enter
+            4290 screenshot {PathIn("prize.png")}
+            4300 key Enter
+            4340 quit
             """, "--tv");
         AssertScreens();
         // the focus glow rings the focused tournament button in the lobby shot

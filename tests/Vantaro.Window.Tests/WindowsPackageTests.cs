@@ -10,8 +10,7 @@ namespace Vantaro.Window.Tests;
 /// The Windows package: its folder, the executable's header and version resource, and the package as shipped
 /// started under Wine on the test display (commands, a first session into the lobby, the save where Windows keeps it).
 /// </summary>
-[Collection(DisplayCollection.Name)]
-public sealed class WindowsPackageTests(Display display, ITestOutputHelper log) : PackageRig
+public sealed class WindowsPackageTests(Display display, ITestOutputHelper log) : PackageRig, IClassFixture<Display>
 {
     /// <summary>Files the runtime carries that the game never loads (they stay out of the package).</summary>
     private static readonly Regex Unused = new(@"^(aspnetcorev2_inprocess\.dll|createdump\.exe|mscordaccore.*|mscordbi\.dll|msquic\.dll|Microsoft\.DiaSymReader\..*|clrgc(exp)?\.dll)$", RegexOptions.IgnoreCase);

@@ -6,6 +6,7 @@ using Vantaro.Game.State;
 using Vantaro.Game.Tournaments;
 using Vantaro.Game.Views;
 using Vantaro.Runtime;
+using Vantaro.Runtime.Hosting;
 using Vantaro.Runtime.Raylib;
 using Vantaro.Runtime.Services;
 using Vantaro.Services;

@@ -9,14 +9,16 @@ namespace Vantaro.Game.Analytics;
 // content, not code. A token that is missing or malformed stays empty.
 public sealed partial class GoogleAnalyticsController
 {
-    private static readonly Dictionary<string, string> s_tokens = new(StringComparer.Ordinal);
+    private static readonly GameLocal<Dictionary<string, string>> s_gameTokens = new(() => new Dictionary<string, string>(StringComparer.Ordinal));
+    private static Dictionary<string, string> s_tokens => s_gameTokens.Value;
     private static readonly Regex TokenShape = new("^[a-z0-9]{6}$", RegexOptions.CultureInvariant);
 
     /// <summary>The 38 token names: the level milestones, the four promotion kinds and the five store items.</summary>
     public static readonly IReadOnlyList<string> AttributionTokenNames = BuildTokenNames();
 
     /// <summary>Whether a token file has been read in this process.</summary>
-    public static bool TokensLoaded { get; private set; }
+    private static readonly GameLocal<bool> s_tokensLoaded = new();
+    public static bool TokensLoaded { get => s_tokensLoaded.Value; private set => s_tokensLoaded.Value = value; }
 
     public static string vntgooglelevel02 { get => Token(); set => SetToken(value); }
     public static string vntgooglelevel03 { get => Token(); set => SetToken(value); }
@@ -122,12 +124,6 @@ public sealed partial class GoogleAnalyticsController
             return;
         }
         LoadAttributionTokens(json, log);
-    }
-
-    internal static void ClearAttributionTokens()
-    {
-        s_tokens.Clear();
-        TokensLoaded = false;
     }
 
     private static bool IsTokenName(string name)

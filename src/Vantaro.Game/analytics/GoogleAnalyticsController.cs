@@ -14,12 +14,17 @@ public sealed partial class GoogleAnalyticsController : Component
     public const string TokensContentPath = "analytics/attribution-tokens.json";
     private static readonly DateTime Epoch = new(1970, 1, 1, 0, 0, 0, DateTimeKind.Utc);
 
-    public static readonly Queue<GoogleReport> GoogleReports = new();
-    public static readonly Queue<GoogleReport> GoogleScreens = new();
-    public static readonly Queue<GoogleReport> GoogleTransactions = new();
-    public static bool created;
+    private static readonly GameLocal<Queue<GoogleReport>> s_reports = new(() => new Queue<GoogleReport>());
+    private static readonly GameLocal<Queue<GoogleReport>> s_screens = new(() => new Queue<GoogleReport>());
+    private static readonly GameLocal<Queue<GoogleReport>> s_transactions = new(() => new Queue<GoogleReport>());
+    public static Queue<GoogleReport> GoogleReports => s_reports.Value;
+    public static Queue<GoogleReport> GoogleScreens => s_screens.Value;
+    public static Queue<GoogleReport> GoogleTransactions => s_transactions.Value;
+    private static readonly GameLocal<bool> s_created = new();
+    public static bool created { get => s_created.Value; set => s_created.Value = value; }
+    private static readonly GameLocal<GoogleAnalyticsController?> s_instance = new();
 
-    public static GoogleAnalyticsController? Instance { get; private set; }
+    public static GoogleAnalyticsController? Instance { get => s_instance.Value; private set => s_instance.Value = value; }
 
     /// <summary>The game state, or null while it does not exist yet (reports may come first).</summary>
     private static GlobalVars? Vars => GlobalVars.HasInstance ? GlobalVars.Instance : null;
@@ -32,7 +37,7 @@ public sealed partial class GoogleAnalyticsController : Component
 
     protected override void Awake()
     {
-        if (!LongLived.Claim(this, ref created)) return;
+        if (!LongLived.Claim(this, s_created)) return;
         Instance = this;
         GoogleAnalytics ??= Host.Services.Get<IAnalyticsHitReporter>();
         AttributionTracker ??= Host.Services.Get<IAttributionTracker>();
@@ -166,15 +171,4 @@ public sealed partial class GoogleAnalyticsController : Component
 
     private static string Num(long v) => v.ToString(CultureInfo.InvariantCulture);
     private static string Num(ulong v) => v.ToString(CultureInfo.InvariantCulture);
-
-    /// <summary>Empties the queues and forgets the live component (the statics outlive any one host).</summary>
-    internal static void ResetStatics()
-    {
-        GoogleReports.Clear();
-        GoogleScreens.Clear();
-        GoogleTransactions.Clear();
-        created = false;
-        Instance = null;
-        ClearAttributionTokens();
-    }
 }

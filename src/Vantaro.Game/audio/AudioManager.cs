@@ -32,10 +32,12 @@ public sealed class AudioManager : Component
     /// <summary>Where the clips come from when <see cref="Sounds"/> and <see cref="Music"/> are not given: the authored table.</summary>
     public AudioTable? Table;
 
-    private static bool created;
+    private static readonly GameLocal<bool> s_created = new();
+    private static bool created { get => s_created.Value; set => s_created.Value = value; }
+    private static readonly GameLocal<AudioManager?> s_instance = new();
     private readonly List<Routine> _fades = new();
 
-    public static AudioManager? Instance { get; private set; }
+    public static AudioManager? Instance { get => s_instance.Value; private set => s_instance.Value = value; }
 
     protected override void Awake()
     {

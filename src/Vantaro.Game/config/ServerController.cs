@@ -27,9 +27,11 @@ public partial class ServerController : Component
     public delegate void PromoDataFinishedCallback(bool success, string error);
     public delegate void GameDataFinishedCallback(bool success, string error);
 
-    private static bool created;
+    private static readonly GameLocal<bool> s_created = new();
+    private static bool created { get => s_created.Value; set => s_created.Value = value; }
+    private static readonly GameLocal<ServerController?> s_instance = new();
 
-    public static ServerController? Instance { get; private set; }
+    public static ServerController? Instance { get => s_instance.Value; private set => s_instance.Value = value; }
 
     public bool ADMINBYPASS;
     public bool PROMOBYPASS;
@@ -44,18 +46,12 @@ public partial class ServerController : Component
     public string jsonPromo = BuiltInDocuments.Promo;
     public string jsonData = BuiltInDocuments.GameData;
 
-    public static AdminDataFinishedCallback? OnAdminDataFinished;
-    public static PromoDataFinishedCallback? OnPromoDataFinished;
-    public static GameDataFinishedCallback? OnGameDataFinished;
-
-    internal static void ResetForNewProcess()
-    {
-        created = false;
-        Instance = null;
-        OnAdminDataFinished = null;
-        OnPromoDataFinished = null;
-        OnGameDataFinished = null;
-    }
+    private static readonly GameLocal<AdminDataFinishedCallback?> s_onAdmin = new();
+    private static readonly GameLocal<PromoDataFinishedCallback?> s_onPromo = new();
+    private static readonly GameLocal<GameDataFinishedCallback?> s_onGameData = new();
+    public static AdminDataFinishedCallback? OnAdminDataFinished { get => s_onAdmin.Value; set => s_onAdmin.Value = value; }
+    public static PromoDataFinishedCallback? OnPromoDataFinished { get => s_onPromo.Value; set => s_onPromo.Value = value; }
+    public static GameDataFinishedCallback? OnGameDataFinished { get => s_onGameData.Value; set => s_onGameData.Value = value; }
 
     private BootBudget? _budget;
     /// <summary>True when the game-data document of the announced version arrived in this run.</summary>
@@ -72,7 +68,7 @@ public partial class ServerController : Component
 
     protected override void Awake()
     {
-        if (!LongLived.Claim(this, ref created)) return;
+        if (!LongLived.Claim(this, s_created)) return;
         Instance = this;
         var switches = SwitchReader.For(Services);
         ADMINBYPASS |= switches.IsOn(nameof(ADMINBYPASS));

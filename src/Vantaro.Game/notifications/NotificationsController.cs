@@ -19,8 +19,10 @@ public sealed class NotificationsController : Component
     public static readonly string strNotify5 = "It's been a while! Free chips and Big Wins are waiting for you!";
     public static readonly string strNotify6 = "Vegas-like thrills and free chips await you in Vantaro!";
 
-    public static bool created;
-    public static NotificationsController? Instance { get; private set; }
+    private static readonly GameLocal<bool> s_created = new();
+    public static bool created { get => s_created.Value; set => s_created.Value = value; }
+    private static readonly GameLocal<NotificationsController?> s_instance = new();
+    public static NotificationsController? Instance { get => s_instance.Value; private set => s_instance.Value = value; }
 
     private static GlobalVars? Vars => GlobalVars.HasInstance ? GlobalVars.Instance : null;
 
@@ -33,7 +35,7 @@ public sealed class NotificationsController : Component
 
     protected override void Awake()
     {
-        if (!LongLived.Claim(this, ref created)) return;
+        if (!LongLived.Claim(this, s_created)) return;
         Instance = this;
         NotificationService ??= Host.Services.Get<ILocalNotificationService>();
     }
@@ -102,12 +104,5 @@ public sealed class NotificationsController : Component
     private void Log(string line)
     {
         if (HasHost) Host.Log.Debug(line);
-    }
-
-    /// <summary>Forgets the live component (the statics outlive any one host).</summary>
-    internal static void ResetStatics()
-    {
-        created = false;
-        Instance = null;
     }
 }

@@ -16,7 +16,8 @@ namespace Vantaro.Game.Screens;
 /// </summary>
 public sealed class ButtonSelectorController : Component, IMachineFocus
 {
-    public static ButtonSelectorController? Instance { get; private set; }
+    private static readonly GameLocal<ButtonSelectorController?> s_instance = new();
+    public static ButtonSelectorController? Instance { get => s_instance.Value; private set => s_instance.Value = value; }
 
     public Button? WelcomeButton;
     public Button? MachineButton;

@@ -73,7 +73,8 @@ public sealed class MenuController : Component, IMachineMenu
     public PopUpStates CurrentPopUp = PopUpStates.None;
     public List<Node> ButtonsToDeactivateOnNetworkError = new();
     public bool HACKPROMOBSALECLOSE;
-    public static InternalPromoCallback? InternalCallback;
+    private static readonly GameLocal<InternalPromoCallback?> s_internalCallback = new();
+    public static InternalPromoCallback? InternalCallback { get => s_internalCallback.Value; set => s_internalCallback.Value = value; }
 
     /// <summary>The maker's privacy-policy page, opened by <see cref="ShowPrivacyPolicy"/>.</summary>
     public string PrivacyPolicyURL = "https://www.vantaro.example/privacypolicy.html";

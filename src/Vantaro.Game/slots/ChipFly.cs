@@ -39,9 +39,11 @@ public sealed class ChipFly : Component
     public Vector3 ReuseMe;
     public Vector3[] Corners = new Vector3[4];
 
-    private static bool created;
+    private static readonly GameLocal<bool> s_created = new();
+    private static bool created { get => s_created.Value; set => s_created.Value = value; }
+    private static readonly GameLocal<ChipFly?> s_instance = new();
 
-    public static ChipFly? Instance { get; private set; }
+    public static ChipFly? Instance { get => s_instance.Value; private set => s_instance.Value = value; }
 
     protected override void Awake()
     {

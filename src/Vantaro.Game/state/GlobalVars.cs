@@ -12,12 +12,15 @@ namespace Vantaro.Game.State;
 public partial class GlobalVars : Component
 {
     /// <summary>Scheme and host of the maker's content server; the document and picture addresses below are under it.</summary>
-    public static string ContentServerAddress = "http://content.vantaro.example";
+    private const string MakersContentServer = "http://content.vantaro.example";
+    private static readonly GameLocal<string> s_contentServer = new(MakersContentServer);
+    public static string ContentServerAddress { get => s_contentServer.Value; set => s_contentServer.Value = value; }
 
     private const string AdminFolderPath = "/android/datafiles/googleplay/vnt/";
 
     public static string SERVERFOLDER = "release";
-    public static string ADMIN_FILE_URL_BASE = ContentServerAddress + AdminFolderPath;
+    private static readonly GameLocal<string> s_adminBase = new(MakersContentServer + AdminFolderPath);
+    public static string ADMIN_FILE_URL_BASE { get => s_adminBase.Value; set => s_adminBase.Value = value; }
     public const int COMPILED_ADMIN_VERSION = 8;
     public static string ADMIN_FILENAME = "vntadmin3.txt";
     public static readonly DateTime epoch = new(1970, 1, 1, 0, 0, 0, DateTimeKind.Utc);
@@ -32,8 +35,10 @@ public partial class GlobalVars : Component
         ADMIN_FILE_URL_BASE = ContentServerAddress + AdminFolderPath;
     }
 
-    private static GlobalVars? _instance;
-    private static bool created;
+    private static readonly GameLocal<GlobalVars?> s_instance = new();
+    private static readonly GameLocal<bool> s_created = new();
+    private static GlobalVars? _instance { get => s_instance.Value; set => s_instance.Value = value; }
+    private static bool created { get => s_created.Value; set => s_created.Value = value; }
 
     /// <summary>The one game state; valid once it has been created.</summary>
     public static GlobalVars Instance => _instance ?? throw new InvalidOperationException("GlobalVars has not been created yet.");

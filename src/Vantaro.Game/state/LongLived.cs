@@ -9,14 +9,14 @@ internal static class LongLived
     /// Claims the class's one place for <paramref name="component"/>: true for the first (its node is kept across
     /// views), false for a later one, whose node is destroyed.
     /// </summary>
-    public static bool Claim(Component component, ref bool created)
+    public static bool Claim(Component component, GameLocal<bool> created)
     {
-        if (created)
+        if (created.Value)
         {
             component.Node.Destroy();
             return false;
         }
-        created = true;
+        created.Value = true;
         component.Host.KeepAcrossViews(component.Node);
         return true;
     }

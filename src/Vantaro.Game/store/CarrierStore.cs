@@ -15,7 +15,8 @@ public delegate void InternalPurchaseCallback(bool success, string error);
 public class CarrierStore
 {
     public InternalInitCallback? InitCallback;
-    public static InternalPurchaseCallback? InternalCallback;
+    private static readonly GameLocal<InternalPurchaseCallback?> s_internalCallback = new();
+    public static InternalPurchaseCallback? InternalCallback { get => s_internalCallback.Value; set => s_internalCallback.Value = value; }
 
     /// <summary>
     /// Told when a purchase request ended without a result (not initialised, unknown product, cancelled or

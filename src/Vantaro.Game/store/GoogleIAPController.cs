@@ -12,20 +12,14 @@ public class GoogleIAPController : CarrierStore, IPurchaseListener
 {
     public const string UnrecognizedProductError = "ProcessPurchase: FAIL.Unrecognized product";
 
-    private static IPurchaseController? m_StoreController;
-    private static IPurchaseExtensions? m_StoreExtensionProvider;
+    private static readonly GameLocal<IPurchaseController?> s_storeController = new();
+    private static readonly GameLocal<IPurchaseExtensions?> s_storeExtensions = new();
+    private static IPurchaseController? m_StoreController { get => s_storeController.Value; set => s_storeController.Value = value; }
+    private static IPurchaseExtensions? m_StoreExtensionProvider { get => s_storeExtensions.Value; set => s_storeExtensions.Value = value; }
 
     private readonly IPurchasingService _service;
 
     public GoogleIAPController(IPurchasingService service, ILog log) : base(log) => _service = service;
-
-    /// <summary>Forgets the per-process state (a new process in tests).</summary>
-    internal static void ResetForNewProcess()
-    {
-        m_StoreController = null;
-        m_StoreExtensionProvider = null;
-        InternalCallback = null;
-    }
 
     public override void Initialize(InternalInitCallback callback)
     {

@@ -18,7 +18,8 @@ public class QuarvoIAPStore : Component
 {
     public const string PurchaseInProgressError = "Purchase Already In Progress";
 
-    private static QuarvoIAPStore? s_instance;
+    private static readonly GameLocal<QuarvoIAPStore?> s_current = new();
+    private static QuarvoIAPStore? s_instance { get => s_current.Value; set => s_current.Value = value; }
     public static QuarvoIAPStore? Instance => s_instance;
 
     /// <summary>Development switch: treat the store as initialised without a back end.</summary>
@@ -34,8 +35,6 @@ public class QuarvoIAPStore : Component
 
     /// <summary>The purchasing service the back end talks to (the platform's, or the simulated one).</summary>
     public IPurchasingService PurchasingService { get; private set; } = null!;
-
-    internal static void ResetForNewProcess() => s_instance = null;
 
     protected override void Awake()
     {

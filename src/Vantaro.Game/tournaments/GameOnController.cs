@@ -17,10 +17,12 @@ public partial class GameOnController : Component, Slots.ITournamentScores
     public delegate void InternalPostCallback(bool success, string returnString);
 
     /// <summary>Whether the first client has been made to outlive view changes.</summary>
-    public static bool created;
+    private static readonly GameLocal<bool> s_created = new();
+    public static bool created { get => s_created.Value; set => s_created.Value = value; }
+    private static readonly GameLocal<GameOnController?> s_instance = new();
 
     /// <summary>The shared client; null until one has been created.</summary>
-    public static GameOnController? Instance { get; private set; }
+    public static GameOnController? Instance { get => s_instance.Value; private set => s_instance.Value = value; }
 
     // Configuration values, set by the composition from its settings.
     public string Endpoint = "";
@@ -47,18 +49,12 @@ public partial class GameOnController : Component, Slots.ITournamentScores
         gamePublicKey = settings.GamePublicKey;
     }
 
-    internal static void ResetForNewProcess()
-    {
-        created = false;
-        Instance = null;
-    }
-
     private static GlobalVars Vars => GlobalVars.Instance;
     private IPreferenceStore Preferences => Host.Services.Preferences;
 
     protected override void Awake()
     {
-        if (!LongLived.Claim(this, ref created)) return;
+        if (!LongLived.Claim(this, s_created)) return;
         Instance = this;
     }
 

@@ -345,8 +345,11 @@ public static class UiArt
     public const string Folder = "images/ui/";
 
     private static readonly Dictionary<string, Sprite> s_sprites = new(StringComparer.Ordinal);
-    private static readonly Dictionary<string, Sprite?> s_found = new(StringComparer.Ordinal);
-    private static string? s_root;
+    // per game: games side by side in one process may read different content folders
+    private static readonly GameLocal<Dictionary<string, Sprite?>> s_gameFound = new(() => new Dictionary<string, Sprite?>(StringComparer.Ordinal));
+    private static readonly GameLocal<string?> s_gameRoot = new();
+    private static Dictionary<string, Sprite?> s_found => s_gameFound.Value;
+    private static string? s_root { get => s_gameRoot.Value; set => s_gameRoot.Value = value; }
 
     /// <summary>Points <see cref="Find(string, float)"/> at a content folder; pictures found in another folder are dropped.</summary>
     public static void UseContent(string contentRoot)

@@ -43,6 +43,11 @@ public sealed class HttpService : IHttp, IDisposable
     public TimeSpan Timeout { get; set; } = TimeSpan.FromSeconds(15);
     public long MaxResponseBytes { get; set; } = 32L * 1024 * 1024;
 
+    private int _open;
+
+    /// <summary>Requests started whose completion has not yet run on the main thread.</summary>
+    public int Open => Volatile.Read(ref _open);
+
     public HttpRequest Get(string url, IReadOnlyDictionary<string, string>? headers = null) =>
         Send(HttpMethod.Get, url, null, headers);
 
@@ -63,6 +68,7 @@ public sealed class HttpService : IHttp, IDisposable
         var request = new HttpRequest();
         var timeout = Timeout;
         var cap = MaxResponseBytes;
+        Interlocked.Increment(ref _open);
         _ = Task.Run(async () =>
         {
             Result result;
@@ -80,7 +86,11 @@ public sealed class HttpService : IHttp, IDisposable
                 picture = _pictures.Decode(result.Body, limit, out var error);
                 if (picture == null) result = result with { Error = error };
             }
-            _mainThread.Post(() => request.Complete(result.Status, result.Body, result.Error, picture));
+            _mainThread.Post(() =>
+            {
+                Interlocked.Decrement(ref _open);
+                request.Complete(result.Status, result.Body, result.Error, picture);
+            });
         });
         return request;
     }

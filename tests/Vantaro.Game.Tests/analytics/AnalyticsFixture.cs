@@ -6,13 +6,6 @@ using Vantaro.Runtime.Services;
 
 namespace Vantaro.Game.Tests;
 
-/// <summary>Tests that use the game's process-wide singletons run one at a time, after the parallel ones.</summary>
-[CollectionDefinition(Name, DisableParallelization = true)]
-public sealed class GameStatics
-{
-    public const string Name = "game statics";
-}
-
 public sealed class RecordingReporter : IAnalyticsHitReporter
 {
     public List<(long Frame, object Hit)> Hits { get; } = new();
@@ -41,12 +34,10 @@ public sealed class RecordingTracker : IAttributionTracker
 }
 
 /// <summary>A host with the game state and the analytics reporter, wired to recording fakes.</summary>
-public sealed class AnalyticsFixture : IDisposable
+public sealed class AnalyticsFixture
 {
     public AnalyticsFixture(bool withReporter = true, IAnalyticsHitReporter? reporter = null)
     {
-        GoogleAnalyticsController.ResetStatics();
-        NotificationsController.ResetStatics();
         Host = TestHost.Create(out var log, out var clock);
         Log = log;
         Clock = clock;
@@ -83,11 +74,5 @@ public sealed class AnalyticsFixture : IDisposable
     public void Step(int frames = 1)
     {
         for (int i = 0; i < frames; i++) Host.Step(1f / 60);
-    }
-
-    public void Dispose()
-    {
-        GoogleAnalyticsController.ResetStatics();
-        NotificationsController.ResetStatics();
     }
 }

@@ -4,11 +4,8 @@ using static Vantaro.Game.Analytics.GoogleAnalyticsController;
 
 namespace Vantaro.Game.Tests.Analytics;
 
-[Collection(GameStatics.Name)]
-public sealed class AttributionTokenTests : IDisposable
+public sealed class AttributionTokenTests
 {
-    public AttributionTokenTests() => ResetStatics();
-    public void Dispose() => ResetStatics();
 
     [Fact]
     public void TheContentFileHoldsAWellFormedTokenForEveryName()

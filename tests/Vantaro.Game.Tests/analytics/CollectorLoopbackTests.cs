@@ -5,25 +5,24 @@ using static Vantaro.Game.Analytics.GoogleAnalyticsController;
 namespace Vantaro.Game.Tests.Analytics;
 
 /// <summary>Hits reported through the controller reach a real collector on loopback over HTTP.</summary>
-[Collection(GameStatics.Name)]
 public sealed class CollectorLoopbackTests : IAsyncLifetime
 {
     private readonly TempDataFolder _folder = new();
     private CollectorServer _server = null!;
     private DesktopAnalytics _analytics = null!;
-    private AnalyticsFixture _f = null!;
+    // made here, not in InitializeAsync, so the tests run in its game (what an async method makes current ends with it)
+    private readonly AnalyticsFixture _f = new(withReporter: false);
 
     public async Task InitializeAsync()
     {
         _server = await CollectorServer.StartAsync();
         _analytics = new DesktopAnalytics(_folder, new Runtime.Services.SystemClock(), new Runtime.Services.MemoryLog(),
             new DesktopAnalyticsOptions { CollectorUrl = _server.Address, TrackingId = "UA-5-1" });
-        _f = new AnalyticsFixture(reporter: _analytics);
+        _f.Controller.GoogleAnalytics = _analytics;
     }
 
     public async Task DisposeAsync()
     {
-        _f.Dispose();
         _analytics.Dispose();
         await _server.DisposeAsync();
         _folder.Dispose();

@@ -10,7 +10,6 @@ using static Vantaro.Game.Analytics.GoogleAnalyticsController;
 namespace Vantaro.Game.Tests.Analytics;
 
 /// <summary>The whole game reporting to the local services' collector over HTTP: what a short session sends.</summary>
-[Collection(SingletonCollection.Name)]
 public sealed class GameCollectorTests : MainViewTests
 {
     [Fact]

@@ -4,12 +4,9 @@ using static Vantaro.Game.Analytics.GoogleAnalyticsController;
 
 namespace Vantaro.Game.Tests.Analytics;
 
-[Collection(GameStatics.Name)]
-public sealed class GoogleAnalyticsControllerTests : IDisposable
+public sealed class GoogleAnalyticsControllerTests
 {
     private readonly AnalyticsFixture _f = new();
-
-    public void Dispose() => _f.Dispose();
 
     [Fact]
     public void EachQueueDrainsOneItemPerFrameInReportOrder()
@@ -52,9 +49,9 @@ public sealed class GoogleAnalyticsControllerTests : IDisposable
     [Fact]
     public void ReportsMadeBeforeTheComponentExistsAreSentOnceItDoes()
     {
-        GoogleAnalyticsController.ResetStatics();
-        reportMainMenuScreen();
+        // a game of its own, in which the report comes before the component
         var host = TestHost.Create(out _, out _);
+        reportMainMenuScreen();
         AnalyticsFixture.CreateState(host);
         var reporter = new RecordingReporter();
         host.Services.Set<IAnalyticsHitReporter>(reporter);

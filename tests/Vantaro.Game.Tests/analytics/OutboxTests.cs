@@ -12,7 +12,6 @@ using static Vantaro.Game.Analytics.GoogleAnalyticsController;
 namespace Vantaro.Game.Tests.Analytics;
 
 /// <summary>Hits that a collector does not take at first arrive later, in order, once each, across the game's restart.</summary>
-[Collection(GameStatics.Name)]
 public sealed class OutboxTests : IDisposable
 {
     private static readonly TimeSpan Bound = TimeSpan.FromSeconds(15);
@@ -32,7 +31,7 @@ public sealed class OutboxTests : IDisposable
     /// <summary>Plays the reports through the game's analytics component until it has handed them all over.</summary>
     private static void Report(DesktopAnalytics analytics, Action reports)
     {
-        using var f = new AnalyticsFixture(reporter: analytics);
+        var f = new AnalyticsFixture(reporter: analytics);
         reports();
         for (int frame = 0; frame < 60 && GoogleReports.Count + GoogleScreens.Count > 0; frame++) f.Step();
         Assert.Empty(GoogleReports);

@@ -3,12 +3,9 @@ using static Vantaro.Game.Analytics.GoogleAnalyticsController;
 namespace Vantaro.Game.Tests.Analytics;
 
 /// <summary>The exact texts of the reported screens and events, for a player at level 7 with 1234 chips, 42 spins and 3 launches.</summary>
-[Collection(GameStatics.Name)]
-public sealed class ReportCatalogueTests : IDisposable
+public sealed class ReportCatalogueTests
 {
     private readonly AnalyticsFixture _f = new();
-
-    public void Dispose() => _f.Dispose();
 
     public static TheoryData<string, string> Screens => new()
     {

@@ -6,7 +6,6 @@ namespace Vantaro.Game.Tests.Boot;
 /// A broken server never stops the boot: within the request time-out plus five seconds of game time the main
 /// view is reached on cached or built-in data, and a body that is not a document never replaces a cached one.
 /// </summary>
-[Collection(SingletonCollection.Name)]
 public sealed class BootFaultTests : IDisposable
 {
     private static readonly TimeSpan RequestTimeout = TimeSpan.FromSeconds(1);

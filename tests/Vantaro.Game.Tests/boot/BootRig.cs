@@ -8,13 +8,6 @@ using Vantaro.Runtime.Services;
 
 namespace Vantaro.Game.Tests.Boot;
 
-/// <summary>Tests that use the process-wide singletons run one at a time.</summary>
-[CollectionDefinition(Name, DisableParallelization = true)]
-public sealed class SingletonCollection
-{
-    public const string Name = "Game singletons";
-}
-
 /// <summary>
 /// One run of the game on a headless host: real HTTP against a server on loopback, a data folder and a
 /// preference store that a later run (a "second launch") can take over.
@@ -29,7 +22,6 @@ public sealed class BootRig : IDisposable
         DevSwitches? switches = null)
     {
         Switches = switches ?? DevSwitches.None;
-        ResetSingletons();
         Prefs = prefs ?? new MemoryPreferenceStore();
         Data = data ?? new MemoryDataFolder();
         var http = new DeferredHttp();
@@ -80,7 +72,11 @@ public sealed class BootRig : IDisposable
         return this;
     }
 
-    /// <summary>Steps frames until the condition holds; false when the frame limit is reached first.</summary>
+    /// <summary>
+    /// Steps frames until the condition holds; false when the frame limit is reached first. While a request is
+    /// open each frame also waits <paramref name="sleepMs"/> of real time, so game time does not run ahead of the
+    /// network; otherwise at most a millisecond, which lets work on worker threads (pictures decoded) go on.
+    /// </summary>
     public bool RunUntil(Func<bool> condition, int maxFrames, int sleepMs = 1)
     {
         for (int i = 0; i < maxFrames; i++)
@@ -88,32 +84,16 @@ public sealed class BootRig : IDisposable
             if (condition()) return true;
             Host.Step(FrameTime);
             if (Host.Views.Current == LoadingView.Name) States.Add(Controller.LoadState);
-            if (sleepMs > 0) Thread.Sleep(sleepMs);
+            if (sleepMs > 0) Thread.Sleep(_http.Open > 0 ? sleepMs : 1);
         }
         return condition();
     }
 
-    /// <summary>Boots to the main view; frames are paced so game time never runs ahead of the clock.</summary>
+    /// <summary>Boots to the main view; while a request is open, frames are paced so game time does not run ahead of the clock.</summary>
     public bool BootToMain(float seconds = 20f) =>
         Load().RunUntil(() => Host.Views.Current == "main", (int)(seconds / FrameTime), sleepMs: (int)(FrameTime * 1000));
 
-    public static void ResetSingletons()
-    {
-        var components = new Component?[] { GlobalVars.HasInstance ? GlobalVars.Instance : null, ServerController.Instance, QuarvoIAPStore.Instance,
-            Vantaro.Game.Tournaments.GameOnController.Instance };
-        foreach (var c in components)
-            if (c is { HasHost: true, IsDestroyed: false }) c.Node.Destroy();
-        ServerController.ResetForNewProcess();
-        Vantaro.Game.Tournaments.GameOnController.ResetForNewProcess();
-        QuarvoIAPStore.ResetForNewProcess();
-        GoogleIAPController.ResetForNewProcess();
-    }
-
-    public void Dispose()
-    {
-        ResetSingletons();
-        _http.Dispose();
-    }
+    public void Dispose() => _http.Dispose();
 
     private sealed class DeferredHttp : IHttp
     {

@@ -5,7 +5,6 @@ using Vantaro.Services.ContentServer;
 
 namespace Vantaro.Game.Tests.Boot;
 
-[Collection(SingletonCollection.Name)]
 public sealed class BootSequenceTests : IAsyncLifetime
 {
     private readonly ServedTree _tree = new();

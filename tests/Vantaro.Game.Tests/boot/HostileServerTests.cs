@@ -13,7 +13,6 @@ namespace Vantaro.Game.Tests.Boot;
 /// server, what it recorded and cached, and that every failed request is logged exactly once; rows whose server
 /// recovers boot a second time against the good server, which must bring what the first launch missed.
 /// </summary>
-[Collection(SingletonCollection.Name)]
 public sealed partial class HostileServerTests : IDisposable
 {
     /// <summary>Small, so the silent rows are quick; the per-request time-out stays far above it.</summary>

@@ -5,7 +5,6 @@ using Vantaro.Services.ContentServer;
 namespace Vantaro.Game.Tests.Boot;
 
 /// <summary>The loading view on the headless host: its bar follows the boot, its panels do what they say.</summary>
-[Collection(SingletonCollection.Name)]
 public sealed class LoadingViewTests
 {
     [Fact]

@@ -7,7 +7,6 @@ using Vantaro.Runtime.Services;
 namespace Vantaro.Game.Tests.Config;
 
 /// <summary>The documents applied to the game state, on a run whose server is never asked.</summary>
-[Collection(SingletonCollection.Name)]
 public sealed class ServerControllerParseTests : IDisposable
 {
     private readonly BootRig _rig = new("http://127.0.0.1:1/");

@@ -7,7 +7,6 @@ using Vantaro.Runtime.Services;
 
 namespace Vantaro.Game.Tests.MachineScreen;
 
-[Collection(GlobalStateCollection.Name)]
 public sealed class AudioManagerTests
 {
     private sealed class Rig

@@ -5,7 +5,6 @@ using static Vantaro.Game.Tests.MachineScreen.TestMachines;
 
 namespace Vantaro.Game.Tests.MachineScreen;
 
-[Collection(GlobalStateCollection.Name)]
 public sealed class LevelUpPanelTests
 {
     [Theory]

@@ -11,7 +11,6 @@ namespace Vantaro.Game.Tests.MachineScreen;
 /// Back and home in a machine of the real main view: back closes what is open over the machine first, then returns
 /// to the lobby; leaving while a spin is under way settles it first, so no outcome or chips are lost.
 /// </summary>
-[Collection(SingletonCollection.Name)]
 public sealed class MachineBackTests : MainViewTests
 {
     private static SlotMachineController Enter(MainRig rig)

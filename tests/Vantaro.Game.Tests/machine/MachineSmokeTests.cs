@@ -3,7 +3,6 @@ using Vantaro.Game.Tests.State;
 
 namespace Vantaro.Game.Tests.MachineScreen;
 
-[Collection(GlobalStateCollection.Name)]
 public sealed class MachineSmokeTests
 {
     [Fact]

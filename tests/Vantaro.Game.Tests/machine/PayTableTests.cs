@@ -6,7 +6,6 @@ using Vantaro.Runtime.UI;
 
 namespace Vantaro.Game.Tests.MachineScreen;
 
-[Collection(GlobalStateCollection.Name)]
 public sealed class PayTableTests
 {
     private static PayoutsScreenController Open(MachineRig rig)

@@ -7,7 +7,6 @@ using Vantaro.Runtime.UI;
 
 namespace Vantaro.Game.Tests.MachineScreen;
 
-[Collection(GlobalStateCollection.Name)]
 public sealed class PresentationTests
 {
     [Fact]

@@ -4,7 +4,6 @@ using Xunit.Abstractions;
 
 namespace Vantaro.Game.Tests.MachineScreen;
 
-[Collection(GlobalStateCollection.Name)]
 public sealed class ReelStopTests(ITestOutputHelper output)
 {
     /// <summary>One frame of a reel: its state after the frame and how far the column moved in it.</summary>

@@ -6,7 +6,6 @@ using static Vantaro.Game.Tests.MachineScreen.TestMachines;
 namespace Vantaro.Game.Tests.MachineScreen;
 
 /// <summary>The controls a player expects of a spin: a quick stop, auto-spin for a count, and auto-spin handing back on a feature.</summary>
-[Collection(GlobalStateCollection.Name)]
 public sealed class SpinControlsTests
 {
     /// <summary>What a spin left behind: the window, the win and the balance.</summary>

@@ -5,7 +5,6 @@ using static Vantaro.Game.Tests.MachineScreen.TestMachines;
 
 namespace Vantaro.Game.Tests.MachineScreen;
 
-[Collection(GlobalStateCollection.Name)]
 public sealed class SpinCycleTests
 {
     /// <summary>A paid spin of <paramref name="bet"/> per line on all lines that lands on <paramref name="window"/>.</summary>

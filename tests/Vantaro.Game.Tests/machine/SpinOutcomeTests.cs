@@ -6,7 +6,6 @@ using static Vantaro.Game.Tests.Slots.Fixtures;
 namespace Vantaro.Game.Tests.MachineScreen;
 
 /// <summary>The machine in play takes each spin's outcome from its engine: the reels show it and the evaluation pays it.</summary>
-[Collection(GlobalStateCollection.Name)]
 public sealed class SpinOutcomeTests
 {
     private static ulong Mix(ulong h, long v) => (h ^ (ulong)v) * 1099511628211UL;

@@ -5,7 +5,6 @@ using static Vantaro.Game.Tests.MachineScreen.TestMachines;
 namespace Vantaro.Game.Tests.MachineScreen;
 
 /// <summary>Every settled spin counts in the saved totals and the machine's figures: bets, wins, free spins.</summary>
-[Collection(GlobalStateCollection.Name)]
 public sealed class StatisticsRecordingTests
 {
     private static void Settle(MachineRig rig, int[][] window)

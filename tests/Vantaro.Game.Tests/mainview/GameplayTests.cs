@@ -7,7 +7,6 @@ using Vantaro.Runtime.UI;
 namespace Vantaro.Game.Tests.MainView;
 
 /// <summary>The slot machine played inside the main view, from a real boot: the lobby, a spin, level-up, home.</summary>
-[Collection(SingletonCollection.Name)]
 public sealed class GameplayTests : MainViewTests
 {
     private static PlayerHudController Hud(MainRig rig) => rig.Find("PlayerHud").GetComponent<PlayerHudController>()!;

@@ -4,7 +4,6 @@ using Vantaro.Runtime.Services;
 
 namespace Vantaro.Game.Tests.MainView;
 
-[Collection(SingletonCollection.Name)]
 public sealed class LaunchFlowTests : MainViewTests
 {
     [Fact]

@@ -5,7 +5,6 @@ using static Vantaro.Game.State.GlobalVars;
 
 namespace Vantaro.Game.Tests.MainView;
 
-[Collection(SingletonCollection.Name)]
 public sealed class LobbyTests : MainViewTests
 {
     private static MachinePrefabController Tile(ChooseMachineController lobby, int id) =>

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Vantaro.Game.Analytics;
 using Vantaro.Game.Audio;
 using Vantaro.Game.Screens;
 using Vantaro.Game.State;
@@ -83,12 +84,12 @@ public sealed class MainRig : IDisposable
     public static readonly DateTime Noon = new(2025, 3, 1, 12, 0, 0, DateTimeKind.Utc);
 
     private readonly HttpService _http;
+    private readonly string _files = Directory.CreateTempSubdirectory("vantaro-launch-").FullName;
 
     public MainRig(string contentBase, MemoryPreferenceStore? prefs = null, ManualClock? clock = null, bool television = false,
         string[]? switches = null, bool offline = false, Uri? analyticsUrl = null, Vantaro.Game.Tournaments.GameOnSettings? gameOn = null,
         IProtectedStore? protectedStore = null)
     {
-        ResetStatics();
         Prefs = prefs ?? new MemoryPreferenceStore();
         Clock = clock ?? new ManualClock(Noon);
         var queue = new MainThreadQueue(Log);
@@ -100,7 +101,8 @@ public sealed class MainRig : IDisposable
             Random = new SharedRandom(11),
             Preferences = Prefs,
             ProtectedStore = protectedStore ?? new MemoryProtectedStore(),
-            DataFolder = new MemoryDataFolder(),
+            // the analytics outbox and records are real files at the folder's paths: each launch has its own
+            DataFolder = new MemoryDataFolder { Root = _files },
             Pictures = new PictureCodec(),
             Http = _http,
             Device = Device,
@@ -149,8 +151,8 @@ public sealed class MainRig : IDisposable
         {
             if (condition()) return i;
             Game.Step();
-            // the boot waits for HTTP answers on worker threads
-            if (paced) Thread.Sleep(2);
+            // the boot waits for HTTP answers and pictures decoded on worker threads
+            if (paced) Thread.Sleep(_http.Open > 0 ? 2 : 1);
         }
         return condition() ? maxFrames : -1;
     }
@@ -195,18 +197,12 @@ public sealed class MainRig : IDisposable
 
     public Selectable? Focused => Host.EventSystem.Selected;
 
-    // a launch is a new process: no singleton of the last one may linger
-    private static void ResetStatics()
-    {
-        BootRig.ResetSingletons();
-        Vantaro.Game.Analytics.GoogleAnalyticsController.ResetStatics();
-        Vantaro.Game.Notifications.NotificationsController.ResetStatics();
-    }
-
     public void Dispose()
     {
         Host.Quit();
-        ResetStatics();
         _http.Dispose();
+        (Host.Services.Get<IAnalyticsHitReporter>() as IDisposable)?.Dispose();
+        try { Directory.Delete(_files, recursive: true); }
+        catch (IOException) { }
     }
 }

@@ -6,7 +6,6 @@ using static Vantaro.Game.State.GlobalVars;
 
 namespace Vantaro.Game.Tests.MainView;
 
-[Collection(SingletonCollection.Name)]
 public sealed class MenuFlowTests : MainViewTests
 {
     private static void Reset(MenuController menu)

@@ -14,7 +14,6 @@ namespace Vantaro.Game.Tests.MainView;
 /// The remote and the gamepad driving the real main view key by key, and the way out of the game: back in the lobby
 /// opens the exit screen, whose quit choice ends the run.
 /// </summary>
-[Collection(SingletonCollection.Name)]
 public sealed class RemoteAndExitTests : MainViewTests
 {
     private static MainRig ToLobby(MainRig rig)

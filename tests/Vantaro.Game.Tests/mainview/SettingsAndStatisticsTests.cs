@@ -8,7 +8,6 @@ using Vantaro.Runtime.UI;
 namespace Vantaro.Game.Tests.MainView;
 
 /// <summary>The settings a desktop player expects and the statistics page, by mouse and by remote.</summary>
-[Collection(SingletonCollection.Name)]
 public sealed class SettingsAndStatisticsTests : MainViewTests
 {
     private static MainRig InLobby(MainRig rig)

@@ -6,7 +6,6 @@ using Vantaro.Runtime.UI;
 
 namespace Vantaro.Game.Tests.MainView;
 
-[Collection(SingletonCollection.Name)]
 public sealed class SmallScreenTests : MainViewTests
 {
     [Fact]

@@ -6,7 +6,6 @@ using Vantaro.Runtime.UI;
 namespace Vantaro.Game.Tests.MainView;
 
 /// <summary>Television mode: the game played with the remote's arrows, select (Enter) and back (Escape) only.</summary>
-[Collection(SingletonCollection.Name)]
 public sealed class TelevisionTests : MainViewTests
 {
     private static void Settle(MainRig rig) => rig.Step(3);

@@ -4,7 +4,6 @@ using Vantaro.Runtime.UI;
 
 namespace Vantaro.Game.Tests.MainView;
 
-[Collection(SingletonCollection.Name)]
 public sealed class UnlockAndLooksTests : MainViewTests
 {
     private static (MainRig Rig, int Locked) LobbyWithAnUnlock(MainRig rig, int promoOn)

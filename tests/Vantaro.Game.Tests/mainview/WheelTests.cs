@@ -5,7 +5,6 @@ using Vantaro.Runtime.Hosting;
 namespace Vantaro.Game.Tests.MainView;
 
 /// <summary>The wheel's pick, turn and flight on a bare host (no menu): what the screen computes and how it turns.</summary>
-[Collection(Boot.SingletonCollection.Name)]
 public sealed class WheelTests
 {
     private static (HeadlessHost Game, DailyBonusController Wheel) Wheel(int[] weights, int[] amounts, int seed = 3)

@@ -13,8 +13,7 @@ public sealed class RecordingNotificationService : ILocalNotificationService
     public void Schedule(int id, long delaySeconds, string title, string text) => Scheduled.Add((id, delaySeconds, title, text));
 }
 
-[Collection(GameStatics.Name)]
-public sealed class NotificationsControllerTests : IDisposable
+public sealed class NotificationsControllerTests
 {
     private readonly GameHost _host;
     private readonly MemoryLog _log;
@@ -24,14 +23,11 @@ public sealed class NotificationsControllerTests : IDisposable
 
     public NotificationsControllerTests()
     {
-        NotificationsController.ResetStatics();
         _host = TestHost.Create(out _log, out _);
         _vars = AnalyticsFixture.CreateState(_host);
         _host.Services.Set<ILocalNotificationService>(_service);
         _controller = _host.Persistent.CreateChild("Notifications").AddComponent<NotificationsController>();
     }
-
-    public void Dispose() => NotificationsController.ResetStatics();
 
     private const string Title = "Vantaro";
 

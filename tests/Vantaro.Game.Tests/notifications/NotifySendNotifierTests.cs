@@ -3,7 +3,14 @@ using Vantaro.Runtime.Services;
 
 namespace Vantaro.Game.Tests.Notifications;
 
-[Collection(GameStatics.Name)]
+/// <summary>One of these tests points PATH elsewhere, which every process the other tests start would see.</summary>
+[CollectionDefinition(Name, DisableParallelization = true)]
+public sealed class ProcessEnvironment
+{
+    public const string Name = "process environment";
+}
+
+[Collection(ProcessEnvironment.Name)]
 public sealed class NotifySendNotifierTests : IDisposable
 {
     private readonly string _dir = Directory.CreateTempSubdirectory("vantaro-notify-").FullName;

@@ -5,7 +5,6 @@ using static Vantaro.Game.State.GlobalVars;
 
 namespace Vantaro.Game.Tests.Offers;
 
-[Collection(SingletonCollection.Name)]
 public sealed class BannerTests : IDisposable
 {
     private readonly OffersRig _rig = new();

@@ -12,7 +12,6 @@ using static Vantaro.Game.State.GlobalVars;
 namespace Vantaro.Game.Tests.Offers;
 
 /// <summary>The offers as the whole game shows them: the real main view, booted against the local content server.</summary>
-[Collection(SingletonCollection.Name)]
 public sealed class MainViewOffersTests : MainViewTests
 {
     private static GlobalVars Vars => MainRig.Vars;

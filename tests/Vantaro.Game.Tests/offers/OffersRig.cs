@@ -24,7 +24,6 @@ public sealed class OffersRig : IDisposable
 
     public OffersRig(bool television = false, bool serverError = false)
     {
-        BootRig.ResetSingletons();
         var services = HeadlessHost.CreateServices(contentRoot: TestPaths.Content);
         services.Set(television ? DevSwitches.Of("FIRETVDEBUG") : DevSwitches.None);
         Headless = new HeadlessHost(services);
@@ -129,5 +128,5 @@ public sealed class OffersRig : IDisposable
 
     public List<GoogleReport> Reports => GoogleAnalyticsController.GoogleReports.ToList();
 
-    public void Dispose() => BootRig.ResetSingletons();
+    public void Dispose() => Host.Quit();
 }

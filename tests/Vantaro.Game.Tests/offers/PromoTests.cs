@@ -6,7 +6,6 @@ using static Vantaro.Game.State.GlobalVars;
 
 namespace Vantaro.Game.Tests.Offers;
 
-[Collection(SingletonCollection.Name)]
 public sealed class PromoTests : IDisposable
 {
     private readonly OffersRig _rig = new();

@@ -5,7 +5,6 @@ using Vantaro.Game.Tests.Boot;
 
 namespace Vantaro.Game.Tests.Offers;
 
-[Collection(SingletonCollection.Name)]
 public sealed class StoreScreenTests : IDisposable
 {
     private const string Chips01 = "com.quarvomobile.vnt2017tvchips01";

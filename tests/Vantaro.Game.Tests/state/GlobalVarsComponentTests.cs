@@ -4,7 +4,6 @@ using Vantaro.Runtime.Services;
 
 namespace Vantaro.Game.Tests.State;
 
-[Collection(GlobalStateCollection.Name)]
 public sealed class GlobalVarsComponentTests : IDisposable
 {
     private readonly string _content = Directory.CreateTempSubdirectory("vantaro-content-").FullName;

@@ -9,7 +9,6 @@ namespace Vantaro.Game.Tests.State;
 /// Saves that cannot be written, on a real data folder: the player is told why, the log says so (on standard
 /// error when the log cannot be written either), and what was saved before is not lost.
 /// </summary>
-[Collection(GameStatics.Name)]
 public sealed class SaveFailureTests : IDisposable
 {
     private readonly string _dir = Directory.CreateTempSubdirectory("vantaro-savefail-").FullName;

@@ -3,7 +3,6 @@ using Vantaro.Game.StateProbe;
 
 namespace Vantaro.Game.Tests.State;
 
-[Collection(GlobalStateCollection.Name)]
 public class SavedGameTests
 {
     [Theory]

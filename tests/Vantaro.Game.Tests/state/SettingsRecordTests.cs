@@ -3,7 +3,6 @@ using Vantaro.Runtime.Services;
 
 namespace Vantaro.Game.Tests.State;
 
-[Collection(GlobalStateCollection.Name)]
 public class SettingsRecordTests
 {
     [Fact]

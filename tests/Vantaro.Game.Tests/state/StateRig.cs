@@ -3,13 +3,6 @@ using Vantaro.Runtime.Services;
 
 namespace Vantaro.Game.Tests.State;
 
-/// <summary>Tests that create <see cref="GlobalVars"/> publish it as the process-wide instance, so they run alone.</summary>
-[CollectionDefinition(Name, DisableParallelization = true)]
-public sealed class GlobalStateCollection
-{
-    public const string Name = "GlobalVars instance";
-}
-
 /// <summary>A store, a clock in a zone five hours behind UTC, a device and a log for one game state.</summary>
 internal sealed class StateRig
 {

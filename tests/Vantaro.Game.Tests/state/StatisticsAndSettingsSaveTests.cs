@@ -3,7 +3,6 @@ using Vantaro.Game.State;
 namespace Vantaro.Game.Tests.State;
 
 /// <summary>The statistics and the new settings in the saved game: kept across launches, absent in older saves.</summary>
-[Collection(GlobalStateCollection.Name)]
 public sealed class StatisticsAndSettingsSaveTests
 {
     [Fact]

@@ -8,7 +8,6 @@ using Vantaro.Runtime.Services;
 
 namespace Vantaro.Game.Tests.Store;
 
-[Collection(SingletonCollection.Name)]
 public sealed class StoreTests : IDisposable
 {
     private const string Chips02 = "com.quarvomobile.vnt2017tvchips02";

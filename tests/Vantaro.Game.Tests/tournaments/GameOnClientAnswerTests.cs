@@ -6,7 +6,6 @@ using HttpMethod = Vantaro.Runtime.Services.HttpMethod;
 namespace Vantaro.Game.Tests.Tournaments;
 
 /// <summary>How the client reads answers the local service never gives, from a scripted fake.</summary>
-[Collection(SingletonCollection.Name)]
 public sealed class GameOnClientAnswerTests
 {
     private const string E = GameOnClientRig.FakeEndpoint;

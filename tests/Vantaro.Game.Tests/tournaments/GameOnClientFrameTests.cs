@@ -9,7 +9,6 @@ using HttpMethod = Vantaro.Runtime.Services.HttpMethod;
 namespace Vantaro.Game.Tests.Tournaments;
 
 /// <summary>The request frame of every call, the key pair and the two RSA operations, against a scripted fake.</summary>
-[Collection(SingletonCollection.Name)]
 public sealed class GameOnClientFrameTests
 {
     /// <summary>A stand-in for the game's 2048-bit key: its public half is the client's setting.</summary>

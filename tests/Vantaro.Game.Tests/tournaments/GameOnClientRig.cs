@@ -54,14 +54,12 @@ internal sealed class GameOnClientRig : IDisposable
     /// <summary>A client whose requests go to the scripted fake; the stores may come from an earlier run.</summary>
     public static GameOnClientRig Scripted(string gamePublicKey, IPreferenceStore? prefs = null, IProtectedStore? protectedStore = null)
     {
-        Reset();
         return new GameOnClientRig(ServicesWith(realHttp: false, prefs, protectedStore, DateTime.UtcNow), new GameOnSettings(FakeEndpoint, FakeApiKey, gamePublicKey), null);
     }
 
     /// <summary>A client of <paramref name="service"/>, its game clock at <paramref name="now"/>.</summary>
     public static GameOnClientRig For(TournamentService service, DateTime now)
     {
-        Reset();
         var services = ServicesWith(realHttp: true, null, null, now);
         var http = (HttpService)services.Http;
         return new GameOnClientRig(services, new GameOnSettings(service.Endpoint.AbsoluteUri, service.ApiKey, service.GamePublicKey), http);
@@ -125,16 +123,9 @@ internal sealed class GameOnClientRig : IDisposable
     /// <summary>Lines of the scripted fake's calls, as "METHOD URL".</summary>
     public List<string> Calls => Fake.Calls.Select(c => c.Method.ToString().ToUpperInvariant() + " " + c.Url).ToList();
 
-    private static void Reset()
-    {
-        if (GameOnController.Instance is { HasHost: true, IsDestroyed: false } old) old.Node.Destroy();
-        GameOnController.ResetForNewProcess();
-    }
-
     public void Dispose()
     {
         H.Host.Quit();
-        Reset();
         _http?.Dispose();
     }
 }

@@ -11,8 +11,7 @@ using HttpMethod = Vantaro.Runtime.Services.HttpMethod;
 namespace Vantaro.Game.Tests.Tournaments;
 
 /// <summary>The machine's winning spins feed the tournament score, which the client submits to the current match.</summary>
-[Collection(GlobalStateCollection.Name)]
-public sealed class GameOnClientScoreTests : IDisposable
+public sealed class GameOnClientScoreTests
 {
     private const string E = GameOnClientRig.FakeEndpoint;
     private readonly MachineRig _rig;
@@ -20,7 +19,6 @@ public sealed class GameOnClientScoreTests : IDisposable
 
     public GameOnClientScoreTests()
     {
-        GameOnController.ResetForNewProcess();
         // three of A on the middle row pays 5 per line bet, nothing else pays
         _rig = MachineRig.Start(chips: 1_000_000, level: 30, machines: Make(threeOfA: 5));
         var client = new GameOnController();
@@ -32,12 +30,6 @@ public sealed class GameOnClientScoreTests : IDisposable
         _fake = (ScriptedHttp)_rig.H.Services.Http;
         _fake.On(HttpMethod.Put, E + "/matches/m1/score", Answer.Text("{}"));
         _fake.On(HttpMethod.Post, E + "/matches/m1/enter", Answer.Text("{\"matchId\":\"m1\"}"));
-    }
-
-    public void Dispose()
-    {
-        GameOnController.Instance?.Node.Destroy();
-        GameOnController.ResetForNewProcess();
     }
 
     private void Spin(int[][] window, ulong bet)

@@ -4,7 +4,6 @@ using Vantaro.Game.Tournaments;
 namespace Vantaro.Game.Tests.Tournaments;
 
 /// <summary>The client against the real local tournament service on loopback.</summary>
-[Collection(SingletonCollection.Name)]
 public sealed class GameOnClientServiceTests
 {
     private static void Wait(GameOnClientRig rig, Answers answers, int count, string what) =>

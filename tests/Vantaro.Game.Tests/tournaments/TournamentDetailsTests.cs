@@ -6,7 +6,6 @@ using Vantaro.Runtime.Input;
 namespace Vantaro.Game.Tests.Tournaments;
 
 /// <summary>How a tournament's end reads, and the details pop-up and leaderboard as a player meets them.</summary>
-[Collection(SingletonCollection.Name)]
 public sealed class TournamentDetailsTests : TournamentScreenTestsBase
 {
     private static readonly DateTime January = new(2027, 1, 2, 5, 45, 0, DateTimeKind.Utc);

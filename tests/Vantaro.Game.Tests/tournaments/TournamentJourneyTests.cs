@@ -27,7 +27,6 @@ namespace Vantaro.Game.Tests.Tournaments;
 /// name, join, a match in a machine, the leaderboard, the end of the tournament, the prize; then a restart of
 /// the service and of the game.
 /// </summary>
-[Collection(SingletonCollection.Name)]
 public sealed class TournamentJourneyTests : TournamentScreenTestsBase
 {
     [Fact]

@@ -10,7 +10,6 @@ using Vantaro.Runtime.UI;
 namespace Vantaro.Game.Tests.Tournaments;
 
 /// <summary>The tournament screens' rules, each shown in the running game against the local service.</summary>
-[Collection(SingletonCollection.Name)]
 public sealed class TournamentScreenTests : TournamentScreenTestsBase
 {
     private static readonly List<GlobalVars.TournmamentDetail> OneDocument = [new() { matchID = "m1", tournamentDetail = "{}" }];

@@ -173,7 +173,11 @@ public sealed class HttpServiceTests : IDisposable
     {
         using var server = new LoopbackServer((_, _, stop) => Task.Delay(Timeout.Infinite, stop));
         _http.Timeout = TimeSpan.FromMilliseconds(300);
-        var r = Finish(_http.Get(server.Url("/slow")));
+        var request = _http.Get(server.Url("/slow"));
+        // open (what a test pacing game time by the network waits on) until its completion has run on the main thread
+        Assert.Equal(1, _http.Open);
+        var r = Finish(request);
+        Assert.Equal(0, _http.Open);
         Assert.Contains("timed out", r.Error);
         Assert.False(r.Succeeded);
         // the caller logs the failure once, with what it does instead

@@ -2,7 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Vantaro.Runtime.Input;
 
-namespace Vantaro.Runtime.Raylib;
+namespace Vantaro.Runtime.Hosting;
 
 public enum ScriptAction { Key, Down, Up, Click, Move, Type, Screenshot, Stats, Wait, Quit, Memory, Unpaced }
 
@@ -97,7 +97,17 @@ public sealed class InputScript
     }
 
     private static Key ParseKey(string name) =>
-        KeyMap.TryParse(name.Trim(), out var key) ? key : throw new FormatException($"unknown key '{name.Trim()}'");
+        TryParseKey(name.Trim(), out var key) ? key : throw new FormatException($"unknown key '{name.Trim()}'");
+
+    /// <summary>A runtime key by its name as written in scripts ("Right", "Enter", "A", "F11"), in any letter case.</summary>
+    public static bool TryParseKey(string name, out Key key)
+    {
+        if (name.Length > 0 && char.IsLetter(name[0]) && Enum.TryParse(name, ignoreCase: true, out key)
+            && key is not Key.None and not Key.Count && Enum.IsDefined(key))
+            return true;
+        key = Key.None;
+        return false;
+    }
 
     private static Vector2 ParsePoint(string arg)
     {
@@ -107,85 +117,5 @@ public sealed class InputScript
             && float.TryParse(xy[1], NumberStyles.Float, CultureInfo.InvariantCulture, out var y))
             return new Vector2(x, y);
         throw new FormatException("expected X Y");
-    }
-}
-
-/// <summary>Plays an <see cref="InputScript"/> over the input of a real device source.</summary>
-public sealed class ScriptedInput(IInputSource? device, InputScript script) : IInputSource
-{
-    private readonly HashSet<Key> _held = new();
-    private readonly List<Key> _tapped = new();
-    private int _next;
-    private bool _ownsPointer;
-    private Vector2 _pointer;
-    private bool _pointerDown;
-    private bool _releaseNext;
-    private string? _waitingFor;
-
-    /// <summary>The script's frame (1 after the first poll); it stands still while a <c>wait</c> step waits.</summary>
-    public int Frame { get; private set; }
-    /// <summary>
-    /// Whether the screen of the given name is showing: the current view, or a part of it (a menu or a pop-up);
-    /// a <c>wait</c> step polls it each frame and an <c>if</c> step asks it once.
-    /// </summary>
-    public Func<string, bool>? IsShowing { get; init; }
-    public bool QuitRequested { get; private set; }
-    /// <summary>Whether the window stops holding its frame rate.</summary>
-    public bool Unpaced { get; private set; }
-    /// <summary>Whether the resident memory is to be printed after the current frame.</summary>
-    public bool MemoryRequested { get; private set; }
-    /// <summary>Whether frame statistics start over with the current frame.</summary>
-    public bool StatsRestartRequested { get; private set; }
-    /// <summary>Screenshots due after the current frame is drawn.</summary>
-    public List<string> PendingScreenshots { get; } = new();
-
-    public void Poll(InputFrame frame)
-    {
-        device?.Poll(frame);
-        PendingScreenshots.Clear();
-        StatsRestartRequested = false;
-        MemoryRequested = false;
-        _tapped.Clear();
-        if (_releaseNext) { _pointerDown = false; _releaseNext = false; }
-        if (_waitingFor == null) Frame++;
-        else if (Arrived(_waitingFor)) _waitingFor = null; // the rest of the waiting frame's steps run now
-        var steps = script.Steps;
-        while (_waitingFor == null && _next < steps.Count && steps[_next].Frame <= Frame)
-        {
-            var s = steps[_next++];
-            if (s.Frame < Frame) continue;
-            if (s.When != null && !Arrived(s.When)) continue;
-            switch (s.Action)
-            {
-                case ScriptAction.Wait: if (!Arrived(s.Text)) _waitingFor = s.Text; break;
-                case ScriptAction.Key: _tapped.Add(s.Key); break;
-                case ScriptAction.Down: _held.Add(s.Key); break;
-                case ScriptAction.Up: _held.Remove(s.Key); break;
-                case ScriptAction.Move: _ownsPointer = true; _pointer = s.Point; break;
-                case ScriptAction.Click: _ownsPointer = true; _pointer = s.Point; _pointerDown = true; _releaseNext = true; break;
-                case ScriptAction.Type: frame.TypedText.Append(s.Text); break;
-                case ScriptAction.Screenshot: PendingScreenshots.Add(s.Text); break;
-                case ScriptAction.Stats: StatsRestartRequested = true; break;
-                case ScriptAction.Quit: QuitRequested = true; break;
-                case ScriptAction.Memory: MemoryRequested = true; break;
-                case ScriptAction.Unpaced: Unpaced = true; break;
-            }
-        }
-        ApplyHeld(frame);
-    }
-
-    // with nobody to ask, a wait does not hold the script up
-    private bool Arrived(string screen) => IsShowing?.Invoke(screen) ?? true;
-
-    private void ApplyHeld(InputFrame frame)
-    {
-        foreach (var k in _held) frame.KeysHeld[(int)k] = true;
-        foreach (var k in _tapped) frame.KeysHeld[(int)k] = true;
-        if (_ownsPointer)
-        {
-            frame.PointerPosition = _pointer;
-            frame.PointerPresent = true;
-            frame.PointerButtonsHeld[(int)PointerButton.Left] = _pointerDown;
-        }
     }
 }

@@ -1,7 +1,8 @@
 using System.Numerics;
+using Vantaro.Runtime.Hosting;
 using Vantaro.Runtime.Input;
 
-namespace Vantaro.Runtime.Raylib.Tests;
+namespace Vantaro.Runtime.Tests.Hosting;
 
 public class InputScriptTests
 {
@@ -154,5 +155,20 @@ public class InputScriptTests
             seen.Add(describe(frame));
         }
         return seen;
+    }
+
+    [Theory]
+    [InlineData("Right", true, Key.Right)]
+    [InlineData("enter", true, Key.Enter)]
+    [InlineData("F11", true, Key.F11)]
+    [InlineData("JoystickButton1", true, Key.JoystickButton1)]
+    [InlineData("None", false, Key.None)]
+    [InlineData("Count", false, Key.None)]
+    [InlineData("7", false, Key.None)]
+    [InlineData("Sideways", false, Key.None)]
+    public void Key_names_parse(string name, bool ok, Key expected)
+    {
+        Assert.Equal(ok, InputScript.TryParseKey(name, out var key));
+        Assert.Equal(expected, key);
     }
 }
