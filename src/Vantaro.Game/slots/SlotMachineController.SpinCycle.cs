@@ -112,6 +112,8 @@ public partial class SlotMachineController
             p.OnLastWinChanged -= OnLastWinChanged;
         }
         _subscribed = false;
+        // left with the level-up screen still open: the bonus it held back is the player's
+        if (GlobalVars.HasInstance && Vars.HeldChips > 0) Vars.PayHeldChips();
         ShowHud(false);
         ClearWinLineAnims();
         foreach (var record in MyWinningLines) record.Clear();
@@ -184,18 +186,16 @@ public partial class SlotMachineController
         if (MySlotMachineState is not (SlotMachineState.Idle or SlotMachineState.AnimateEachLine)) return;
         var p = Player;
         ulong total = ChipMath.SaturatingMultiply(p.Bet, p.Lines);
-        if (p.Chips < total)
+        if (!Vars.TakeBet(total))
         {
             MenuSystem?.ShowOutOfChips();
             AutoSpin = false;
             EnableButtons(true);
             return;
         }
-        p.Chips -= total;
         Spin(false);
-        PlayerLeveledUp = AddXP(total);
+        PlayerLeveledUp = LevelReached();
         GoogleAnalyticsController.reportSpinEvent(total);
-        Vars.ChipsUsedPerSession = ChipMath.SaturatingAdd(Vars.ChipsUsedPerSession, total);
     }
 
     /// <summary>
@@ -307,10 +307,13 @@ public partial class SlotMachineController
         MySlotMachineState = SlotMachineState.Spinning;
     }
 
-    public bool AddXP(ulong bet)
+    /// <summary>
+    /// After a bet has earned its experience: raises the level when the experience has reached its target (on every
+    /// spin under the level-up switch). The screen waits for the end of the cycle.
+    /// </summary>
+    private bool LevelReached()
     {
         var p = Player;
-        p.AddExperience(bet);
         if (!Vars.LEVELUPDEBUG && p.Experience < p.ExperienceTarget) return false;
         p.Level = ChipMath.Increment(p.Level);
         GoogleAnalyticsController.reportLevelUpEvent();
@@ -380,24 +383,9 @@ public partial class SlotMachineController
         var vars = Vars;
         var result = Result ?? throw new InvalidOperationException("no spin to evaluate");
         ulong win = RecordWins(result);
-        p.LastWin = win;
-        p.AddChips(win);
-        vars.ChipsWonPerSession = ChipMath.SaturatingAdd(vars.ChipsWonPerSession, win);
-        // the spin is settled here: its bet was taken at the press, a free spin's took nothing
-        vars.RecordSpin(p.SelectedMachine, ChipMath.SaturatingMultiply(p.Bet, p.Lines), win, freeSpin: FreeSpinsState == 2);
-        if (win > 0)
-        {
-            vars.GameOnScore = ChipMath.SaturatingAdd(vars.GameOnScore, win);
-            vars.GameOnSpinCount += 1;
-            Host.Log.Info("GameOn won_something spins" + vars.GameOnSpinCount.ToString(CultureInfo.InvariantCulture)
-                + " score " + vars.GameOnScore.ToString(CultureInfo.InvariantCulture));
-            if (vars.GameOnSpinCount >= vars.GameOnSpinLimit)
-            {
-                Host.Log.Info("GameOn won_something submit");
-                SubmitScore();
-            }
-        }
-        vars.SaveData();
+        // its bet was taken at the press; a free spin's took nothing
+        var spin = new SpinSettlement(p.SelectedMachine, ChipMath.SaturatingMultiply(p.Bet, p.Lines), win, FreeSpin: FreeSpinsState == 2);
+        if (vars.Settle(spin)) SubmitScore();
         AnimateAllLines();
         int c = result.Scatters;
 
@@ -587,12 +575,8 @@ public partial class SlotMachineController
         else Focus?.SelectLevelUpCloseButton();
         vars.PromoB.AdCount = ChipMath.Increment(vars.PromoB.AdCount);
         p.Experience = 0;
-        // The saved game holds the bonus at once, so quitting on this screen keeps it; in memory the chips
-        // arrive when the screen closes.
-        ulong before = p.chips;
-        p.chips = ChipMath.SaturatingAdd(before, bonus);
-        vars.SaveData();
-        p.chips = before;
+        // the balance shows the bonus when the screen closes; held, it is saved now, so quitting here keeps it
+        vars.HoldChips(bonus);
     }
 
     private static int ToInt(ulong v) => v > int.MaxValue ? int.MaxValue : (int)v;
@@ -607,8 +591,7 @@ public partial class SlotMachineController
         p.ExperienceTarget = GetExperienceTarget(p.Level);
         LevelUpScreen?.SetActive(false);
         WinningChipAnim?.Launch(false, 50);
-        p.AddChips(Levels.GetChipsForLevel(p.Level));
-        vars.SaveData();
+        vars.PayHeldChips();
         Focus?.SelectSpinButton();
         if (!keepPlaying)
         {

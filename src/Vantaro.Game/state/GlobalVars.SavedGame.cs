@@ -131,7 +131,7 @@ public partial class GlobalVars
         p.SetInt(SaveKeys.Level, Player.Level);
         p.SetString(SaveKeys.UserGUID, Player.UserGUID ?? "");
         p.SetInt(SaveKeys.UnlockCount, Player.MachinesToUnlock);
-        SetLong(SaveKeys.Chips, Player.Chips);
+        SetLong(SaveKeys.Chips, SavedChips);
         SetLong(SaveKeys.Experience, Player.Experience);
         SetLong(SaveKeys.ExperienceTarget, Player.ExperienceTarget);
         SetLong(SaveKeys.Spins, Player.Spins);

@@ -216,7 +216,7 @@ public partial class GlobalVars : Component
         // saves may be written behind the game: the last one must be on the disk before the process ends
         if (!_preferences.Flush(ExitSaveWait)) _log?.Error("Saved game at exit: still being written when the game ended");
         else if (_preferences.SaveProblem is { } problem) _log?.Error($"Saved game at exit: not written ({problem})");
-        else _log?.Info($"Saved game at exit: {Player.Chips} chips, {Player.Spins} spins, level {Player.Level}");
+        else _log?.Info($"Saved game at exit: {SavedChips} chips, {Player.Spins} spins, level {Player.Level}");
     }
 
     protected override void OnDestroy()
