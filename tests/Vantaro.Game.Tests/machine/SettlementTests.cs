@@ -5,7 +5,6 @@ using static Vantaro.Game.Tests.MachineScreen.TestMachines;
 namespace Vantaro.Game.Tests.MachineScreen;
 
 /// <summary>A spin writes the saved game once, when it is settled; a level-up bonus reaches the balance and the save once.</summary>
-[Collection(GlobalStateCollection.Name)]
 public sealed class SettlementTests
 {
     private static int[][] Window(string name) => name switch
