@@ -39,9 +39,10 @@ public sealed class GameWindowTests(Display display) : IClassFixture<Display>, I
         // five spins
         for (int f = 1240; f < 3000; f += 60) script.AppendLine($"{f} key Space");
         script.AppendLine($"3060 screenshot {PathIn("spins.png")}");
-        script.AppendLine("3070 click 80 59");    // the HUD's home button
-        script.AppendLine($"3140 screenshot {PathIn("home.png")}");
-        script.AppendLine("3141 quit");
+        // the HUD's home button; a spin still turning is stopped and settled first, its win presented, then home
+        script.AppendLine("3070 click 80 59");
+        script.AppendLine($"3400 screenshot {PathIn("home.png")}");
+        script.AppendLine("3401 quit");
         File.WriteAllText(PathIn("script.txt"), script.ToString());
 
         var result = AppProcess.Run(display, "--offline", "--seed", "5", "--script", PathIn("script.txt"), "--data-dir", PathIn("data"));

@@ -55,7 +55,7 @@ public sealed partial class SharedServiceWindowTests(Display display) : IClassFi
         using var serve = App.Tests.RunningApp.Start(null, "serve", "--data-dir", PathIn("service"), "--listen", $"127.0.0.1:{port}",
             "--tournament-interval", "120", "--rivals", "9");
         serve.WaitUntil(() => GameKey().IsMatch(serve.Output), TimeSpan.FromSeconds(60), "the service's settings");
-        serve.WaitUntil(() => Left() is >= 95 and <= 110, TimeSpan.FromSeconds(60), "a tournament with 95 to 110 s left");
+        serve.WaitUntil(() => Left() is >= 95 and <= 110, TimeSpan.FromSeconds(130), "a tournament with 95 to 110 s left");
 
         // the window holds 60 frames a second: the leaderboard comes near 62 s, well before the end; after the end
         // (at most 110 s in) a machine is entered and left, so the lobby opens again and finds the prize
@@ -64,7 +64,7 @@ public sealed partial class SharedServiceWindowTests(Display display) : IClassFi
             150 click 960 800
             340 click 630 620
             760 click 1460 690
-            1160 click {OfferClose}
+            1160 if PromoSale click {OfferClose}
             1210 click {TournamentButton}
             1240 click {NameField}
             1250 type Shared Sam
@@ -73,7 +73,7 @@ public sealed partial class SharedServiceWindowTests(Display display) : IClassFi
             1550 click {PlayButton}
             {Spins(1700, 3200)}
             3300 click {Home}
-            3400 click {OfferClose}
+            3400 if PromoSale click {OfferClose}
             3460 click {TournamentButton}
             3600 click {Leaderboard}
             3740 screenshot {PathIn("board.png")}
@@ -81,7 +81,7 @@ public sealed partial class SharedServiceWindowTests(Display display) : IClassFi
             3820 click {DetailsClose}
             7000 click {FirstMachine}
             7200 click {Home}
-            7300 click {OfferClose}
+            7300 if PromoSale click {OfferClose}
             7400 screenshot {PathIn("lobby.png")}
             7410 click {TournamentButton}
             7560 screenshot {PathIn("prize.png")}

@@ -216,6 +216,7 @@ public sealed class TournamentRemoteWindowTests(Display display) : TournamentWin
             1520 screenshot {PathIn("details.png")}
             1530 key Enter
             {Spins(1700, 3300, "Enter")}
+            3540 key Up
             3560 key Up
             3580 key Up
             3600 key Enter
