@@ -290,17 +290,14 @@ public sealed class ChooseMachineController : Component
     {
         var client = Tournaments.GameOnController.Instance;
         if (!success || client == null) return;
-        client.PreloadUnclaimedMatches();
-        client.LoadTournamentList(TourneyListPreloadCallback);
+        client.LoadTournaments(TourneyListPreloadCallback);
     }
 
     public void TourneyListPreloadCallback(bool success, string json)
     {
         var vars = Vars;
         if (!success || string.IsNullOrEmpty(json) || !vars.firstTimeShown) return;
-        vars.PopUpNoticeVersion = vars.CurrentTournamentID;
-        vars.Preferences.SetString("PopUpNoticeVersion", vars.CurrentTournamentID);
-        vars.Preferences.Save();
+        vars.SavePopUpNoticeVersion();
     }
 }
 

@@ -676,9 +676,7 @@ public sealed class MenuController : Component, IMachineMenu
         }
         else if (vars.PopUpNoticeVersion != vars.CurrentTournamentID && !vars.firstTimeShown && vars.CurrentTournamentID.Length > 0)
         {
-            vars.PopUpNoticeVersion = vars.CurrentTournamentID;
-            vars.Preferences.SetString("PopUpNoticeVersion", vars.CurrentTournamentID);
-            vars.Preferences.Save();
+            vars.SavePopUpNoticeVersion();
             ShowPopUpNotice();
         }
     }

@@ -15,6 +15,17 @@ public partial class GlobalVars
     }
 
     /// <summary>
+    /// The setter of a property the store keeps under its own key: the field takes the value, and the store is written
+    /// (as <paramref name="stored"/>) and saved at once, since the whole-game save does not write these keys.
+    /// </summary>
+    private static void SetSaved<T>(IPreferenceStore store, string key, ref T field, T value, int stored)
+    {
+        field = value;
+        store.SetInt(key, stored);
+        store.Save();
+    }
+
+    /// <summary>
     /// The player record. Each notifying setter stores the value first and then calls its subscribers in
     /// subscription order, so a subscriber reading the property sees the new value.
     /// </summary>
@@ -154,12 +165,7 @@ public partial class GlobalVars
         public int VersionNumber
         {
             get => versionNumber;
-            set
-            {
-                versionNumber = value;
-                _store.SetInt(SaveKeys.VersionNumber, value);
-                _store.Save();
-            }
+            set => SetSaved(_store, SaveKeys.VersionNumber, ref versionNumber, value, value);
         }
     }
 
@@ -203,23 +209,13 @@ public partial class GlobalVars
         public bool PromoClaimed
         {
             get => promoClaimed;
-            set
-            {
-                promoClaimed = value;
-                _store.SetInt(SaveKeys.PromoClaimed, value ? 1 : 0);
-                _store.Save();
-            }
+            set => SetSaved(_store, SaveKeys.PromoClaimed, ref promoClaimed, value, value ? 1 : 0);
         }
 
         public int PromoVersion
         {
             get => promoVersion;
-            set
-            {
-                promoVersion = value;
-                _store.SetInt(SaveKeys.PromoVersion, value);
-                _store.Save();
-            }
+            set => SetSaved(_store, SaveKeys.PromoVersion, ref promoVersion, value, value);
         }
     }
 

@@ -185,6 +185,14 @@ public partial class GlobalVars
         SaveStore();
     }
 
+    /// <summary>Records that the tournament notice is done with for <see cref="CurrentTournamentID"/>, and saves it at once.</summary>
+    public void SavePopUpNoticeVersion()
+    {
+        PopUpNoticeVersion = CurrentTournamentID;
+        _preferences.SetString(SaveKeys.PopUpNoticeVersion, PopUpNoticeVersion);
+        _preferences.Save();
+    }
+
     /// <summary>Saves that have failed in a row; 0 after a good one.</summary>
     public int SaveFailuresInARow { get; private set; }
 

@@ -218,6 +218,13 @@ public partial class GameOnController
         StartRoutine(PreloadUnclaimedMatchesDetails());
     }
 
+    /// <summary>What follows signing in, and a refresh: the unclaimed prizes preloaded, then the list loaded into <paramref name="listed"/>.</summary>
+    public void LoadTournaments(InternalPostCallback listed)
+    {
+        PreloadUnclaimedMatches();
+        LoadTournamentList(listed);
+    }
+
     public IEnumerator PreloadUnclaimedMatchesDetails()
     {
         var answer = Send(new UnclaimedMatchesRequest(Endpoint + UnclaimedMatchesRequest.Path));

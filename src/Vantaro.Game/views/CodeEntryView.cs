@@ -17,21 +17,7 @@ public static class CodeEntryView
         var ribbon = Ui.Ribbon(panel, "TitleRibbon", new Vector2(0, -360), new Vector2(900, 140), new Color(40, 120, 220));
         Ui.Text(ribbon, "Title", new Vector2(0, -6), new Vector2(860, 110), "REDEEM A CODE", 72, UiColors.Cream);
 
-        var fieldFrame = Ui.Child(panel, "FieldFrame", new Vector2(0, -170), new Vector2(760, 124));
-        fieldFrame.AddComponent(new Image { Color = UiColors.Gold, CornerRadius = 26 });
-        var fieldNode = Ui.Child(fieldFrame, "CodeField", Vector2.Zero, new Vector2(748, 112));
-        fieldNode.AddComponent(new Image { Color = UiColors.Cream, CornerRadius = 22 });
-        var field = fieldNode.AddComponent(new InputField
-        {
-            FontSize = 56,
-            TextColor = UiColors.Night,
-            Placeholder = "Type your code",
-            PlaceholderColor = new Color(150, 130, 120),
-            CaretColor = UiColors.Night,
-            CaretWidth = 4,
-            CharacterLimit = 32,
-            Padding = 28,
-        });
+        var field = Ui.TextField(panel, "CodeField", new Vector2(0, -170), new Vector2(760, 124), 6, 56, "Type your code", 32);
 
         var status = Ui.Text(panel, "StatusText", new Vector2(0, 50), new Vector2(940, 250), "", 42, Color.White);
         status.Wrap = true;

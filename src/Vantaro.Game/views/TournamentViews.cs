@@ -68,21 +68,7 @@ internal static class TournamentViews
             "Pick the name for your tournament results. It stays on this device.", UiFonts.Bold, 32, UiColors.Cream);
         blurb.Wrap = true;
 
-        var frame = Ui.Child(card, "FieldFrame", new Vector2(0, -20), new Vector2(780, 120));
-        frame.AddComponent(new Image { Color = UiColors.Gold, CornerRadius = 26 });
-        var fieldNode = Ui.Child(frame, "NameField", Vector2.Zero, new Vector2(766, 106));
-        fieldNode.AddComponent(new Image { Color = UiColors.Cream, CornerRadius = 22 });
-        var field = fieldNode.AddComponent(new InputField
-        {
-            FontSize = 52,
-            TextColor = UiColors.Night,
-            Placeholder = "Your name",
-            PlaceholderColor = new Color(150, 130, 120),
-            CaretColor = UiColors.Night,
-            CaretWidth = 4,
-            CharacterLimit = 20,
-            Padding = 28,
-        });
+        var field = Ui.TextField(card, "NameField", new Vector2(0, -20), new Vector2(780, 120), 7, 52, "Your name", 20);
 
         var entry = root.AddComponent<EnterNameUIController>();
         entry.NameField = field;

@@ -211,6 +211,31 @@ public static class Ui
         return button;
     }
 
+    /// <summary>
+    /// A text field in a gold frame: the frame (<c>FieldFrame</c>, <paramref name="frameSize"/>) at
+    /// <paramref name="position"/>, and inside it, <paramref name="rim"/> in from each edge, the cream field named
+    /// <paramref name="name"/> writing night-coloured text of <paramref name="fontSize"/>.
+    /// </summary>
+    public static InputField TextField(Node parent, string name, Vector2 position, Vector2 frameSize, float rim, float fontSize,
+        string placeholder, int characterLimit)
+    {
+        var frame = Child(parent, "FieldFrame", position, frameSize);
+        frame.AddComponent(new Image { Color = UiColors.Gold, CornerRadius = 26 });
+        var node = Child(frame, name, Vector2.Zero, frameSize - new Vector2(2 * rim));
+        node.AddComponent(new Image { Color = UiColors.Cream, CornerRadius = 22 });
+        return node.AddComponent(new InputField
+        {
+            FontSize = fontSize,
+            TextColor = UiColors.Night,
+            Placeholder = placeholder,
+            PlaceholderColor = new Color(150, 130, 120),
+            CaretColor = UiColors.Night,
+            CaretWidth = 4,
+            CharacterLimit = characterLimit,
+            Padding = 28,
+        });
+    }
+
     /// <summary>A full-canvas dim layer that swallows presses, for a modal screen.</summary>
     public static Node Modal(Node parent, string name)
     {

@@ -47,20 +47,13 @@ public sealed class EnterNameUIController : Component
 
     public void AuthCallback(bool success, string text)
     {
-        if (!success) return;
-        var client = Client;
-        if (client == null) return;
-        client.PreloadUnclaimedMatches();
-        client.LoadTournamentList(TourneyListCallback);
+        if (success) Client?.LoadTournaments(TourneyListCallback);
     }
 
     public void TourneyListCallback(bool success, string text)
     {
         if (!success) return;
-        var vars = Vars;
-        vars.PopUpNoticeVersion = vars.CurrentTournamentID;
-        vars.Preferences.SetString(SaveKeys.PopUpNoticeVersion, vars.CurrentTournamentID);
-        vars.Preferences.Save();
+        Vars.SavePopUpNoticeVersion();
         Panels?.ShowList();
         GoogleAnalyticsController.reportTournamentListScreen();
     }

@@ -116,8 +116,7 @@ public sealed class TournamentsItemController : Component
     {
         var client = Client;
         if (client == null) return;
-        client.PreloadUnclaimedMatches();
-        client.LoadTournamentList(TourneyListCallback);
+        client.LoadTournaments(TourneyListCallback);
         update = status;
     }
 
@@ -131,11 +130,7 @@ public sealed class TournamentsItemController : Component
 
     public void AuthCallback(bool success, string text)
     {
-        if (!success) return;
-        var client = Client;
-        if (client == null) return;
-        client.PreloadUnclaimedMatches();
-        client.LoadTournamentList(TourneyListCallback);
+        if (success) Client?.LoadTournaments(TourneyListCallback);
     }
 
     public void TourneyListCallback(bool success, string text)
@@ -157,9 +152,7 @@ public sealed class TournamentsItemController : Component
         if (update) update = false;
         else Client?.GetLeaderboards(ViewLeaderboardsCallback);
         if (!success) return;
-        vars.PopUpNoticeVersion = vars.CurrentTournamentID;
-        vars.Preferences.SetString(SaveKeys.PopUpNoticeVersion, vars.CurrentTournamentID);
-        vars.Preferences.Save();
+        vars.SavePopUpNoticeVersion();
     }
 
     public void ViewLeaderboardsCallback(bool success, string text)
