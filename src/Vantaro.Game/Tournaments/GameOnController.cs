@@ -9,7 +9,7 @@ namespace Vantaro.Game.Tournaments;
 /// request passes. Each call is a request routine owned by this component, so a request outlives the screen that
 /// started it; its answer is parsed and its callback called on the main thread. Split by concern: sending and
 /// logging here, the RSA records in <c>.Keys</c>, the key pair and session in <c>.Session</c>, tournaments and
-/// matches in <c>.Tournaments</c>, leaderboards and prizes in <c>.Prizes</c>; the calls themselves in requests/.
+/// matches in <c>.Tournaments</c>, leaderboards and prizes in <c>.Prizes</c>; the calls themselves in Requests/.
 /// </summary>
 public partial class GameOnController : Component, Slots.ITournamentScores
 {
