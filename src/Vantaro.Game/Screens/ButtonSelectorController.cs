@@ -1,4 +1,6 @@
 using System.Collections;
+using Vantaro.Game.Screens.Help;
+using Vantaro.Game.Screens.Main;
 using Vantaro.Game.Slots;
 using Vantaro.Game.State;
 using Vantaro.Game.Store;

@@ -1,4 +1,5 @@
 using System.Collections;
+using Vantaro.Game.Tournaments.Requests;
 
 namespace Vantaro.Game.Tournaments;
 

@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Globalization;
 using Vantaro.Game.State;
+using Vantaro.Game.Tournaments.Requests;
 
 namespace Vantaro.Game.Tournaments;
 

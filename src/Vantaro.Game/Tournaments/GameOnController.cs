@@ -1,4 +1,5 @@
 using Vantaro.Game.State;
+using Vantaro.Game.Tournaments.Requests;
 using Vantaro.Runtime;
 using Vantaro.Runtime.Services;
 

@@ -1,8 +1,7 @@
 using Vantaro.Game.Config;
+using Vantaro.Game.Screens.Loading;
 using Vantaro.Game.State;
-using Vantaro.Game.Store;
 using Vantaro.Game.Store.Purchasing;
-using Vantaro.Game.Views;
 using Vantaro.Runtime;
 using Vantaro.Runtime.Services;
 
@@ -59,9 +58,9 @@ public sealed class BootRig : IDisposable
     public HostServices Services { get; }
     public GameHost Host { get; }
     public SimulatedPurchasingService Purchasing { get; }
-    public List<Screens.LoadingState> States { get; } = new();
+    public List<Screens.Loading.LoadingState> States { get; } = new();
 
-    public Screens.LoadScreenController Controller => Host.Views.CurrentRoot!.GetComponent<Screens.LoadScreenController>()!;
+    public Screens.Loading.LoadScreenController Controller => Host.Views.CurrentRoot!.GetComponent<Screens.Loading.LoadScreenController>()!;
     public static GlobalVars Globals => GlobalVars.Instance;
     public static ServerController Server => ServerController.Instance!;
 

@@ -1,4 +1,4 @@
-using Vantaro.Game.Screens;
+using Vantaro.Game.Screens.Loading;
 using Vantaro.Game.Store;
 using Vantaro.Runtime.Services;
 using Vantaro.Services.ContentServer;
@@ -123,6 +123,6 @@ public sealed class BootSequenceTests : IAsyncLifetime
         using var rig = new BootRig(Base);
         Assert.True(rig.BootToMain());
         var waited = rig.States.Count(s => s == LoadingState.LoadingFinished);
-        Assert.InRange(waited * BootRig.FrameTime, Views.LoadingView.PauseBeforeMainView - BootRig.FrameTime, Views.LoadingView.PauseBeforeMainView + 2 * BootRig.FrameTime);
+        Assert.InRange(waited * BootRig.FrameTime, Screens.Loading.LoadingView.PauseBeforeMainView - BootRig.FrameTime, Screens.Loading.LoadingView.PauseBeforeMainView + 2 * BootRig.FrameTime);
     }
 }

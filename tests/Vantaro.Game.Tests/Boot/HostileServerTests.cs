@@ -1,6 +1,6 @@
 using System.Text.Json.Nodes;
 using System.Text.RegularExpressions;
-using Vantaro.Game.Views;
+using Vantaro.Game.Screens.Loading;
 using Vantaro.Runtime.Services;
 using Vantaro.Runtime.Tests.Services;
 using Vantaro.Runtime.UI;

@@ -1,4 +1,4 @@
-using Vantaro.Game.Screens;
+using Vantaro.Game.Screens.Loading;
 using Vantaro.Runtime.UI;
 using Vantaro.Services.ContentServer;
 

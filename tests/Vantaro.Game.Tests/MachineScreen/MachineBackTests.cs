@@ -1,6 +1,6 @@
 using Vantaro.Game.Screens;
+using Vantaro.Game.Screens.Main;
 using Vantaro.Game.Slots;
-using Vantaro.Game.Tests.Boot;
 using Vantaro.Game.Tests.MainView;
 using Vantaro.Runtime.Input;
 using Vantaro.Runtime.UI;

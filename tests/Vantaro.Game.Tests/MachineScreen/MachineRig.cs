@@ -1,7 +1,7 @@
 using Vantaro.Game.Audio;
+using Vantaro.Game.Screens.Machine;
 using Vantaro.Game.Slots;
 using Vantaro.Game.State;
-using Vantaro.Game.Tests.State;
 using Vantaro.Game.Views;
 using Vantaro.Runtime;
 using Vantaro.Runtime.Hosting;

@@ -1,5 +1,5 @@
+using Vantaro.Game.Screens.Hud;
 using Vantaro.Game.Slots;
-using Vantaro.Game.Tests.State;
 using Vantaro.Game.Views;
 using Vantaro.Runtime;
 using Vantaro.Runtime.UI;

@@ -1,6 +1,8 @@
 using Vantaro.Game.Screens;
+using Vantaro.Game.Screens.DailyBonus;
+using Vantaro.Game.Screens.Hud;
+using Vantaro.Game.Screens.Main;
 using Vantaro.Game.Slots;
-using Vantaro.Game.Tests.Boot;
 using Vantaro.Runtime.Input;
 using Vantaro.Runtime.UI;
 

@@ -1,5 +1,5 @@
-using Vantaro.Game.Screens;
-using Vantaro.Game.Tests.Boot;
+using Vantaro.Game.Screens.DailyBonus;
+using Vantaro.Game.Screens.Main;
 using Vantaro.Runtime.Services;
 
 namespace Vantaro.Game.Tests.MainView;

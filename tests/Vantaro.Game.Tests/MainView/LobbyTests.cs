@@ -1,5 +1,5 @@
-using Vantaro.Game.Screens;
-using Vantaro.Game.Tests.Boot;
+using Vantaro.Game.Screens.Lobby;
+using Vantaro.Game.Screens.Main;
 using Vantaro.Runtime.UI;
 using static Vantaro.Game.State.GlobalVars;
 
@@ -233,7 +233,7 @@ public sealed class LobbyTests : MainViewTests
         foreach (var state in new[] { PopUpStates.MoreGames, PopUpStates.ThanksForPlaying })
         {
             var ribbon = rig.Menu.Popups[(int)state]!.FindDeep("TitleRibbon")!.WorldRect;
-            Assert.True(ribbon.Y >= Views.HudView.Height, $"the {state} ribbon reaches up to {ribbon.Y}, over the HUD");
+            Assert.True(ribbon.Y >= Screens.Hud.HudView.Height, $"the {state} ribbon reaches up to {ribbon.Y}, over the HUD");
         }
     }
 }

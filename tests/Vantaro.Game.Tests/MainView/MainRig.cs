@@ -1,9 +1,10 @@
 using System.Numerics;
 using Vantaro.Game.Analytics;
 using Vantaro.Game.Audio;
-using Vantaro.Game.Screens;
+using Vantaro.Game.Screens.DailyBonus;
+using Vantaro.Game.Screens.Lobby;
+using Vantaro.Game.Screens.Main;
 using Vantaro.Game.State;
-using Vantaro.Game.Tests.Boot;
 using Vantaro.Runtime;
 using Vantaro.Runtime.Hosting;
 using Vantaro.Runtime.Input;
@@ -138,7 +139,7 @@ public sealed class MainRig : IDisposable
     /// <summary>Runs the boot until the main view has chosen its first screen.</summary>
     public MainRig Boot()
     {
-        var frames = RunUntil(() => Host.Views.Current == Views.MainView.Name && Menu.CurrentMenu != MenuStates.None, 1500, paced: true);
+        var frames = RunUntil(() => Host.Views.Current == Screens.Main.MainView.Name && Menu.CurrentMenu != MenuStates.None, 1500, paced: true);
         Assert.True(frames >= 0, "the boot did not reach the main view: " + string.Join("\n", Log.Lines.TakeLast(15)));
         Step(3);
         return this;

@@ -1,6 +1,6 @@
 using Vantaro.Game.Screens;
+using Vantaro.Game.Screens.Main;
 using Vantaro.Game.Store;
-using Vantaro.Game.Tests.Boot;
 using Vantaro.Runtime.Services;
 using static Vantaro.Game.State.GlobalVars;
 

@@ -1,8 +1,10 @@
 using Vantaro.Game.Screens;
+using Vantaro.Game.Screens.Banners;
+using Vantaro.Game.Screens.Help;
+using Vantaro.Game.Screens.Main;
+using Vantaro.Game.Screens.Store;
 using Vantaro.Game.State;
-using Vantaro.Game.Store;
 using Vantaro.Game.Store.Purchasing;
-using Vantaro.Game.Tests.Boot;
 using Vantaro.Runtime.Drawing;
 using Vantaro.Runtime.Input;
 using Vantaro.Runtime.Services;

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Vantaro.Game.Audio;
-using Vantaro.Game.Screens;
-using Vantaro.Game.Tests.Boot;
+using Vantaro.Game.Screens.Main;
+using Vantaro.Game.Screens.Popups;
 using Vantaro.Runtime.Input;
 using Vantaro.Runtime.UI;
 

@@ -1,6 +1,10 @@
 using System.Numerics;
 using Vantaro.Game.Screens;
-using Vantaro.Game.Tests.Boot;
+using Vantaro.Game.Screens.DailyBonus;
+using Vantaro.Game.Screens.Help;
+using Vantaro.Game.Screens.Hud;
+using Vantaro.Game.Screens.Main;
+using Vantaro.Game.Screens.Popups;
 using Vantaro.Runtime.Input;
 using Vantaro.Runtime.UI;
 

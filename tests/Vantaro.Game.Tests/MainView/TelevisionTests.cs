@@ -1,5 +1,6 @@
 using Vantaro.Game.Screens;
-using Vantaro.Game.Tests.Boot;
+using Vantaro.Game.Screens.DailyBonus;
+using Vantaro.Game.Screens.Main;
 using Vantaro.Runtime.Input;
 using Vantaro.Runtime.UI;
 

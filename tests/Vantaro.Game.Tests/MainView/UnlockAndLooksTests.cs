@@ -1,5 +1,7 @@
-using Vantaro.Game.Screens;
-using Vantaro.Game.Tests.Boot;
+using Vantaro.Game.Screens.Hud;
+using Vantaro.Game.Screens.Lobby;
+using Vantaro.Game.Screens.Main;
+using Vantaro.Game.Screens.Popups;
 using Vantaro.Runtime.UI;
 
 namespace Vantaro.Game.Tests.MainView;

@@ -1,4 +1,4 @@
-using Vantaro.Game.Screens;
+using Vantaro.Game.Screens.DailyBonus;
 using Vantaro.Runtime;
 using Vantaro.Runtime.Hosting;
 

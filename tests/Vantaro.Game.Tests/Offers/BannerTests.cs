@@ -1,5 +1,4 @@
-using Vantaro.Game.Screens;
-using Vantaro.Game.Tests.Boot;
+using Vantaro.Game.Screens.Banners;
 using Vantaro.Runtime.Drawing;
 using static Vantaro.Game.State.GlobalVars;
 

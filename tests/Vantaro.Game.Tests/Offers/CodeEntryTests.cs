@@ -1,6 +1,6 @@
 using Vantaro.Game.Screens;
+using Vantaro.Game.Screens.Main;
 using Vantaro.Game.State;
-using Vantaro.Game.Tests.Boot;
 using static Vantaro.Game.State.GlobalVars;
 
 namespace Vantaro.Game.Tests.Offers;
@@ -18,7 +18,7 @@ public sealed class CodeEntryTests : IDisposable
 
     public void Dispose() => _rig.Dispose();
 
-    private Screens.CodeEntry Entry => _rig.Codes;
+    private Screens.Codes.CodeEntry Entry => _rig.Codes;
 
     /// <summary>Clicks into the field, clears it, types the text and presses OK.</summary>
     private void Enter(string text)
@@ -71,7 +71,7 @@ public sealed class CodeEntryTests : IDisposable
     [InlineData("spin", "SPIN")] // kept under the listed code
     public void Markers_kept_under_the_typed_text_by_earlier_versions_still_count(string kept, string typed)
     {
-        _rig.Prefs.SetInt(Screens.CodeEntry.MarkerKey(kept), 1);
+        _rig.Prefs.SetInt(Screens.Codes.CodeEntry.MarkerKey(kept), 1);
         var start = OffersRig.G.Player.Chips;
         Enter(typed);
         Assert.Equal("Code has already been redeemed.\n\nPlease try another code.", Entry.StatusText!.Text);
@@ -79,9 +79,9 @@ public sealed class CodeEntryTests : IDisposable
     }
 
     [Theory]
-    [InlineData("lucky ", Screens.CodeEntry.InvalidCodeMessage)]
-    [InlineData("nothing", Screens.CodeEntry.InvalidCodeMessage)]
-    [InlineData("   ", Screens.CodeEntry.EmptyCodeMessage)]
+    [InlineData("lucky ", Screens.Codes.CodeEntry.InvalidCodeMessage)]
+    [InlineData("nothing", Screens.Codes.CodeEntry.InvalidCodeMessage)]
+    [InlineData("   ", Screens.Codes.CodeEntry.EmptyCodeMessage)]
     public void Unlisted_codes_are_invalid_and_blank_ones_ask_for_a_code(string typed, string message)
     {
         var before = OffersRig.G.Player.Chips;
@@ -110,7 +110,7 @@ public sealed class CodeEntryTests : IDisposable
     public void An_empty_field_asks_for_a_code_and_keeps_the_focus_in_the_field()
     {
         Enter("");
-        Assert.Equal(Screens.CodeEntry.EmptyCodeMessage, Entry.StatusText!.Text);
+        Assert.Equal(Screens.Codes.CodeEntry.EmptyCodeMessage, Entry.StatusText!.Text);
         Assert.True(OffersRig.G.HACKISENTERINGCODE);
         _rig.WaitFor(() => Entry.CodeField!.IsFocused, "the field to take the focus again");
         _rig.Headless.Type("star");
@@ -146,6 +146,6 @@ public sealed class CodeEntryTests : IDisposable
         Assert.Equal(start + 1000, g.Player.Chips);
         Assert.Equal(12, _rig.Prefs.GetInt(SaveKeys.Level));
         Assert.Equal(g.Player.Chips.ToString(), _rig.SavedChips);
-        Assert.Equal(1, _rig.Prefs.GetInt(Screens.CodeEntry.MarkerKey("level")));
+        Assert.Equal(1, _rig.Prefs.GetInt(Screens.Codes.CodeEntry.MarkerKey("level")));
     }
 }

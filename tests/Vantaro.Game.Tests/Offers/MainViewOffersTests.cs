@@ -1,8 +1,10 @@
 using Vantaro.Game.Screens;
+using Vantaro.Game.Screens.Banners;
+using Vantaro.Game.Screens.Main;
+using Vantaro.Game.Screens.Promo;
+using Vantaro.Game.Screens.Store;
 using Vantaro.Game.State;
-using Vantaro.Game.Store;
 using Vantaro.Game.Store.Purchasing;
-using Vantaro.Game.Tests.Boot;
 using Vantaro.Game.Tests.MainView;
 using Vantaro.Runtime.Input;
 using Vantaro.Runtime.Services;
@@ -95,7 +97,7 @@ public sealed class MainViewOffersTests : MainViewTests
         using var rig = Lobby();
         var menu = rig.Menu;
         rig.Click(rig.Button("CodeButton"));
-        var entry = menu.Popups[(int)PopUpStates.CodeEntry]!.GetComponent<Screens.CodeEntry>()!;
+        var entry = menu.Popups[(int)PopUpStates.CodeEntry]!.GetComponent<Screens.Codes.CodeEntry>()!;
         Assert.Equal("Enter Code Above", entry.StatusText!.Text);
 
         var chips = Vars.Player.Chips;
@@ -116,7 +118,7 @@ public sealed class MainViewOffersTests : MainViewTests
         rig.Click(entry.CodeField!);
         for (int i = 0; i < 4; i++) rig.Press(Key.Backspace);
         rig.Click(entry.OKbutton!);
-        Assert.Equal(Screens.CodeEntry.EmptyCodeMessage, entry.StatusText.Text);
+        Assert.Equal(Screens.Codes.CodeEntry.EmptyCodeMessage, entry.StatusText.Text);
         rig.Step(3);
         Assert.Same(entry.CodeField, rig.Focused);
 

@@ -2,10 +2,14 @@ using System.Numerics;
 using Vantaro.Game.Analytics;
 using Vantaro.Game.Config;
 using Vantaro.Game.Screens;
+using Vantaro.Game.Screens.Banners;
+using Vantaro.Game.Screens.Codes;
+using Vantaro.Game.Screens.Main;
+using Vantaro.Game.Screens.Promo;
+using Vantaro.Game.Screens.Store;
 using Vantaro.Game.State;
 using Vantaro.Game.Store;
 using Vantaro.Game.Store.Purchasing;
-using Vantaro.Game.Tests.Boot;
 using Vantaro.Game.Views;
 using Vantaro.Runtime;
 using Vantaro.Runtime.Hosting;
@@ -57,7 +61,7 @@ public sealed class OffersRig : IDisposable
     public OutOfChipsPopupController OutOfChips { get; private set; } = null!;
     public MoreGamesController MoreGames { get; private set; } = null!;
     public ThanksForPlayingController ThanksForPlaying { get; private set; } = null!;
-    public Screens.CodeEntry Codes { get; private set; } = null!;
+    public Screens.Codes.CodeEntry Codes { get; private set; } = null!;
     public Node Machine { get; private set; } = null!;
 
     /// <summary>Builds and loads the view; call after arranging state the screens read when they start.</summary>

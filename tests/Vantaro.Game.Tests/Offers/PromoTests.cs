@@ -1,5 +1,6 @@
 using System.Numerics;
-using Vantaro.Game.Screens;
+using Vantaro.Game.Screens.Main;
+using Vantaro.Game.Screens.Promo;
 using Vantaro.Game.Store.Purchasing;
 using Vantaro.Game.Tests.Boot;
 using static Vantaro.Game.State.GlobalVars;

@@ -1,7 +1,7 @@
 using Vantaro.Game.Screens;
+using Vantaro.Game.Screens.Store;
 using Vantaro.Game.Store;
 using Vantaro.Game.Store.Purchasing;
-using Vantaro.Game.Tests.Boot;
 
 namespace Vantaro.Game.Tests.Offers;
 

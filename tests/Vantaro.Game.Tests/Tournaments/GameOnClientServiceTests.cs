@@ -1,5 +1,5 @@
-using Vantaro.Game.Tests.Boot;
 using Vantaro.Game.Tournaments;
+using Vantaro.Game.Tournaments.Requests;
 
 namespace Vantaro.Game.Tests.Tournaments;
 

@@ -1,5 +1,5 @@
-using Vantaro.Game.Screens;
-using Vantaro.Game.Tests.Boot;
+using Vantaro.Game.Screens.Banners;
+using Vantaro.Game.Screens.Main;
 using Vantaro.Game.Tournaments.Screens;
 using Vantaro.Runtime.Input;
 

@@ -1,4 +1,4 @@
-using Vantaro.Game.Screens;
+using Vantaro.Game.Screens.Main;
 using Vantaro.Game.Slots;
 using Vantaro.Game.State;
 using Vantaro.Game.Tests.MainView;

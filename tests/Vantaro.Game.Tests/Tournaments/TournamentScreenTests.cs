@@ -1,7 +1,7 @@
 using System.Globalization;
 using Vantaro.Game.Screens;
+using Vantaro.Game.Screens.Main;
 using Vantaro.Game.State;
-using Vantaro.Game.Tests.Boot;
 using Vantaro.Game.Tests.MainView;
 using Vantaro.Game.Tournaments.Screens;
 using Vantaro.Runtime.Services;

@@ -4,7 +4,7 @@ using Vantaro.Runtime;
 using Vantaro.Runtime.Services;
 using HttpMethod = Vantaro.Runtime.Services.HttpMethod;
 
-namespace Vantaro.Game.Tournaments;
+namespace Vantaro.Game.Tournaments.Requests;
 
 /// <summary>
 /// One GameOn call on the wire: method, address, body and headers as the request frame gives them, and the whole

@@ -3,7 +3,7 @@ using System.Text.Json;
 using Vantaro.Game.Config;
 using HttpMethod = Vantaro.Runtime.Services.HttpMethod;
 
-namespace Vantaro.Game.Tournaments;
+namespace Vantaro.Game.Tournaments.Requests;
 
 /// <summary>One element of a <c>matches</c> array as the match lists give it.</summary>
 public sealed record MatchEntry(string MatchId, string TournamentId, long DateEnd, JsonElement Element);

@@ -1,7 +1,7 @@
 using Vantaro.Game.Config;
 using HttpMethod = Vantaro.Runtime.Services.HttpMethod;
 
-namespace Vantaro.Game.Tournaments;
+namespace Vantaro.Game.Tournaments.Requests;
 
 /// <summary>GET "/matches/ID/leaderboard": the match's leaderboard, parsed by the leaderboard panel.</summary>
 public sealed class LeaderboardRequest(string url) : GameOnRequest(HttpMethod.Get, url)

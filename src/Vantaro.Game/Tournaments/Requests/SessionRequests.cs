@@ -1,7 +1,7 @@
 using Vantaro.Game.Config;
 using HttpMethod = Vantaro.Runtime.Services.HttpMethod;
 
-namespace Vantaro.Game.Tournaments;
+namespace Vantaro.Game.Tournaments.Requests;
 
 /// <summary>POST "/players/register": the client's public key, encrypted for the game key; answers with the player token encrypted for the client key.</summary>
 public sealed class RegisterRequest(string url, string bodyJsonString) : GameOnRequest(HttpMethod.Post, url, bodyJsonString)

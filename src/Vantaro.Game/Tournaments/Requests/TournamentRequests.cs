@@ -1,7 +1,7 @@
 using Vantaro.Game.Config;
 using HttpMethod = Vantaro.Runtime.Services.HttpMethod;
 
-namespace Vantaro.Game.Tournaments;
+namespace Vantaro.Game.Tournaments.Requests;
 
 /// <summary>GET "/tournaments": the live tournaments; the first is the current one.</summary>
 public sealed class TournamentListRequest(string url) : GameOnRequest(HttpMethod.Get, url)

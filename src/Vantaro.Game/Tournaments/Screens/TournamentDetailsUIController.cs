@@ -1,5 +1,6 @@
 using Vantaro.Game.Analytics;
 using Vantaro.Game.Screens;
+using Vantaro.Game.Screens.Main;
 using Vantaro.Game.State;
 using Vantaro.Runtime;
 using Vantaro.Runtime.UI;

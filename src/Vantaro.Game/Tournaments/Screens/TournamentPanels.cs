@@ -1,5 +1,5 @@
 using System.Collections;
-using Vantaro.Game.Screens;
+using Vantaro.Game.Screens.Main;
 using Vantaro.Game.State;
 using Vantaro.Runtime;
 using Vantaro.Runtime.Input;
