@@ -1,6 +1,6 @@
 using Vantaro.Runtime;
+using Vantaro.Runtime.Platform;
 using Vantaro.Runtime.Raylib;
-using Vantaro.Runtime.Services;
 
 namespace Vantaro.App;
 

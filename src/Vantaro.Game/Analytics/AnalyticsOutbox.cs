@@ -1,6 +1,6 @@
 using System.Text;
 using Vantaro.Runtime;
-using Vantaro.Runtime.Services;
+using Vantaro.Runtime.Platform;
 
 namespace Vantaro.Game.Analytics;
 

@@ -1,7 +1,7 @@
 using System.Text;
 using System.Text.Json;
 using Vantaro.Runtime;
-using Vantaro.Runtime.Services;
+using Vantaro.Runtime.Platform;
 
 namespace Vantaro.Game.Analytics;
 

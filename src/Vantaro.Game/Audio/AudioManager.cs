@@ -2,7 +2,7 @@ using System.Collections;
 using Vantaro.Game.Slots;
 using Vantaro.Game.State;
 using Vantaro.Runtime;
-using Vantaro.Runtime.Services;
+using Vantaro.Runtime.Platform;
 
 namespace Vantaro.Game.Audio;
 

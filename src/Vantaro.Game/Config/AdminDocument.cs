@@ -1,5 +1,5 @@
 using System.Text.Json;
-using Vantaro.Runtime.Services;
+using Vantaro.Runtime.Platform;
 
 namespace Vantaro.Game.Config;
 

@@ -2,7 +2,7 @@ using System.Collections;
 using Vantaro.Game.State;
 using Vantaro.Runtime;
 using Vantaro.Runtime.Drawing;
-using Vantaro.Runtime.Services;
+using Vantaro.Runtime.Platform;
 using Banner = Vantaro.Game.State.GlobalVars.Banner;
 using SlotsPromo = Vantaro.Game.State.GlobalVars.SlotsPromo;
 
@@ -164,7 +164,7 @@ public static class PictureCache
         /// A PNG is kept as its file, a few hundred kilobytes, and decoded again when drawn; the checked pixels are
         /// let go (an offer's pixels are 4 MB). Other formats keep their pixels.
         /// </summary>
-        private static TextureRef Keep(Runtime.Services.Picture decoded, byte[]? png, string name) =>
+        private static TextureRef Keep(Runtime.Platform.Picture decoded, byte[]? png, string name) =>
             png != null ? new TextureRef(png, decoded.Width, decoded.Height, name) : new TextureRef(decoded, name);
 
         public IEnumerator ReadCached()

@@ -4,7 +4,7 @@ using System.Text.RegularExpressions;
 using Vantaro.Game.State;
 using Vantaro.Game.Store;
 using Vantaro.Runtime;
-using Vantaro.Runtime.Services;
+using Vantaro.Runtime.Platform;
 using Banner = Vantaro.Game.State.GlobalVars.Banner;
 using Codes = Vantaro.Game.State.GlobalVars.Codes;
 using SlotsPromo = Vantaro.Game.State.GlobalVars.SlotsPromo;

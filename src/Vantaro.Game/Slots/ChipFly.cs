@@ -158,7 +158,7 @@ public sealed class ChipFly : Component
     /// A point around the area's position, at most 0.45 of its width and height away, in the chips' own space.
     /// An area that is missing or gone counts as the middle of the canvas.
     /// </summary>
-    private Vector3 RandomPointIn(Node? area, Runtime.Services.IRandom random)
+    private Vector3 RandomPointIn(Node? area, Runtime.Platform.IRandom random)
     {
         Vector2 centre;
         float w = 0, h = 0;

@@ -1,7 +1,7 @@
 using System.Runtime.CompilerServices;
 using Vantaro.Runtime;
 using Vantaro.Runtime.Drawing;
-using Vantaro.Runtime.Services;
+using Vantaro.Runtime.Platform;
 using Vantaro.Runtime.UI;
 
 namespace Vantaro.Game.Slots;

@@ -1,5 +1,5 @@
 using System.Diagnostics;
-using Vantaro.Runtime.Services;
+using Vantaro.Runtime.Platform;
 
 namespace Vantaro.Game.Slots;
 

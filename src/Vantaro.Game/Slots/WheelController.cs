@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Vantaro.Runtime;
-using Vantaro.Runtime.Services;
+using Vantaro.Runtime.Platform;
 using Vantaro.Runtime.UI;
 
 namespace Vantaro.Game.Slots;

@@ -1,5 +1,5 @@
 using System.Globalization;
-using Vantaro.Runtime.Services;
+using Vantaro.Runtime.Platform;
 
 namespace Vantaro.Game.State;
 

@@ -1,6 +1,6 @@
 using Vantaro.Runtime;
 using Vantaro.Runtime.Drawing;
-using Vantaro.Runtime.Services;
+using Vantaro.Runtime.Platform;
 
 namespace Vantaro.Game.State;
 

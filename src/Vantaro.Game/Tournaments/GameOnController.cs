@@ -1,7 +1,7 @@
 using Vantaro.Game.State;
 using Vantaro.Game.Tournaments.Requests;
 using Vantaro.Runtime;
-using Vantaro.Runtime.Services;
+using Vantaro.Runtime.Platform;
 
 namespace Vantaro.Game.Tournaments;
 

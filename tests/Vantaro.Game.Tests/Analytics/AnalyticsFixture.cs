@@ -2,7 +2,7 @@ using Vantaro.Game.Analytics;
 using Vantaro.Game.Notifications;
 using Vantaro.Game.State;
 using Vantaro.Runtime;
-using Vantaro.Runtime.Services;
+using Vantaro.Runtime.Platform;
 
 namespace Vantaro.Game.Tests;
 

@@ -1,5 +1,5 @@
 using System.Text.Json;
-using Vantaro.Runtime.Services;
+using Vantaro.Runtime.Platform;
 using static Vantaro.Game.Analytics.GoogleAnalyticsController;
 
 namespace Vantaro.Game.Tests.Analytics;

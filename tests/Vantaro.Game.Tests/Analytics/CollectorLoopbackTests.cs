@@ -16,7 +16,7 @@ public sealed class CollectorLoopbackTests : IAsyncLifetime
     public async Task InitializeAsync()
     {
         _server = await CollectorServer.StartAsync();
-        _analytics = new DesktopAnalytics(_folder, new Runtime.Services.SystemClock(), new Runtime.Services.MemoryLog(),
+        _analytics = new DesktopAnalytics(_folder, new Runtime.Platform.SystemClock(), new Runtime.Platform.MemoryLog(),
             new DesktopAnalyticsOptions { CollectorUrl = _server.Address, TrackingId = "UA-5-1" });
         _f.Controller.GoogleAnalytics = _analytics;
     }
@@ -62,6 +62,6 @@ public sealed class CollectorLoopbackTests : IAsyncLifetime
             Assert.True(double.TryParse(h["cd2"], System.Globalization.CultureInfo.InvariantCulture, out var ms) && ms > 1.7e12);
             Assert.Equal(("Tablet", "3"), (h["cd3"], h["cd4"]));
         });
-        Assert.Equal(hits.Count, Runtime.Services.RollingLines.FilesOf(_folder.PathOf(DesktopAnalytics.HitsFile)).Sum(f => File.ReadAllLines(f).Length));
+        Assert.Equal(hits.Count, Runtime.Platform.RollingLines.FilesOf(_folder.PathOf(DesktopAnalytics.HitsFile)).Sum(f => File.ReadAllLines(f).Length));
     }
 }

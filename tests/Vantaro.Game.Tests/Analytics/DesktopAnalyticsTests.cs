@@ -1,6 +1,6 @@
 using System.Text.Json;
 using Vantaro.Game.Analytics;
-using Vantaro.Runtime.Services;
+using Vantaro.Runtime.Platform;
 
 namespace Vantaro.Game.Tests.Analytics;
 

@@ -1,5 +1,5 @@
 using Vantaro.Runtime;
-using Vantaro.Runtime.Services;
+using Vantaro.Runtime.Platform;
 
 namespace Vantaro.Game.Tests;
 
@@ -99,7 +99,7 @@ public static class TestHost
         public TimeSpan Timeout { get; set; } = TimeSpan.FromSeconds(15);
         public long MaxResponseBytes { get; set; } = 1 << 20;
         public HttpRequest Get(string url, IReadOnlyDictionary<string, string>? headers = null) => throw new InvalidOperationException("unexpected GET " + url);
-        public HttpRequest Send(Runtime.Services.HttpMethod method, string url, string? utf8Body, IReadOnlyDictionary<string, string>? headers = null) =>
+        public HttpRequest Send(Runtime.Platform.HttpMethod method, string url, string? utf8Body, IReadOnlyDictionary<string, string>? headers = null) =>
             throw new InvalidOperationException("unexpected " + method + " " + url);
     }
 }

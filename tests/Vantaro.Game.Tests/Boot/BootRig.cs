@@ -3,7 +3,7 @@ using Vantaro.Game.Screens.Loading;
 using Vantaro.Game.State;
 using Vantaro.Game.Store.Purchasing;
 using Vantaro.Runtime;
-using Vantaro.Runtime.Services;
+using Vantaro.Runtime.Platform;
 
 namespace Vantaro.Game.Tests.Boot;
 
@@ -100,7 +100,7 @@ public sealed class BootRig : IDisposable
         public TimeSpan Timeout { get => Inner.Timeout; set => Inner.Timeout = value; }
         public long MaxResponseBytes { get => Inner.MaxResponseBytes; set => Inner.MaxResponseBytes = value; }
         public HttpRequest Get(string url, IReadOnlyDictionary<string, string>? headers = null) => Inner.Get(url, headers);
-        public HttpRequest Send(Runtime.Services.HttpMethod method, string url, string? utf8Body, IReadOnlyDictionary<string, string>? headers = null) =>
+        public HttpRequest Send(Runtime.Platform.HttpMethod method, string url, string? utf8Body, IReadOnlyDictionary<string, string>? headers = null) =>
             Inner.Send(method, url, utf8Body, headers);
         public HttpRequest GetPicture(string url, PictureLimit limit, IReadOnlyDictionary<string, string>? headers = null) => Inner.GetPicture(url, limit, headers);
     }

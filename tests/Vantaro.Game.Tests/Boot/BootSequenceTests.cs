@@ -1,6 +1,6 @@
 using Vantaro.Game.Screens.Loading;
 using Vantaro.Game.Store;
-using Vantaro.Runtime.Services;
+using Vantaro.Runtime.Platform;
 using Vantaro.Services.ContentServer;
 
 namespace Vantaro.Game.Tests.Boot;

@@ -1,8 +1,8 @@
 using System.Text.Json.Nodes;
 using System.Text.RegularExpressions;
 using Vantaro.Game.Screens.Loading;
-using Vantaro.Runtime.Services;
-using Vantaro.Runtime.Tests.Services;
+using Vantaro.Runtime.Platform;
+using Vantaro.Runtime.Tests.Platform;
 using Vantaro.Runtime.UI;
 
 namespace Vantaro.Game.Tests.Boot;

@@ -2,7 +2,7 @@ using Vantaro.Game.Config;
 using Vantaro.Game.State;
 using Vantaro.Game.Store;
 using Vantaro.Game.Tests.Boot;
-using Vantaro.Runtime.Services;
+using Vantaro.Runtime.Platform;
 
 namespace Vantaro.Game.Tests.Config;
 

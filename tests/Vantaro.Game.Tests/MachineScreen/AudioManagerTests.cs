@@ -3,7 +3,7 @@ using Vantaro.Game.State;
 using Vantaro.Game.Tests.State;
 using Vantaro.Runtime;
 using Vantaro.Runtime.Hosting;
-using Vantaro.Runtime.Services;
+using Vantaro.Runtime.Platform;
 
 namespace Vantaro.Game.Tests.MachineScreen;
 

@@ -5,7 +5,7 @@ using Vantaro.Game.State;
 using Vantaro.Game.Views;
 using Vantaro.Runtime;
 using Vantaro.Runtime.Hosting;
-using Vantaro.Runtime.Services;
+using Vantaro.Runtime.Platform;
 
 namespace Vantaro.Game.Tests.MachineScreen;
 

@@ -16,6 +16,6 @@ public sealed class MachineSmokeTests
             rig.RunUntilIdle();
         }
         Assert.Equal(10UL, rig.Player.Spins);
-        Assert.DoesNotContain(((Runtime.Services.MemoryLog)rig.H.Services.Log).Lines, l => l.Contains("Exception"));
+        Assert.DoesNotContain(((Runtime.Platform.MemoryLog)rig.H.Services.Log).Lines, l => l.Contains("Exception"));
     }
 }

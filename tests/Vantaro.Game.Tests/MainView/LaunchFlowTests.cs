@@ -1,6 +1,6 @@
 using Vantaro.Game.Screens.DailyBonus;
 using Vantaro.Game.Screens.Main;
-using Vantaro.Runtime.Services;
+using Vantaro.Runtime.Platform;
 
 namespace Vantaro.Game.Tests.MainView;
 

@@ -8,7 +8,7 @@ using Vantaro.Game.State;
 using Vantaro.Runtime;
 using Vantaro.Runtime.Hosting;
 using Vantaro.Runtime.Input;
-using Vantaro.Runtime.Services;
+using Vantaro.Runtime.Platform;
 using Vantaro.Runtime.UI;
 using Vantaro.Services;
 

@@ -1,7 +1,7 @@
 using Vantaro.Game.Screens;
 using Vantaro.Game.Screens.Main;
 using Vantaro.Game.Store;
-using Vantaro.Runtime.Services;
+using Vantaro.Runtime.Platform;
 using static Vantaro.Game.State.GlobalVars;
 
 namespace Vantaro.Game.Tests.MainView;

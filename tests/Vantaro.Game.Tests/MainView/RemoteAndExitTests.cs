@@ -7,7 +7,7 @@ using Vantaro.Game.State;
 using Vantaro.Game.Store.Purchasing;
 using Vantaro.Runtime.Drawing;
 using Vantaro.Runtime.Input;
-using Vantaro.Runtime.Services;
+using Vantaro.Runtime.Platform;
 using Vantaro.Runtime.UI;
 
 namespace Vantaro.Game.Tests.MainView;

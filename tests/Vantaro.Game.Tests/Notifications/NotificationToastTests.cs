@@ -1,7 +1,7 @@
 using Vantaro.Game.Notifications;
 using Vantaro.Runtime;
 using Vantaro.Runtime.Drawing;
-using Vantaro.Runtime.Services;
+using Vantaro.Runtime.Platform;
 
 namespace Vantaro.Game.Tests.Notifications;
 

@@ -1,5 +1,5 @@
 using Vantaro.Game.Notifications;
-using Vantaro.Runtime.Services;
+using Vantaro.Runtime.Platform;
 
 namespace Vantaro.Game.Tests.Notifications;
 

@@ -7,7 +7,7 @@ using Vantaro.Game.State;
 using Vantaro.Game.Store.Purchasing;
 using Vantaro.Game.Tests.MainView;
 using Vantaro.Runtime.Input;
-using Vantaro.Runtime.Services;
+using Vantaro.Runtime.Platform;
 using Vantaro.Runtime.UI;
 using static Vantaro.Game.State.GlobalVars;
 

@@ -13,7 +13,7 @@ using Vantaro.Game.Store.Purchasing;
 using Vantaro.Game.Views;
 using Vantaro.Runtime;
 using Vantaro.Runtime.Hosting;
-using Vantaro.Runtime.Services;
+using Vantaro.Runtime.Platform;
 
 namespace Vantaro.Game.Tests.Offers;
 

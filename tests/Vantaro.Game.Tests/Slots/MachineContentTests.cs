@@ -1,5 +1,5 @@
 using Vantaro.Game.Slots;
-using Vantaro.Runtime.Services;
+using Vantaro.Runtime.Platform;
 
 namespace Vantaro.Game.Tests.Slots;
 

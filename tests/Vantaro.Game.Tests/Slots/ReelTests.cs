@@ -1,7 +1,7 @@
 using System.Numerics;
 using Vantaro.Game.Slots;
 using Vantaro.Runtime;
-using Vantaro.Runtime.Services;
+using Vantaro.Runtime.Platform;
 using static Vantaro.Game.Tests.Slots.Fixtures;
 
 namespace Vantaro.Game.Tests.Slots;

@@ -1,6 +1,6 @@
 using Vantaro.Game.Slots;
 using Vantaro.Runtime;
-using Vantaro.Runtime.Services;
+using Vantaro.Runtime.Platform;
 using Vantaro.Runtime.UI;
 using static Vantaro.Game.Tests.Slots.Fixtures;
 

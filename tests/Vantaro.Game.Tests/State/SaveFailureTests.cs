@@ -1,7 +1,7 @@
 using Vantaro.Game.State;
 using Vantaro.Runtime;
-using Vantaro.Runtime.Services;
-using Vantaro.Runtime.Tests.Services;
+using Vantaro.Runtime.Platform;
+using Vantaro.Runtime.Tests.Platform;
 
 namespace Vantaro.Game.Tests.State;
 

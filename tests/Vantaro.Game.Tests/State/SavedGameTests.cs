@@ -253,9 +253,9 @@ public class SavedGameTests
         Assert.True(rig.Log.Contains("progress is not being saved"));
     }
 
-    private sealed class FailingStore : Vantaro.Runtime.Services.IPreferenceStore
+    private sealed class FailingStore : Vantaro.Runtime.Platform.IPreferenceStore
     {
-        private readonly Vantaro.Runtime.Services.MemoryPreferenceStore _inner = new();
+        private readonly Vantaro.Runtime.Platform.MemoryPreferenceStore _inner = new();
         public bool HasKey(string key) => _inner.HasKey(key);
         public int GetInt(string key, int defaultValue = 0) => _inner.GetInt(key, defaultValue);
         public void SetInt(string key, int value) => _inner.SetInt(key, value);

@@ -4,7 +4,7 @@ using Vantaro.Game.Store;
 using Vantaro.Game.Store.Purchasing;
 using Vantaro.Game.Tests.Boot;
 using Vantaro.Runtime;
-using Vantaro.Runtime.Services;
+using Vantaro.Runtime.Platform;
 
 namespace Vantaro.Game.Tests.Store;
 

@@ -1,7 +1,7 @@
 using Vantaro.Game.Tests.Boot;
 using Vantaro.Game.Tournaments;
-using static Vantaro.Runtime.Services.ScriptedHttp;
-using HttpMethod = Vantaro.Runtime.Services.HttpMethod;
+using static Vantaro.Runtime.Platform.ScriptedHttp;
+using HttpMethod = Vantaro.Runtime.Platform.HttpMethod;
 
 namespace Vantaro.Game.Tests.Tournaments;
 

@@ -2,9 +2,9 @@ using System.Security.Cryptography;
 using Vantaro.Game.State;
 using Vantaro.Game.Tests.Boot;
 using Vantaro.Game.Tournaments;
-using Vantaro.Runtime.Services;
-using static Vantaro.Runtime.Services.ScriptedHttp;
-using HttpMethod = Vantaro.Runtime.Services.HttpMethod;
+using Vantaro.Runtime.Platform;
+using static Vantaro.Runtime.Platform.ScriptedHttp;
+using HttpMethod = Vantaro.Runtime.Platform.HttpMethod;
 
 namespace Vantaro.Game.Tests.Tournaments;
 
@@ -176,7 +176,7 @@ public sealed class GameOnClientFrameTests
         var folder = Directory.CreateTempSubdirectory("vantaro-key-").FullName;
         try
         {
-            var store = new FileProtectedStore(Path.Combine(folder, "keys"), new Runtime.Services.MemoryLog());
+            var store = new FileProtectedStore(Path.Combine(folder, "keys"), new Runtime.Platform.MemoryLog());
             // watch the folder so the mode of every file that ever appears in it is seen
             var modes = new List<UnixFileMode>();
             Directory.CreateDirectory(store.Folder);

@@ -2,9 +2,9 @@ using Vantaro.Game.State;
 using Vantaro.Game.Tournaments;
 using Vantaro.Runtime;
 using Vantaro.Runtime.Hosting;
-using Vantaro.Runtime.Services;
+using Vantaro.Runtime.Platform;
 using Vantaro.Services.Tournaments;
-using GameClock = Vantaro.Runtime.Services.ManualClock;
+using GameClock = Vantaro.Runtime.Platform.ManualClock;
 using ServiceClock = Vantaro.Services.Tournaments.ManualClock;
 
 namespace Vantaro.Game.Tests.Tournaments;

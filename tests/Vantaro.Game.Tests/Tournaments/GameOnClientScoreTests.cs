@@ -3,10 +3,10 @@ using Vantaro.Game.Tests.MachineScreen;
 using Vantaro.Game.Tests.State;
 using Vantaro.Game.Tournaments;
 using Vantaro.Runtime;
-using Vantaro.Runtime.Services;
+using Vantaro.Runtime.Platform;
 using static Vantaro.Game.Tests.MachineScreen.TestMachines;
-using static Vantaro.Runtime.Services.ScriptedHttp;
-using HttpMethod = Vantaro.Runtime.Services.HttpMethod;
+using static Vantaro.Runtime.Platform.ScriptedHttp;
+using HttpMethod = Vantaro.Runtime.Platform.HttpMethod;
 
 namespace Vantaro.Game.Tests.Tournaments;
 
@@ -143,6 +143,6 @@ public sealed class GameOnClientScoreTests
         _rig.Vars.GameOnScore = 2034;
         _rig.H.Quit();
         Assert.Equal(($"PUT {E}/matches/m1/score", "{\"score\": 2034}"), Calls[0]);
-        Assert.Contains(_rig.H.Services.Log is Runtime.Services.MemoryLog log ? log.Lines : [], l => l.Contains("GameOn score at quit 200", StringComparison.Ordinal));
+        Assert.Contains(_rig.H.Services.Log is Runtime.Platform.MemoryLog log ? log.Lines : [], l => l.Contains("GameOn score at quit 200", StringComparison.Ordinal));
     }
 }

@@ -11,7 +11,7 @@ using Vantaro.Game.State;
 using Vantaro.Game.Tests.MainView;
 using Vantaro.Game.Tournaments.Screens;
 using Vantaro.Runtime.Input;
-using Vantaro.Runtime.Services;
+using Vantaro.Runtime.Platform;
 using Vantaro.Runtime.UI;
 using Vantaro.Services;
 using Vantaro.Services.Tournaments;

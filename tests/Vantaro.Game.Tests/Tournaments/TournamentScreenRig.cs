@@ -3,7 +3,7 @@ using Vantaro.Game.Slots;
 using Vantaro.Game.State;
 using Vantaro.Game.Tests.MainView;
 using Vantaro.Game.Tournaments;
-using Vantaro.Runtime.Services;
+using Vantaro.Runtime.Platform;
 using Vantaro.Services;
 using Vantaro.Services.Tournaments;
 using ServiceClock = Vantaro.Services.Tournaments.ManualClock;
@@ -61,7 +61,7 @@ public abstract class TournamentScreenTestsBase : IAsyncLifetime
         });
 
     protected MainRig Launch(MemoryPreferenceStore? prefs = null, IProtectedStore? keys = null, bool television = false) =>
-        new(_content.ContentBaseAddress.ToString(), prefs, new Runtime.Services.ManualClock(_serviceClock.GetUtcNow().UtcDateTime),
+        new(_content.ContentBaseAddress.ToString(), prefs, new Runtime.Platform.ManualClock(_serviceClock.GetUtcNow().UtcDateTime),
             television, analyticsUrl: _content.ContentBaseAddress,
             gameOn: new GameOnSettings(_service.Endpoint.ToString(), _service.ApiKey, _service.GamePublicKey),
             protectedStore: keys ?? new MemoryProtectedStore());

@@ -4,7 +4,7 @@ using Vantaro.Game.Screens.Main;
 using Vantaro.Game.State;
 using Vantaro.Game.Tests.MainView;
 using Vantaro.Game.Tournaments.Screens;
-using Vantaro.Runtime.Services;
+using Vantaro.Runtime.Platform;
 using Vantaro.Runtime.UI;
 
 namespace Vantaro.Game.Tests.Tournaments;

@@ -3,7 +3,7 @@ using Vantaro.Game.Slots;
 using Vantaro.Game.State;
 using Vantaro.Runtime;
 using Vantaro.Runtime.Drawing;
-using Vantaro.Runtime.Services;
+using Vantaro.Runtime.Platform;
 using Vantaro.Runtime.UI;
 
 namespace Vantaro.Game.Screens.Popups;

@@ -1,8 +1,8 @@
 using System.Text.Json;
 using Vantaro.Game.Config;
 using Vantaro.Runtime;
-using Vantaro.Runtime.Services;
-using HttpMethod = Vantaro.Runtime.Services.HttpMethod;
+using Vantaro.Runtime.Platform;
+using HttpMethod = Vantaro.Runtime.Platform.HttpMethod;
 
 namespace Vantaro.Game.Tournaments.Requests;
 

@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Text.Json;
 using Vantaro.Game.Config;
-using HttpMethod = Vantaro.Runtime.Services.HttpMethod;
+using HttpMethod = Vantaro.Runtime.Platform.HttpMethod;
 
 namespace Vantaro.Game.Tournaments.Requests;
 

@@ -1,5 +1,5 @@
 using Vantaro.Game.Config;
-using HttpMethod = Vantaro.Runtime.Services.HttpMethod;
+using HttpMethod = Vantaro.Runtime.Platform.HttpMethod;
 
 namespace Vantaro.Game.Tournaments.Requests;
 
