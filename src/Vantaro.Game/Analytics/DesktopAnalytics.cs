@@ -38,7 +38,7 @@ public sealed class DesktopAnalytics : IAnalyticsHitReporter, IAttributionTracke
     public const string OutboxFile = "analytics/outbox.jsonl";
 
     private readonly DesktopAnalyticsOptions _options;
-    private readonly IClock _clock;
+    private readonly TimeProvider _clock;
     private readonly RollingLines _hitRecord;
     private readonly RollingLines _attributionRecord;
     private readonly BackgroundQueue<string> _hitLines;
@@ -48,7 +48,7 @@ public sealed class DesktopAnalytics : IAnalyticsHitReporter, IAttributionTracke
     private readonly Uri? _collectUri;
     private bool _closed;
 
-    public DesktopAnalytics(IDataFolder dataFolder, IClock clock, ILog log, DesktopAnalyticsOptions? options = null)
+    public DesktopAnalytics(IDataFolder dataFolder, TimeProvider clock, ILog log, DesktopAnalyticsOptions? options = null)
     {
         _options = options ?? new DesktopAnalyticsOptions();
         _clock = clock;

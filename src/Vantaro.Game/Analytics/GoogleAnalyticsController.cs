@@ -1,6 +1,7 @@
 using System.Globalization;
 using Vantaro.Game.State;
 using Vantaro.Runtime;
+using Vantaro.Runtime.Platform;
 
 namespace Vantaro.Game.Analytics;
 

@@ -13,13 +13,13 @@ public sealed class DesktopNotificationService : ILocalNotificationService
     public static readonly TimeSpan MaxDelay = TimeSpan.FromDays(3650);
 
     private readonly IDataFolder _folder;
-    private readonly IClock _clock;
+    private readonly TimeProvider _clock;
     private readonly ILog _log;
     private List<ScheduledNotification>? _pending;
 
     private readonly WriteBehind<ScheduledNotification[]> _writer;
 
-    public DesktopNotificationService(IDataFolder folder, IClock clock, ILog log)
+    public DesktopNotificationService(IDataFolder folder, TimeProvider clock, ILog log)
     {
         _folder = folder;
         _clock = clock;

@@ -5,7 +5,7 @@ namespace Vantaro.Game.State;
 
 public partial class GlobalVars
 {
-    private static readonly IClock SystemTime = new SystemClock();
+    private static readonly TimeProvider SystemTime = TimeProvider.System;
 
     /// <summary>
     /// Offset from UTC at which tournament times are shown: a fixed seven hours behind, with no daylight-saving
@@ -68,7 +68,7 @@ public partial class GlobalVars
     public static bool IsStillTimeLeft(long endTime) => IsStillTimeLeft(endTime, _instance?._clock ?? SystemTime);
 
     /// <summary>Whether <paramref name="endTime"/> is not earlier than the start of the current whole second.</summary>
-    public static bool IsStillTimeLeft(long endTime, IClock clock)
+    public static bool IsStillTimeLeft(long endTime, TimeProvider clock)
     {
         long seconds = (clock.UtcNow.Ticks - epoch.Ticks) / TimeSpan.TicksPerSecond;
         return endTime >= seconds * 1000;

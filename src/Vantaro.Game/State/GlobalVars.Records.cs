@@ -141,7 +141,7 @@ public partial class GlobalVars
         public DateTime LastLogin;
         public DateTime LastBonus;
 
-        public SlotsGameData(IPreferenceStore store, IClock clock)
+        public SlotsGameData(IPreferenceStore store, TimeProvider clock)
         {
             _store = store;
             var now = clock.Now;

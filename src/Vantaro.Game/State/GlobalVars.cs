@@ -47,7 +47,7 @@ public partial class GlobalVars : Component
     public static bool HasInstance => _instance != null;
 
     private IPreferenceStore _preferences = null!;
-    private IClock _clock = null!;
+    private TimeProvider _clock = null!;
     private IDevice _device = null!;
     private ILog? _log;
     private bool _dataSet;
@@ -141,13 +141,13 @@ public partial class GlobalVars : Component
     public IPreferenceStore Preferences => _preferences;
 
     /// <summary>The clock all time operations read.</summary>
-    public IClock Clock => _clock;
+    public TimeProvider Clock => _clock;
 
     /// <summary>
     /// Creates the game state outside a view (tools and tests) and publishes it as <see cref="Instance"/>.
     /// In the game the component is added to the loading view and does the same when it awakes.
     /// </summary>
-    public static GlobalVars Create(IPreferenceStore preferences, IClock clock, IDevice device, DevSwitches? switches = null, ILog? log = null)
+    public static GlobalVars Create(IPreferenceStore preferences, TimeProvider clock, IDevice device, DevSwitches? switches = null, ILog? log = null)
     {
         var vars = new GlobalVars();
         vars.Initialise(preferences, clock, device, switches ?? DevSwitches.None, log);
@@ -168,7 +168,7 @@ public partial class GlobalVars : Component
         Initialise(services.Preferences, services.Clock, services.Device, Config.SwitchReader.For(services), services.Log);
     }
 
-    private void Initialise(IPreferenceStore preferences, IClock clock, IDevice device, DevSwitches switches, ILog? log)
+    private void Initialise(IPreferenceStore preferences, TimeProvider clock, IDevice device, DevSwitches switches, ILog? log)
     {
         _preferences = preferences;
         _clock = clock;

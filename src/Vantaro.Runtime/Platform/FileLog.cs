@@ -27,7 +27,7 @@ public sealed record LogLimits
 public sealed class FileLog : ILog, IDisposable
 {
     private readonly Lock _lock = new();
-    private readonly IClock _clock;
+    private readonly TimeProvider _clock;
     private readonly TextWriter? _echo;
     private readonly Logger _logger;
     private readonly int _repeatsPerCount;
@@ -35,15 +35,15 @@ public sealed class FileLog : ILog, IDisposable
     private int _repeats;
     private bool _disposed;
 
-    public FileLog(string dataFolder, IClock? clock = null, bool echoToConsole = false, LogLevel minimumLevel = LogLevel.Debug)
+    public FileLog(string dataFolder, TimeProvider? clock = null, bool echoToConsole = false, LogLevel minimumLevel = LogLevel.Debug)
         : this(dataFolder, clock, echoToConsole ? Console.Error : null, minimumLevel) { }
 
     /// <param name="fallback">Where lines go while the file cannot be written; standard error when null.</param>
-    public FileLog(string dataFolder, IClock? clock, TextWriter? echo, LogLevel minimumLevel = LogLevel.Debug,
+    public FileLog(string dataFolder, TimeProvider? clock, TextWriter? echo, LogLevel minimumLevel = LogLevel.Debug,
         TextWriter? fallback = null, LogLimits? limits = null)
     {
         Folder = Path.Combine(Path.GetFullPath(dataFolder), "logs");
-        _clock = clock ?? new SystemClock();
+        _clock = clock ?? TimeProvider.System;
         _echo = echo;
         MinimumLevel = minimumLevel;
         limits ??= new LogLimits();

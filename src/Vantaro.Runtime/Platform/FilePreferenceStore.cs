@@ -23,12 +23,12 @@ public sealed class FilePreferenceStore : IPreferenceStore
     private readonly Dictionary<string, int> _ints = new(StringComparer.Ordinal);
     private readonly Dictionary<string, string> _texts = new(StringComparer.Ordinal);
     private readonly ILog _log;
-    private readonly IClock _clock;
+    private readonly TimeProvider _clock;
 
-    public FilePreferenceStore(string folder, ILog log, IClock? clock = null, string fileName = "prefs.dat")
+    public FilePreferenceStore(string folder, ILog log, TimeProvider? clock = null, string fileName = "prefs.dat")
     {
         _log = log;
-        _clock = clock ?? new SystemClock();
+        _clock = clock ?? TimeProvider.System;
         FilePath = Path.Combine(Path.GetFullPath(folder), fileName);
         BackupPath = FilePath + ".bak";
         Load();

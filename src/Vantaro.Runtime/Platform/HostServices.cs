@@ -4,7 +4,7 @@ namespace Vantaro.Runtime.Platform;
 public sealed class HostServices
 {
     public required ILog Log { get; init; }
-    public required IClock Clock { get; init; }
+    public required TimeProvider Clock { get; init; }
     public required IRandom Random { get; init; }
     public required IPreferenceStore Preferences { get; init; }
     public required IProtectedStore ProtectedStore { get; init; }

@@ -16,7 +16,7 @@ public sealed class CollectorLoopbackTests : IAsyncLifetime
     public async Task InitializeAsync()
     {
         _server = await CollectorServer.StartAsync();
-        _analytics = new DesktopAnalytics(_folder, new Runtime.Platform.SystemClock(), new Runtime.Platform.MemoryLog(),
+        _analytics = new DesktopAnalytics(_folder, TimeProvider.System, new Runtime.Platform.MemoryLog(),
             new DesktopAnalyticsOptions { CollectorUrl = _server.Address, TrackingId = "UA-5-1" });
         _f.Controller.GoogleAnalytics = _analytics;
     }

@@ -19,7 +19,7 @@ public sealed class OutboxTests : IDisposable
 
     public void Dispose() => _folder.Dispose();
 
-    private DesktopAnalytics Analytics(int port, MemoryLog log) => new(_folder, new SystemClock(), log, new DesktopAnalyticsOptions
+    private DesktopAnalytics Analytics(int port, MemoryLog log) => new(_folder, TimeProvider.System, log, new DesktopAnalyticsOptions
     {
         CollectorUrl = new Uri($"http://127.0.0.1:{port}/"),
         TrackingId = "UA-5-1",

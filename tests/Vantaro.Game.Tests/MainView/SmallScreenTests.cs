@@ -6,6 +6,7 @@ using Vantaro.Game.Screens.Hud;
 using Vantaro.Game.Screens.Main;
 using Vantaro.Game.Screens.Popups;
 using Vantaro.Runtime.Input;
+using Vantaro.Runtime.Platform;
 using Vantaro.Runtime.UI;
 
 namespace Vantaro.Game.Tests.MainView;

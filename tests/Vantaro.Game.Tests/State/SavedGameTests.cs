@@ -1,5 +1,6 @@
 using Vantaro.Game.State;
 using Vantaro.Game.StateProbe;
+using Vantaro.Runtime.Platform;
 
 namespace Vantaro.Game.Tests.State;
 

@@ -5,7 +5,7 @@ using Vantaro.Runtime.Hosting;
 using Vantaro.Runtime.Platform;
 using Vantaro.Services.Tournaments;
 using GameClock = Vantaro.Runtime.Platform.ManualClock;
-using ServiceClock = Vantaro.Services.Tournaments.ManualClock;
+using ServiceClock = Vantaro.Runtime.Platform.ManualClock;
 
 namespace Vantaro.Game.Tests.Tournaments;
 

@@ -17,7 +17,7 @@ using Vantaro.Services;
 using Vantaro.Services.Tournaments;
 using static Vantaro.Game.Analytics.GoogleAnalyticsController;
 using HttpMethod = System.Net.Http.HttpMethod;
-using ServiceClock = Vantaro.Services.Tournaments.ManualClock;
+using ServiceClock = Vantaro.Runtime.Platform.ManualClock;
 
 namespace Vantaro.Game.Tests.Tournaments;
 

@@ -6,7 +6,7 @@ using Vantaro.Game.Tournaments;
 using Vantaro.Runtime.Platform;
 using Vantaro.Services;
 using Vantaro.Services.Tournaments;
-using ServiceClock = Vantaro.Services.Tournaments.ManualClock;
+using ServiceClock = Vantaro.Runtime.Platform.ManualClock;
 
 namespace Vantaro.Game.Tests.Tournaments;
 

@@ -6,6 +6,7 @@ using Vantaro.Game.Slots;
 using Vantaro.Game.State;
 using Vantaro.Runtime;
 using Vantaro.Runtime.Animation;
+using Vantaro.Runtime.Platform;
 using Vantaro.Runtime.UI;
 
 namespace Vantaro.Game.Screens.DailyBonus;

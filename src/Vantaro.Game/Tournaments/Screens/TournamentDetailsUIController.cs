@@ -3,6 +3,7 @@ using Vantaro.Game.Screens;
 using Vantaro.Game.Screens.Main;
 using Vantaro.Game.State;
 using Vantaro.Runtime;
+using Vantaro.Runtime.Platform;
 using Vantaro.Runtime.UI;
 
 
