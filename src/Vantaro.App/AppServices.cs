@@ -1,6 +1,6 @@
 using Vantaro.Runtime;
+using Vantaro.Runtime.Platform;
 using Vantaro.Runtime.Raylib;
-using Vantaro.Runtime.Services;
 
 namespace Vantaro.App;
 
@@ -28,7 +28,7 @@ public sealed class AppServices : IDisposable
 
     public static AppServices Create(AppOptions options, string dataDir, string contentRoot)
     {
-        var clock = new SystemClock();
+        var clock = TimeProvider.System;
         var log = new FileLog(dataDir, clock, echo: null, minimumLevel: options.LogLevel);
         RaylibLog.Install(log);
         var png = new PictureCodec();

@@ -1,5 +1,5 @@
 using Vantaro.Runtime;
-using Vantaro.Runtime.Services;
+using Vantaro.Runtime.Platform;
 
 namespace Vantaro.App;
 
@@ -15,7 +15,7 @@ public sealed class OfflineHttp(IHttp inner, MainThreadQueue completions) : IHtt
     public HttpRequest Get(string url, IReadOnlyDictionary<string, string>? headers = null) =>
         IsLocalFile(url) ? inner.Get(url, headers) : Refuse();
 
-    public HttpRequest Send(Runtime.Services.HttpMethod method, string url, string? utf8Body, IReadOnlyDictionary<string, string>? headers = null) =>
+    public HttpRequest Send(Runtime.Platform.HttpMethod method, string url, string? utf8Body, IReadOnlyDictionary<string, string>? headers = null) =>
         IsLocalFile(url) ? inner.Send(method, url, utf8Body, headers) : Refuse();
 
     private static bool IsLocalFile(string url) => url.StartsWith("file:///", StringComparison.OrdinalIgnoreCase);

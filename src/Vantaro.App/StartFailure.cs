@@ -1,6 +1,6 @@
 using System.Runtime.InteropServices;
 using Vantaro.Runtime;
-using Vantaro.Runtime.Services;
+using Vantaro.Runtime.Platform;
 
 namespace Vantaro.App;
 

@@ -1,8 +1,8 @@
 using Vantaro.Game.Analytics;
 using Vantaro.Game.Notifications;
 using Vantaro.Game.Screens;
+using Vantaro.Game.Screens.Main;
 using Vantaro.Game.State;
-using Vantaro.Game.Views;
 using Vantaro.Runtime;
 
 namespace Vantaro.Game;
@@ -76,7 +76,7 @@ public static class VantaroGame
         node.AddComponent<Audio.AudioManager>();
         host.KeepAcrossViews(node);
         var chips = new Node("ChipFly") { Size = GameHost.CanvasSize, Anchor = System.Numerics.Vector2.Zero, Pivot = System.Numerics.Vector2.Zero };
-        chips.AddComponent(new Slots.ChipFly { ChipPrefabs = Views.MachineArt.ChipTemplates(), NumChipsToSpawn = 150, DieDistance = 400, LerpSpeed = 0.12f, MaxRotationSpeed = 0.03f });
+        chips.AddComponent(new Slots.ChipFly { ChipPrefabs = Screens.Machine.MachineArt.ChipTemplates(), NumChipsToSpawn = 150, DieDistance = 400, LerpSpeed = 0.12f, MaxRotationSpeed = 0.03f });
         host.KeepAcrossViews(chips);
         // on its own node: a copy of another singleton that removes itself must not take the focus handling along
         var focus = new Node("ButtonSelector");
@@ -87,9 +87,9 @@ public static class VantaroGame
 
     private static void RegisterViews(GameHost host)
     {
-        Views.LoadingView.Register(host.Views);
+        Screens.Loading.LoadingView.Register(host.Views);
         host.Views.Register(MainView.Name, MainView.Build);
         // the machine alone, as a view of its own (development and tests)
-        Views.SlotMachineView.Register(host.Views);
+        Screens.Machine.SlotMachineView.Register(host.Views);
     }
 }

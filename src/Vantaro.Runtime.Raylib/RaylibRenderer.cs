@@ -1,7 +1,7 @@
 using System.Numerics;
 using Raylib_cs;
 using Vantaro.Runtime.Drawing;
-using Vantaro.Runtime.Services;
+using Vantaro.Runtime.Platform;
 using RColor = Raylib_cs.Color;
 using RL = Raylib_cs.Raylib;
 

@@ -1,5 +1,5 @@
 using Raylib_cs;
-using Vantaro.Runtime.Services;
+using Vantaro.Runtime.Platform;
 using RL = Raylib_cs.Raylib;
 
 namespace Vantaro.Runtime.Raylib;

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Vantaro.Runtime.Drawing;
 using Vantaro.Runtime.Input;
-using Vantaro.Runtime.Services;
+using Vantaro.Runtime.Platform;
 using Vantaro.Runtime.UI;
 
 namespace Vantaro.Runtime;

@@ -3,7 +3,7 @@ using System.Text.Json;
 using Vantaro.Game.State;
 using Vantaro.Game.StateProbe;
 using Vantaro.Runtime;
-using Vantaro.Runtime.Services;
+using Vantaro.Runtime.Platform;
 
 // Boots the game state on a data folder in a process of its own, so a test can check what survives the process.
 //   save DATA-DIR UTC-TICKS [SWITCH...]   a launch, then the state of a long game, saved; prints it

@@ -1,7 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using Vantaro.Runtime;
-using Vantaro.Runtime.Services;
+using Vantaro.Runtime.Platform;
 
 namespace Vantaro.SaveTorture;
 

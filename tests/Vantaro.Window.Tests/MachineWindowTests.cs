@@ -1,6 +1,6 @@
 using System.Text;
 using System.Text.RegularExpressions;
-using Vantaro.Game.Views;
+using Vantaro.Game.Screens.Machine;
 using Vantaro.Runtime.Drawing;
 
 namespace Vantaro.Window.Tests;

@@ -1,4 +1,5 @@
 using Vantaro.Runtime.Drawing;
+using Vantaro.Runtime.Platform;
 using Vantaro.Services.Tournaments;
 
 namespace Vantaro.Window.Tests;

@@ -1,8 +1,8 @@
 using BenchmarkDotNet.Attributes;
 using Vantaro.Game.Audio;
+using Vantaro.Game.Screens.Machine;
 using Vantaro.Game.Slots;
 using Vantaro.Game.State;
-using Vantaro.Game.Views;
 using Vantaro.Runtime;
 using Vantaro.Runtime.Hosting;
 

@@ -7,8 +7,8 @@ using Vantaro.Game.Tournaments;
 using Vantaro.Game.Views;
 using Vantaro.Runtime;
 using Vantaro.Runtime.Hosting;
+using Vantaro.Runtime.Platform;
 using Vantaro.Runtime.Raylib;
-using Vantaro.Runtime.Services;
 using Vantaro.Services;
 
 namespace Vantaro.App.Commands;

@@ -4,7 +4,7 @@ using System.Net;
 using System.Runtime.InteropServices;
 using Serilog;
 using Serilog.Formatting.Compact;
-using Vantaro.Runtime.Services;
+using Vantaro.Runtime.Platform;
 using Vantaro.Services;
 using Vantaro.Services.Collector;
 using Vantaro.Services.Tournaments;

@@ -3,7 +3,7 @@ using System.Diagnostics;
 using System.Globalization;
 using Vantaro.Game.Slots;
 using Vantaro.Runtime;
-using Vantaro.Runtime.Services;
+using Vantaro.Runtime.Platform;
 
 namespace Vantaro.App.Commands;
 

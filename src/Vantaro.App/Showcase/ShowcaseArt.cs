@@ -1,6 +1,6 @@
 using System.Numerics;
 using Vantaro.Runtime.Drawing;
-using Vantaro.Runtime.Services;
+using Vantaro.Runtime.Platform;
 
 namespace Vantaro.App.Showcase;
 

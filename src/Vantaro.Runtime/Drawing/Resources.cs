@@ -1,4 +1,4 @@
-using Vantaro.Runtime.Services;
+using Vantaro.Runtime.Platform;
 
 namespace Vantaro.Runtime.Drawing;
 

@@ -14,7 +14,7 @@ internal static class Board
     private const string Line = "match_id, player_id, score, scored_ms";
 
     /// <summary>The first <paramref name="limit"/> lines at <paramref name="atMs"/>, rank 1 first.</summary>
-    public static List<RankedEntry> Top(DbConnection c, DbTransaction? tx, TournamentRow t, long atMs, int limit)
+    public static List<RankedEntry> Top(DbConnection c, DbTransaction? tx, StoredTournament t, long atMs, int limit)
     {
         var players = c.Rows(tx,
             $"SELECT {Line} FROM matches WHERE tournament_id = @t AND scored_ms IS NOT NULL ORDER BY score DESC, scored_ms, match_id LIMIT @n;",
@@ -25,7 +25,7 @@ internal static class Board
     }
 
     /// <summary>The match's line and up to <paramref name="neighbours"/> on each side, with the match's rank; null when it has no score yet.</summary>
-    public static (int Rank, List<RankedEntry> Lines, int Own)? Around(DbConnection c, TournamentRow t, string matchId, long atMs, int neighbours, TimeSpan rankAge)
+    public static (int Rank, List<RankedEntry> Lines, int Own)? Around(DbConnection c, StoredTournament t, string matchId, long atMs, int neighbours, TimeSpan rankAge)
     {
         if (c.Row(null, $"SELECT {Line} FROM matches WHERE match_id = @m AND scored_ms IS NOT NULL;", Entry, ("@m", matchId)) is not { } own) return null;
         var p = new (string, object?)[] { ("@t", t.TournamentId), ("@s", own.Score), ("@r", own.ReachedMs), ("@m", own.MatchId), ("@n", (long)neighbours) };
@@ -57,7 +57,7 @@ internal static class Board
     }
 
     /// <summary>The rivals' lines at <paramref name="atMs"/>; a settled board is the final one whatever the clock reading it says.</summary>
-    private static List<RankedEntry> Rivals(TournamentRow t, long atMs) =>
+    private static List<RankedEntry> Rivals(StoredTournament t, long atMs) =>
         [.. Tournaments.Rivals.At(t.Slot, t.RivalCount, t.DateStart, t.DateEnd, t.Settled ? t.DateEnd : Math.Min(atMs, t.DateEnd))];
 
     private static RankedEntry Entry(DbDataReader r)

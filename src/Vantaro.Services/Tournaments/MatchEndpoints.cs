@@ -113,7 +113,7 @@ internal static class MatchEndpoints
         return Answer.Of(200, new JsonObject { ["matchId"] = matchId, ["score"] = stored });
     }
 
-    private sealed record Open(TournamentRow Tournament, long Now);
+    private sealed record Open(StoredTournament Tournament, long Now);
 
     /// <summary>
     /// The player's match with its tournament, held shared until the commit (so settlement waits for this unit, or
@@ -127,10 +127,10 @@ internal static class MatchEndpoints
             SELECT {Columns("t")}, now_ms() FROM matches m JOIN tournaments t ON t.tournament_id = m.tournament_id
             WHERE m.match_id = @m AND m.player_id = @p;
             """,
-            r => new Open(TournamentRow.Read(r, 0), r.Int64(8)), ("@m", matchId), ("@p", player));
+            r => new Open(StoredTournament.Read(r, 0), r.Int64(8)), ("@m", matchId), ("@p", player));
     }
 
-    private static string Columns(string alias) => string.Join(", ", TournamentRow.Columns.Split(", ").Select(col => $"{alias}.{col}"));
+    private static string Columns(string alias) => string.Join(", ", StoredTournament.Columns.Split(", ").Select(col => $"{alias}.{col}"));
 
     /// <summary>
     /// The leaderboard of the match's tournament: the top <c>limit</c> lines, the requesting match's own line as
@@ -144,7 +144,7 @@ internal static class MatchEndpoints
         var body = core.Store.Read(c =>
         {
             if (MatchRow.FindOwned(c, null, Api.Route(context, "id"), player) is not { } m) return null;
-            var t = TournamentRow.Find(c, null, m.TournamentId)!;
+            var t = StoredTournament.Find(c, null, m.TournamentId)!;
             var top = Board.Top(c, null, t, now, limit);
             var around = Board.Around(c, t, m.MatchId, now, neighbours, core.Options.RankAge);
             if (top.Count == 0) return new JsonObject();
@@ -171,7 +171,7 @@ internal static class MatchEndpoints
 
     private static JsonObject Describe(DbConnection connection, MatchRow m, long now)
     {
-        var t = TournamentRow.Find(connection, null, m.TournamentId)!;
+        var t = StoredTournament.Find(connection, null, m.TournamentId)!;
         var json = new JsonObject
         {
             ["matchId"] = m.MatchId,

@@ -4,25 +4,25 @@ using Vantaro.Services.Tournaments.Storage;
 
 namespace Vantaro.Services.Tournaments;
 
-internal sealed record TournamentRow(string TournamentId, long Slot, string Title, long DateStart, long DateEnd, int MatchesPerPlayer, int RivalCount, bool Settled)
+internal sealed record StoredTournament(string TournamentId, long Slot, string Title, long DateStart, long DateEnd, int MatchesPerPlayer, int RivalCount, bool Settled)
 {
     public const string Columns = "tournament_id, slot, title, date_start, date_end, matches_per_player, rival_count, settled";
 
     public bool IsLive(long nowMs) => !Settled && DateStart <= nowMs && nowMs < DateEnd;
 
-    public static TournamentRow? Find(DbConnection connection, DbTransaction? transaction, string id) =>
+    public static StoredTournament? Find(DbConnection connection, DbTransaction? transaction, string id) =>
         connection.Row(transaction, $"SELECT {Columns} FROM tournaments WHERE tournament_id = @id;", Read, ("@id", id));
 
     /// <summary>Tournaments live at <paramref name="nowMs"/>, the newest first (so a client taking the first gets the most time).</summary>
-    public static List<TournamentRow> Live(DbConnection connection, long nowMs) =>
+    public static List<StoredTournament> Live(DbConnection connection, long nowMs) =>
         connection.Rows(null, $"SELECT {Columns} FROM tournaments WHERE date_start <= @now AND @now < date_end AND settled = 0 ORDER BY date_start DESC;",
             Read, ("@now", nowMs));
 
     /// <summary>Reads the <see cref="Columns"/> starting at <paramref name="at"/>.</summary>
-    public static TournamentRow Read(DbDataReader r, int at) =>
+    public static StoredTournament Read(DbDataReader r, int at) =>
         new(r.GetString(at), r.Int64(at + 1), r.GetString(at + 2), r.Int64(at + 3), r.Int64(at + 4), r.Int32(at + 5), r.Int32(at + 6), r.Int64(at + 7) != 0);
 
-    private static TournamentRow Read(DbDataReader r) => Read(r, 0);
+    private static StoredTournament Read(DbDataReader r) => Read(r, 0);
 
     public JsonObject ToJson() => new()
     {

@@ -126,7 +126,7 @@ internal sealed class Settler : IAsyncDisposable
         if (_store.HoldTournamentAlone is { } hold) c.Execute(tx, hold, ("@t", tournamentId));
         if (c.Execute(tx, "UPDATE tournaments SET settled = 1 WHERE tournament_id = @t AND settled = 0 AND date_end <= now_ms() - @g;",
             ("@t", tournamentId), ("@g", graceMs)) == 0) return false;
-        var t = TournamentRow.Find(c, tx, tournamentId)!;
+        var t = StoredTournament.Find(c, tx, tournamentId)!;
         var bundles = PrizeBundle.Of(c, tx, tournamentId);
         var lastPrized = bundles.Count == 0 ? 0 : bundles.Max(b => b.RankTo);
         var ranked = Board.Top(c, tx, t, t.DateEnd, lastPrized);

@@ -13,7 +13,7 @@ internal static class TournamentEndpoints
         var items = core.Store.Read(c =>
         {
             var list = new JsonArray();
-            foreach (var t in TournamentRow.Live(c, now))
+            foreach (var t in StoredTournament.Live(c, now))
             {
                 var json = t.ToJson();
                 json["canEnter"] = MatchCount(c, null, t.TournamentId, player) < t.MatchesPerPlayer;
@@ -28,7 +28,7 @@ internal static class TournamentEndpoints
     {
         var json = core.Store.Read(c =>
         {
-            if (TournamentRow.Find(c, null, Api.Route(context, "id")) is not { } t) return null;
+            if (StoredTournament.Find(c, null, Api.Route(context, "id")) is not { } t) return null;
             var json = t.ToJson();
             json["canEnter"] = t.IsLive(now) && MatchCount(c, null, t.TournamentId, player) < t.MatchesPerPlayer;
             json["prizeBundles"] = PrizeBundle.ToJson(PrizeBundle.Of(c, null, t.TournamentId));
@@ -44,8 +44,8 @@ internal static class TournamentEndpoints
         var answer = await core.Store.Write((c, tx) =>
         {
             c.Execute(tx, $"SELECT 1 FROM players WHERE player_id = @p{core.Store.ForUpdate};", ("@p", player));
-            var row = c.Row(tx, $"SELECT {TournamentRow.Columns}, now_ms() FROM tournaments WHERE tournament_id = @id;",
-                r => Tuple.Create(TournamentRow.Read(r, 0), r.Int64(8)), ("@id", id));
+            var row = c.Row(tx, $"SELECT {StoredTournament.Columns}, now_ms() FROM tournaments WHERE tournament_id = @id;",
+                r => Tuple.Create(StoredTournament.Read(r, 0), r.Int64(8)), ("@id", id));
             if (row is not var (t, dbNow)) return Answer.Message(404, "Tournament not found.");
             if (dbNow < t.DateStart) return Answer.Message(409, "Tournament has not started yet.");
             if (!t.IsLive(dbNow)) return Answer.Message(409, "Tournament has ended.");

@@ -49,7 +49,7 @@ public sealed class TournamentService : IAsyncDisposable
         var store = _backend.Core.Store;
         var now = store.NowMs();
         _backend.Core.Schedule.EnsureLive(now).GetAwaiter().GetResult();
-        return [.. store.Read(c => TournamentRow.Live(c, now)).Select(t => new TournamentInfo(t.TournamentId, t.Title,
+        return [.. store.Read(c => StoredTournament.Live(c, now)).Select(t => new TournamentInfo(t.TournamentId, t.Title,
             DateTimeOffset.FromUnixTimeMilliseconds(t.DateStart), DateTimeOffset.FromUnixTimeMilliseconds(t.DateEnd)))];
     }
 

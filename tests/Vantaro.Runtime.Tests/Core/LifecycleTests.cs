@@ -251,6 +251,6 @@ public sealed class LifecycleTests
         var good = view.CreateChild("Good").AddComponent(new Probe());
         h.Step(2);
         Assert.Equal(2, good.Updates);
-        Assert.True(((Vantaro.Runtime.Services.MemoryLog)h.Services.Log).Contains("boom"));
+        Assert.True(((Vantaro.Runtime.Platform.MemoryLog)h.Services.Log).Contains("boom"));
     }
 }

@@ -177,7 +177,7 @@ public sealed class RoutineTests
         var r = c.StartRoutine(Throws());
         h.Step(2);
         Assert.True(r.IsDone);
-        Assert.True(((Vantaro.Runtime.Services.MemoryLog)h.Services.Log).Contains("bad step"));
+        Assert.True(((Vantaro.Runtime.Platform.MemoryLog)h.Services.Log).Contains("bad step"));
         static IEnumerator Throws()
         {
             yield return null;

@@ -1,6 +1,6 @@
 using System.Numerics;
 using Vantaro.Runtime.Input;
-using Vantaro.Runtime.Services;
+using Vantaro.Runtime.Platform;
 
 namespace Vantaro.Runtime.Tests.Hosting;
 

@@ -2,6 +2,7 @@ using System.Net;
 using System.Text;
 using Vantaro.Services.Tests.Support;
 using Vantaro.Services.Tournaments;
+using ManualClock = Vantaro.Runtime.Platform.ManualClock;
 
 namespace Vantaro.Services.Tests.Tournaments;
 

@@ -1,5 +1,6 @@
 using Vantaro.Services.Tests.Support;
 using Vantaro.Services.Tournaments;
+using ManualClock = Vantaro.Runtime.Platform.ManualClock;
 
 namespace Vantaro.Services.Tests.Tournaments;
 

@@ -1,0 +1,2 @@
+namespace Vantaro.Runtime.Platform;
+

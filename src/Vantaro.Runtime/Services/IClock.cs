@@ -1,8 +1,0 @@
-namespace Vantaro.Runtime.Services;
-
-/// <summary>Wall-clock time, injectable so tests can set and move it.</summary>
-public interface IClock
-{
-    DateTime UtcNow { get; }
-    DateTime Now { get; }
-}
