@@ -158,11 +158,21 @@ public sealed class AnalyticsOutbox : IDisposable
         }
     }
 
-    /// <summary>A wait that ends early when the game stops; new hits do not cut a backoff short.</summary>
-    private static async Task WaitOrWake(TimeSpan wait, CancellationToken stop)
+    /// <summary>
+    /// A wait that ends early when the game stops. New hits do not cut a backoff short, but they are written to the
+    /// file meanwhile, so they survive a crash and the outbox's bounds hold while the collector is away.
+    /// </summary>
+    private async Task WaitOrWake(TimeSpan wait, CancellationToken stop)
     {
-        try { await Task.Delay(wait, stop).ConfigureAwait(false); }
-        catch (OperationCanceledException) { }
+        var until = Environment.TickCount64 + (long)wait.TotalMilliseconds;
+        while (!stop.IsCancellationRequested)
+        {
+            var left = until - Environment.TickCount64;
+            if (left <= 0) return;
+            try { await _wake.WaitAsync(TimeSpan.FromMilliseconds(left), stop).ConfigureAwait(false); }
+            catch (OperationCanceledException) { return; }
+            WriteIncoming();
+        }
     }
 
     private void WriteIncoming()

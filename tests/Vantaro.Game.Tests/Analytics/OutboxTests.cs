@@ -100,6 +100,23 @@ public sealed class OutboxTests : IDisposable
     }
 
     [Fact]
+    public void Hits_that_arrive_while_the_collector_is_away_are_kept_in_the_file_and_bounded_during_the_wait()
+    {
+        var path = _folder.PathOf("analytics/outbox.jsonl");
+        using var outbox = new AnalyticsOutbox(path, (_, _) => Task.FromResult(SendOutcome.Retry), new MemoryLog(), maxHits: 3,
+            firstRetry: TimeSpan.FromMinutes(1));
+        outbox.Add("v=1&t=event&ec=e0");
+        var waited = System.Diagnostics.Stopwatch.StartNew();
+        while (outbox.Retries < 1 && waited.Elapsed < Bound) Thread.Sleep(10);
+        Assert.Equal(1, outbox.Retries);
+        // the first hit failed and the outbox waits a minute before trying again: what comes meanwhile is on disk
+        for (int i = 1; i < 5; i++) outbox.Add("v=1&t=event&ec=e" + i);
+        while (outbox.Dropped < 2 && waited.Elapsed < Bound) Thread.Sleep(10);
+        Assert.Equal(2, outbox.Dropped);
+        Assert.Equal(["ec=e2", "ec=e3", "ec=e4"], File.ReadAllLines(path).Select(l => l.Split('&')[2]));
+    }
+
+    [Fact]
     public void A_hit_the_collector_calls_wrong_is_dropped_and_the_next_goes_on()
     {
         var sent = new List<string>();
