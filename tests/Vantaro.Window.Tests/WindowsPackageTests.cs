@@ -117,17 +117,17 @@ public sealed class WindowsPackageTests(Display display, ITestOutputHelper log) 
         var version = Run("wine", [exe, "--version"], env, cwd: unpacked);
         Assert.True(version.Code == 0, $"--version: exit {version.Code}\n{version.Output}");
         Assert.Contains($"Vantaro {VersionOf(package, "win-x64")}", version.Output);
-        log.WriteLine($"wine Vantaro.exe --version: {Regex.Match(version.Output, @"Vantaro \S+").Value}");
+        Report($"wine Vantaro.exe --version: {Regex.Match(version.Output, @"Vantaro \S+").Value}");
 
         var simulate = Run("wine", [exe, "simulate", "--machine", "0", "--spins", "200000"], env, cwd: unpacked);
         var rtp = Regex.Match(simulate.Output, @"Return to player \d+\.\d+%");
         Assert.True(simulate.Code == 0 && rtp.Success, $"simulate: exit {simulate.Code}\n{simulate.Output}");
-        log.WriteLine($"wine Vantaro.exe simulate --machine 0 --spins 200000: {rtp.Value}");
+        Report($"wine Vantaro.exe simulate --machine 0 --spins 200000: {rtp.Value}");
 
         var par = Run("wine", [exe, "par", "--machine", "0", "--sim", "20000", "--arrangements", "5"], env, cwd: unpacked);
         var exact = Regex.Match(par.Output, @"\n\s+9\s+\S+\s+\S+\s+(\d+\.\d+%)");
         Assert.True(par.Code == 0 && exact.Success, $"par: exit {par.Code}\n{par.Output}");
-        log.WriteLine($"wine Vantaro.exe par --machine 0: exact return at 9 lines {exact.Groups[1].Value}");
+        Report($"wine Vantaro.exe par --machine 0: exact return at 9 lines {exact.Groups[1].Value}");
 
         // offline: Wine's RSA cannot make the tournament service's key (see the skipped test below)
         var shot = PathIn("wine-lobby.png");
@@ -135,13 +135,24 @@ public sealed class WindowsPackageTests(Display display, ITestOutputHelper log) 
         var play = Run("wine", [exe, "--offline", "--seed", "5", "--script", WinePath(PathIn("script.txt"))], env, cwd: unpacked);
         Assert.True(play.Code == 0, $"first session: exit {play.Code}\n{play.Output}");
         AssertLobby(shot);
-        log.WriteLine($"wine Vantaro.exe --offline first session: lobby screenshot checked ({shot})");
+        Report($"wine Vantaro.exe --offline first session: lobby screenshot checked ({shot})");
 
         var saves = Directory.GetFiles(Path.Combine(_prefix!, "drive_c", "users"), "prefs.dat", SearchOption.AllDirectories);
         var save = Assert.Single(saves);
         Assert.EndsWith(Path.Combine("AppData", "Local", "Vantaro", "prefs.dat"), save);
         Assert.True(new FileInfo(save).Length > 0, "the save is empty");
-        log.WriteLine($"save file found: {Path.GetRelativePath(_prefix!, save)} ({new FileInfo(save).Length} bytes)");
+        Report($"save file found: {Path.GetRelativePath(_prefix!, save)} ({new FileInfo(save).Length} bytes)");
+    }
+
+    /// <summary>
+    /// A line for the test's output and, when VANTARO_REPORT names a file (CI sets it), for that file too, so the run's
+    /// log shows what the Windows package did under Wine even when it passes.
+    /// </summary>
+    private void Report(string line)
+    {
+        log.WriteLine(line);
+        if (Environment.GetEnvironmentVariable("VANTARO_REPORT") is { Length: > 0 } file)
+            File.AppendAllText(file, line + Environment.NewLine);
     }
 
     /// <summary>The zip unpacked as shipped and a Wine prefix of its own, made once; the executable and the environment to run it in.</summary>
