@@ -22,6 +22,20 @@ public sealed partial class EndingTests : IDisposable
         RunningApp.SignalMidPlay(_dir, signal, null, args);
     }
 
+    [Fact]
+    public void Quitting_while_the_reels_turn_saves_that_spin_settled()
+    {
+        var data = Path.Combine(_dir, "data");
+        var script = Path.Combine(_dir, "script.txt");
+        // the offline first launch into the first machine, one spin, and quit a few frames into it
+        File.WriteAllText(script, "1 unpaced\n1 wait main\n150 click 960 800\n450 click 630 620\n800 click 1460 690\n1010 click 380 550\n1190 key Space\n1200 quit\n");
+        using (var app = RunningApp.Start(null, "--headless", "--offline", "--seed", "5", "--script", script, "--data-dir", data))
+            Assert.Equal(0, app.WaitForExit(TimeSpan.FromSeconds(60)));
+        // its bet is counted only when a spin is settled
+        Assert.Equal(1, RunningApp.SavedNumber(data, "Spins"));
+        Assert.True(RunningApp.SavedNumber(data, "TotalBet") > 0, "the spin under way at quit was not settled");
+    }
+
     [Theory]
     [InlineData(RunningApp.SIGTERM)]
     [InlineData(RunningApp.SIGINT)]

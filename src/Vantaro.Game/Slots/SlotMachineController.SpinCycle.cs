@@ -95,6 +95,7 @@ public partial class SlotMachineController
             p.OnBetChanged += OnBetChanged;
             p.OnLinesChanged += OnLinesChanged;
             p.OnLastWinChanged += OnLastWinChanged;
+            Vars.SettleBeforeExit += SettleAtExit;
             _subscribed = true;
         }
         ShowHud(true);
@@ -110,6 +111,7 @@ public partial class SlotMachineController
             p.OnBetChanged -= OnBetChanged;
             p.OnLinesChanged -= OnLinesChanged;
             p.OnLastWinChanged -= OnLastWinChanged;
+            Vars.SettleBeforeExit -= SettleAtExit;
         }
         _subscribed = false;
         // left with the level-up screen still open: the bonus it held back is the player's
@@ -377,15 +379,36 @@ public partial class SlotMachineController
         }
     }
 
-    private void Evaluate()
+    /// <summary>
+    /// Credits the spin under way through <see cref="GlobalVars.Settle"/>: its outcome was drawn at the press. True when
+    /// the tournament score is due.
+    /// </summary>
+    private bool SettleSpin(SpinResult result)
     {
         var p = Player;
-        var vars = Vars;
-        var result = Result ?? throw new InvalidOperationException("no spin to evaluate");
         ulong win = RecordWins(result);
         // its bet was taken at the press; a free spin's took nothing
         var spin = new SpinSettlement(p.SelectedMachine, ChipMath.SaturatingMultiply(p.Bet, p.Lines), win, FreeSpin: FreeSpinsState == 2);
-        if (vars.Settle(spin)) SubmitScore();
+        return Vars.Settle(spin);
+    }
+
+    /// <summary>
+    /// The game quits while the reels turn: the drawn outcome is credited now, before the final save, and the cycle
+    /// stops so it is not settled again. Free spins it awards and a level-up are not presented.
+    /// </summary>
+    private void SettleAtExit()
+    {
+        if (MySlotMachineState is not (SlotMachineState.Spinning or SlotMachineState.Evaluating) || Result is not { } result) return;
+        MySlotMachineState = SlotMachineState.Idle;
+        SettleSpin(result);
+    }
+
+    private void Evaluate()
+    {
+        var p = Player;
+        var result = Result ?? throw new InvalidOperationException("no spin to evaluate");
+        if (SettleSpin(result)) SubmitScore();
+        ulong win = result.TotalWin;
         AnimateAllLines();
         int c = result.Scatters;
 

@@ -207,11 +207,20 @@ public partial class GlobalVars : Component
 
     private static readonly TimeSpan ExitSaveWait = TimeSpan.FromSeconds(5);
 
+    /// <summary>
+    /// Raised when the application quits, before the final save and its flush: what still owes the player chips
+    /// (a spin whose reels still turn) settles here, so the save on disk has it. Components quit in no set order,
+    /// so settling in their own quit callback could come after the flush.
+    /// </summary>
+    public event Action? SettleBeforeExit;
+
     protected override void OnApplicationQuit()
     {
         // Before the game has been set up the records hold creation defaults; saving them would overwrite the
         // saved game with a fresh one.
         if (!_dataSet) return;
+        try { SettleBeforeExit?.Invoke(); }
+        catch (Exception e) { _log?.Error($"Settling at exit: {e}"); }
         SaveData();
         // saves may be written behind the game: the last one must be on the disk before the process ends
         if (!_preferences.Flush(ExitSaveWait)) _log?.Error("Saved game at exit: still being written when the game ended");

@@ -15,4 +15,9 @@ public sealed class MemoryPreferenceStore : IPreferenceStore
     public void DeleteKey(string key) { _strings.Remove(key); _ints.Remove(key); }
     public void DeleteAll() { _strings.Clear(); _ints.Clear(); }
     public bool Save() { SaveCount++; return true; }
+
+    /// <summary>The strings as they stood at the last <see cref="Flush"/>: what a written-behind store has on disk.</summary>
+    public IReadOnlyDictionary<string, string>? Flushed { get; private set; }
+
+    public bool Flush(TimeSpan? limit = null) { Flushed = new Dictionary<string, string>(_strings); return true; }
 }

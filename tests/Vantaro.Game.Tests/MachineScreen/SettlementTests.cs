@@ -42,6 +42,28 @@ public sealed class SettlementTests
         Assert.Equal(saves + 1, rig.Store.SaveCount);
     }
 
+    [Theory]
+    [InlineData(nameof(Losing), 0)]
+    [InlineData(nameof(MiddleRowOfA), 5)]
+    public void Quitting_while_the_reels_turn_settles_the_spin_once_before_the_final_flush(string window, int win)
+    {
+        var rig = MachineRig.Start(chips: 1000, machines: Make(threeOfA: 5));
+        rig.Player.Bet = 1;
+        rig.Player.Lines = 9;
+        rig.PressSpin();
+        rig.LandOn(Window(window));
+        Assert.True(rig.M.ReelsTurning);
+        rig.H.Quit();
+        var expected = (1000UL - 9 + (ulong)win).ToString();
+        // what a written-behind store has on disk once the process is gone
+        var flushed = rig.Store.Flushed ?? throw new Xunit.Sdk.XunitException("the save was not flushed at quit");
+        Assert.Equal((expected, "1", win.ToString(), "9"), (flushed["Chips"], flushed["Spins"], flushed["TotalChipsWon"], flushed["TotalBet"]));
+        // the cycle does not settle it again, and a later save keeps the same balance
+        rig.H.Step(60);
+        rig.Vars.SaveData();
+        Assert.Equal(expected, rig.Store.GetString("Chips"));
+    }
+
     [Fact]
     public void Each_free_spin_saves_once_with_its_win()
     {
