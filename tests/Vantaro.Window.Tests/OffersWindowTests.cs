@@ -128,9 +128,11 @@ public sealed class OffersWindowTests(Display display) : IClassFixture<Display>,
             Assert.True(spin.Count(HudChips, new Color(255, 214, 92), 60) > 600, "no chip figures in the HUD");
         }
 
-        // the offer's 200,000 credited and saved, less the one spin played with them
+        // the offer's 200,000 credited and saved, less the one spin played with them, plus what that spin won (the quit
+        // comes while its reels turn, and a spin under way is settled before the game's last save)
         var saved = File.ReadAllText(PathIn("data/prefs.dat"));
-        Assert.Equal("199910", Regex.Match(saved, "\"Chips\":\"(\\d+)\"").Groups[1].Value);
+        var won = long.Parse(Regex.Match(saved, "\"TotalChipsWon\":\"(\\d+)\"").Groups[1].Value);
+        Assert.Equal((199_910 + won).ToString(System.Globalization.CultureInfo.InvariantCulture), Regex.Match(saved, "\"Chips\":\"(\\d+)\"").Groups[1].Value);
         Assert.Equal("1", Regex.Match(saved, "\"Spins\":\"(\\d+)\"").Groups[1].Value);
     }
 }

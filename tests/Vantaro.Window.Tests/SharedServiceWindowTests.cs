@@ -9,7 +9,7 @@ namespace Vantaro.Window.Tests;
 /// The game in its window against a separate `vantaro serve`, as players of a shared service meet it: pointed at it
 /// with --tournament-url, the run joins a tournament, plays, opens the leaderboard and, once the tournament has ended
 /// by the service's own clock and been settled, finds the prize in the lobby and claims it. The service runs
-/// two-minute tournaments, and the game starts when the running one has 95 to 110 s left, so a whole one passes
+/// three-minute tournaments, and the game starts when the running one has 150 to 165 s left, so a whole one passes
 /// within the run.
 /// </summary>
 public sealed partial class SharedServiceWindowTests(Display display) : IClassFixture<Display>, IDisposable
@@ -36,8 +36,8 @@ public sealed partial class SharedServiceWindowTests(Display display) : IClassFi
     private static readonly RectF BoardRows = new(480, 290, 940, 500);
     private static readonly RectF PrizeCard = new(460, 200, 1000, 680);
 
-    /// <summary>Seconds left of the running two-minute tournament.</summary>
-    private static long Left() => 120 - DateTimeOffset.UtcNow.ToUnixTimeSeconds() % 120;
+    /// <summary>Seconds left of the running three-minute tournament.</summary>
+    private static long Left() => 180 - DateTimeOffset.UtcNow.ToUnixTimeSeconds() % 180;
 
     private static string Spins(int from, int to) =>
         string.Concat(Enumerable.Range(0, (to - from) / 45).Select(i => $"{from + i * 45} key Space\n"));
@@ -53,12 +53,14 @@ public sealed partial class SharedServiceWindowTests(Display display) : IClassFi
         }
         // ten prized places and nine rivals: any score the run makes wins a prize
         using var serve = App.Tests.RunningApp.Start(null, "serve", "--data-dir", PathIn("service"), "--listen", $"127.0.0.1:{port}",
-            "--tournament-interval", "120", "--rivals", "9");
+            "--tournament-interval", "180", "--rivals", "9");
         serve.WaitUntil(() => GameKey().IsMatch(serve.Output), TimeSpan.FromSeconds(60), "the service's settings");
-        serve.WaitUntil(() => Left() is >= 95 and <= 110, TimeSpan.FromSeconds(130), "a tournament with 95 to 110 s left");
+        serve.WaitUntil(() => Left() is >= 150 and <= 165, TimeSpan.FromSeconds(190), "a tournament with 150 to 165 s left");
 
-        // the window holds 60 frames a second: the leaderboard comes near 62 s, well before the end; after the end
-        // (at most 110 s in) a machine is entered and left, so the lobby opens again and finds the prize
+        // the window holds at most 60 frames a second (slower on a busy machine, while the service's tournament runs on
+        // the wall clock): the leaderboard comes at frame 3740, 62 s in at full speed and before the end at 25 frames a
+        // second or more; frame 10000 comes after the end (at most 165 s in) however fast the window draws, so a machine
+        // is entered and left then, and the lobby opens again and finds the prize
         File.WriteAllText(PathIn("script.txt"), $"""
             1 wait main
             150 click 960 800
@@ -79,14 +81,14 @@ public sealed partial class SharedServiceWindowTests(Display display) : IClassFi
             3740 screenshot {PathIn("board.png")}
             3800 click {BoardBack}
             3820 click {DetailsClose}
-            7000 click {FirstMachine}
-            7200 click {Home}
-            7300 if PromoSale click {OfferClose}
-            7400 screenshot {PathIn("lobby.png")}
-            7410 click {TournamentButton}
-            7560 screenshot {PathIn("prize.png")}
-            7570 click {Collect}
-            7600 quit
+            10000 click {FirstMachine}
+            10200 click {Home}
+            10300 if PromoSale click {OfferClose}
+            10400 screenshot {PathIn("lobby.png")}
+            10410 click {TournamentButton}
+            10560 screenshot {PathIn("prize.png")}
+            10570 click {Collect}
+            10600 quit
             """);
         var result = AppProcess.Run(display, "--seed", "4", "--script", PathIn("script.txt"), "--data-dir", PathIn("data"),
             "--tournament-url", Endpoint().Match(serve.Output).Groups[1].Value,
