@@ -111,9 +111,11 @@ public sealed class OutboxTests : IDisposable
         Assert.Equal(1, outbox.Retries);
         // the first hit failed and the outbox waits a minute before trying again: what comes meanwhile is on disk
         for (int i = 1; i < 5; i++) outbox.Add("v=1&t=event&ec=e" + i);
-        while (outbox.Dropped < 2 && waited.Elapsed < Bound) Thread.Sleep(10);
+        // the count goes up before the file is rewritten without the dropped hits: wait (bounded) for both
+        string[] Kept() => File.Exists(path) ? File.ReadAllLines(path).Select(l => l.Split('&')[2]).ToArray() : [];
+        while ((outbox.Dropped < 2 || Kept().Length != 3) && waited.Elapsed < Bound) Thread.Sleep(10);
         Assert.Equal(2, outbox.Dropped);
-        Assert.Equal(["ec=e2", "ec=e3", "ec=e4"], File.ReadAllLines(path).Select(l => l.Split('&')[2]));
+        Assert.Equal(["ec=e2", "ec=e3", "ec=e4"], Kept());
     }
 
     [Fact]
