@@ -7,10 +7,13 @@ public static class AppProcess
 {
     public sealed record Result(int ExitCode, string Output, string Errors);
 
-    public static Result Run(Display display, params string[] args)
+    public static Result Run(Display display, params string[] args) => Run(display, TimeSpan.FromSeconds(240), args);
+
+    /// <summary>As above, for a run that plays against the wall clock and may take longer than four minutes.</summary>
+    public static Result Run(Display display, TimeSpan within, params string[] args)
     {
         using var app = App.Tests.RunningApp.Start(new Dictionary<string, string> { ["DISPLAY"] = display.Name }, args);
-        var code = app.WaitForExit(TimeSpan.FromSeconds(240));
+        var code = app.WaitForExit(within);
         return new Result(code, app.Output, app.Errors);
     }
 }

@@ -90,7 +90,7 @@ public sealed partial class SharedServiceWindowTests(Display display) : IClassFi
             10570 click {Collect}
             10600 quit
             """);
-        var result = AppProcess.Run(display, "--seed", "4", "--script", PathIn("script.txt"), "--data-dir", PathIn("data"),
+        var result = AppProcess.Run(display, TimeSpan.FromSeconds(600), "--seed", "4", "--script", PathIn("script.txt"), "--data-dir", PathIn("data"),
             "--tournament-url", Endpoint().Match(serve.Output).Groups[1].Value,
             "--tournament-api-key", ApiKey().Match(serve.Output).Groups[1].Value,
             "--tournament-public-key", GameKey().Match(serve.Output).Groups[1].Value);
