@@ -121,7 +121,7 @@ public sealed class TournamentJourneyTests : TournamentScreenTestsBase
             rig.Click(board.CloseButton!);
             Assert.False(board.Node.ActiveSelf);
             rig.Click(rig.Find("TournamentDetails").Find("Card/CloseButton")!.GetComponent<Button>()!);
-            Assert.Equal(PopUpStates.None, rig.Menu.CurrentPopUp);
+            Await(rig, () => rig.Menu.CurrentPopUp == PopUpStates.None, "the details did not close");
 
             // the tournament ends; the button's next press finds it ended, checks the match and claims its prize
             SetClocks(rig, live.DateEnd.AddSeconds(5));
